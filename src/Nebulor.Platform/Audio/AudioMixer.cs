@@ -38,7 +38,7 @@ public sealed class AudioMixer
     public int SampleRate { get; }
 
     /// <summary>How many frames the output trails the voices (the limiter's look-ahead).</summary>
-    public int LatencyFrames => _limiter.LookaheadFrames;
+    public int LatencyFrames => _limiter.LatencyFrames;
 
     public float LimiterGain => _limiter.CurrentGain;
 

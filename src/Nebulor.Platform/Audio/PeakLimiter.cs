@@ -32,6 +32,9 @@ public sealed class PeakLimiter
     }
 
     public int LookaheadFrames { get; }
+
+    /// <summary>How many frames the output trails the input.</summary>
+    public int LatencyFrames => LookaheadFrames - 1;
     public float Ceiling { get; }
 
     /// <summary>The gain applied to the last frame; 1 when the limiter is idle.</summary>

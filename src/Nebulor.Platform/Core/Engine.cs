@@ -1,3 +1,4 @@
+using Nebulor.Platform.Audio;
 using Nebulor.Platform.Diagnostics;
 using Nebulor.Platform.Input;
 using Nebulor.Platform.Routines;
@@ -34,9 +35,13 @@ public sealed class Engine
         Scenes = new SceneManager(this);
         Pool = new ObjectPool(this);
         Input = new InputState();
+        Audio = new AudioMixer();
     }
 
     public InputState Input { get; }
+
+    /// <summary>The software mixer every audio source plays through; the desktop shell renders it to the sound card.</summary>
+    public AudioMixer Audio { get; }
 
     public EngineOptions Options { get; }
 
