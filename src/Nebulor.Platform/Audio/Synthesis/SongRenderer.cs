@@ -45,6 +45,15 @@ internal static class SongRenderer
             var stepSeconds = secondsPerBeat / track.StepsPerBeat;
             var repeats = (int)Math.Round(songBeats / beats);
             var stepsPerRepeat = (int)Math.Round(beats * track.StepsPerBeat);
+            var trackSeed = NoiseGenerator.Mix(song.Seed, (uint)t);
+
+            // Music repeats itself: a kick, a bass note, a chord tone of the same length sounds the same each
+            // time (apart from its velocity, which only scales it), so each is rendered once and copied.
+            var renderedNotes = new Dictionary<(int Key, int Length), RenderTarget>();
+            var uses = new Dictionary<(int Key, int Length), int>();
+            foreach (var note in notes)
+                uses[(note.Key, note.Length)] = uses.GetValueOrDefault((note.Key, note.Length)) + repeats;
+
             for (var r = 0; r < repeats; r++)
             {
                 for (var n = 0; n < notes.Count; n++)
@@ -53,8 +62,21 @@ internal static class SongRenderer
                     var step = note.Step + r * stepsPerRepeat;
                     var time = (step + (step % 2 == 1 ? song.Swing : 0f)) * stepSeconds;
                     var startFrame = (long)Math.Round(time * sampleRate);
-                    var seed = NoiseGenerator.Mix(NoiseGenerator.Mix(song.Seed, (uint)t), (uint)(n * 7919 + r));
-                    PlayNote(track, note, stepSeconds, startFrame, target, sampleRate, seed);
+                    var key = (note.Key, note.Length);
+                    if (uses[key] < 2)
+                    {
+                        var seed = NoiseGenerator.Mix(trackSeed, (uint)(n * 7919 + r));
+                        PlayNote(track, note, note.Velocity, stepSeconds, startFrame, target, sampleRate, seed);
+                        continue;
+                    }
+                    if (!renderedNotes.TryGetValue(key, out var rendered))
+                    {
+                        var seed = NoiseGenerator.Mix(trackSeed, (uint)(note.Key * 131 + note.Length));
+                        rendered = new RenderTarget(NoteFrames(track, note, stepSeconds, sampleRate), 2, wrap: false, withSend: false);
+                        PlayNote(track, note, 1f, stepSeconds, 0, rendered, sampleRate, seed);
+                        renderedNotes.Add(key, rendered);
+                    }
+                    Paste(rendered, note.Velocity, track.EchoSend, target, startFrame);
                 }
             }
         }
@@ -65,30 +87,60 @@ internal static class SongRenderer
         return target.Dry;
     }
 
-    private static void PlayNote(SongTrack track, SequencedNote note, double stepSeconds, long startFrame, RenderTarget target, int sampleRate, uint seed)
+    private static (Instrument Instrument, double Frequency, float Gain, float Pan) Voice(SongTrack track, SequencedNote note)
     {
-        Instrument instrument;
-        double frequency;
-        var gain = track.Gain * note.Velocity;
-        var pan = track.Pan;
         if (track.Pads is { } pads)
         {
             var pad = pads[note.Key];
-            instrument = pad.Sound;
-            frequency = 0.0;
-            gain *= pad.Gain;
-            pan += pad.Pan;
+            return (pad.Sound, 0.0, track.Gain * pad.Gain * pad.Sound.Gain, track.Pan + pad.Pan);
         }
-        else
-        {
-            instrument = track.Instrument!;
-            frequency = Pitch.Frequency(note.Key);
-        }
+        var instrument = track.Instrument!;
+        return (instrument, Pitch.Frequency(note.Key), track.Gain * instrument.Gain, track.Pan);
+    }
 
+    private static void PlayNote(SongTrack track, SequencedNote note, float velocity, double stepSeconds, long startFrame, RenderTarget target, int sampleRate, uint seed)
+    {
+        var (instrument, frequency, gain, pan) = Voice(track, note);
         var gate = (float)(note.Length * stepSeconds * instrument.GateFraction);
-        gain *= instrument.Gain;
         for (var l = 0; l < instrument.Layers.Length; l++)
-            LayerRenderer.Render(instrument.Layers[l], frequency, gate, gain, pan, track.EchoSend, target, startFrame, sampleRate, NoiseGenerator.Mix(seed, (uint)l));
+            LayerRenderer.Render(instrument.Layers[l], frequency, gate, gain * velocity, pan, track.EchoSend, target, startFrame, sampleRate, NoiseGenerator.Mix(seed, (uint)l));
+    }
+
+    private static int NoteFrames(SongTrack track, SequencedNote note, double stepSeconds, int sampleRate)
+    {
+        var instrument = Voice(track, note).Instrument;
+        var gate = (float)(note.Length * stepSeconds * instrument.GateFraction);
+        var seconds = 0f;
+        foreach (var layer in instrument.Layers)
+            seconds = MathF.Max(seconds, layer.Start + layer.Envelope.Length(layer.Gate > 0f ? layer.Gate : gate));
+        return Math.Max(1, (int)Math.Ceiling(seconds * sampleRate) + 1);
+    }
+
+    private static void Paste(RenderTarget note, float velocity, float send, RenderTarget target, long startFrame)
+    {
+        var source = note.Dry;
+        var dry = target.Dry;
+        var sendBuffer = send > 0f ? target.Send : null;
+        var frames = target.Frames;
+        var index = target.Wrap ? (int)(((startFrame % frames) + frames) % frames) : (int)startFrame;
+        for (var f = 0; f < note.Frames; f++)
+        {
+            if (index >= frames)
+            {
+                if (!target.Wrap) return;
+                index = 0;
+            }
+            var left = source[f * 2] * velocity;
+            var right = source[f * 2 + 1] * velocity;
+            dry[index * 2] += left;
+            dry[index * 2 + 1] += right;
+            if (sendBuffer is not null)
+            {
+                sendBuffer[index * 2] += left * send;
+                sendBuffer[index * 2 + 1] += right * send;
+            }
+            index++;
+        }
     }
 
     private static IEnumerable<Instrument> Instruments(SongTrack track)
