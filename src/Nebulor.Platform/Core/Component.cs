@@ -1,0 +1,168 @@
+using System.Collections;
+using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.Routines;
+using Nebulor.Platform.Time;
+
+namespace Nebulor.Platform.Core;
+
+/// <summary>
+/// A behaviour on a scene object. The callback order is written once, in Lifecycle.cs. Per-frame work is
+/// opt-in: implement <see cref="IFrameUpdate"/>, <see cref="IPhysicsStep"/> or <see cref="ILateFrameUpdate"/>.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private bool _live;
+    private List<Routine>? _routines;
+
+    public SceneObject Object { get; private set; } = null!;
+
+    public Transform Transform => Object.Transform;
+
+    public Engine Engine => Object.Engine;
+
+    public GameClock Time => Object.Engine.Clock;
+
+    public Log Log => Object.Engine.Log;
+
+    /// <summary>The component's own switch; it runs only while this and its object are active.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Object is null || !Object.ActiveInHierarchy || Object.LifecyclePending || IsDestroyed) return;
+            if (value) Activate();
+            else Deactivate(objectDeactivated: false);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _live;
+
+    public bool IsCreated { get; private set; }
+
+    public bool HasStarted { get; private set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    internal bool StartQueued { get; set; }
+
+    /// <summary>Receives frame callbacks: live and past its first-frame start.</summary>
+    internal bool Runs => _live && HasStarted;
+
+    protected virtual void OnCreated() { }
+
+    protected virtual void OnEnabled() { }
+
+    protected virtual void OnStart() { }
+
+    protected virtual void OnDisabled() { }
+
+    protected virtual void OnDestroyed() { }
+
+    /// <summary>
+    /// Starts a timed routine owned by this component. It runs at once up to its first yield, then resumes
+    /// as its waits come due. It stops when the object is deactivated or destroyed.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (!Object.ActiveInHierarchy || IsDestroyed)
+        {
+            throw new InvalidOperationException(
+                $"Routine cannot start on '{Object.Name}': the object is inactive or destroyed.");
+        }
+        var routine = Engine.Routines.Start(this, body);
+        return routine;
+    }
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/> of game time.</summary>
+    public Routine Invoke(Action action, float delaySeconds) => InvokeRepeating(action, delaySeconds, 0f);
+
+    /// <summary>Calls <paramref name="action"/> after the delay and then every <paramref name="repeatSeconds"/>.</summary>
+    public Routine InvokeRepeating(Action action, float delaySeconds, float repeatSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (!Object.ActiveInHierarchy || IsDestroyed)
+        {
+            throw new InvalidOperationException(
+                $"Delayed call cannot start on '{Object.Name}': the object is inactive or destroyed.");
+        }
+        return Engine.Routines.StartDelayedCall(this, action, delaySeconds, repeatSeconds);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is null || routine.Owner != this) return;
+        routine.Stop();
+    }
+
+    /// <summary>Stops every routine and delayed call of this component.</summary>
+    public void StopAllRoutines()
+    {
+        if (_routines is null) return;
+        for (var i = _routines.Count - 1; i >= 0; i--) _routines[i].Stop();
+        _routines.Clear();
+    }
+
+    public bool HasRunningRoutines => _routines is { Count: > 0 };
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        Object.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
+
+    public override string ToString() => $"{Object?.Name}.{GetType().Name}";
+
+    internal void TrackRoutine(Routine routine) => (_routines ??= new List<Routine>(2)).Add(routine);
+
+    internal void UntrackRoutine(Routine routine) => _routines?.Remove(routine);
+
+    internal void Attach(SceneObject owner) => Object = owner;
+
+    internal void Activate()
+    {
+        if (IsDestroyed) return;
+        if (!IsCreated)
+        {
+            IsCreated = true;
+            Engine.RunCallback(this, static c => c.OnCreated(), "OnCreated");
+            if (!Object.ActiveInHierarchy || IsDestroyed) return;
+        }
+        if (!_enabled || _live) return;
+        _live = true;
+        Engine.RunCallback(this, static c => c.OnEnabled(), "OnEnabled");
+        if (!HasStarted && _live) Engine.QueueStart(this);
+    }
+
+    internal void Deactivate(bool objectDeactivated)
+    {
+        if (objectDeactivated) StopAllRoutines();
+        if (!_live) return;
+        _live = false;
+        Engine.RunCallback(this, static c => c.OnDisabled(), "OnDisabled");
+    }
+
+    internal void RunStart()
+    {
+        HasStarted = true;
+        Engine.RunCallback(this, static c => c.OnStart(), "OnStart");
+    }
+
+    /// <summary>The pool hands this instance out again: its first-frame start runs anew.</summary>
+    internal void RearmStart() => HasStarted = false;
+
+    internal void DestroyComponent()
+    {
+        if (IsDestroyed) return;
+        StopAllRoutines();
+        if (IsCreated) Engine.RunCallback(this, static c => c.OnDestroyed(), "OnDestroyed");
+        IsDestroyed = true;
+        _live = false;
+        Engine.Unregister(this);
+    }
+}

@@ -1,0 +1,340 @@
+using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.Input;
+using Nebulor.Platform.Routines;
+using Nebulor.Platform.Time;
+
+namespace Nebulor.Platform.Core;
+
+/// <summary>
+/// The headless engine: owns the clock, the loaded scenes and every facility the game's components use,
+/// and advances them one step at a time. The desktop shell calls <see cref="Step"/> once per window frame;
+/// tests call it with whatever frame time they need. See Lifecycle.cs for the order of a step.
+/// </summary>
+public sealed class Engine
+{
+    private readonly UpdateList<IPhysicsStep> _physics = new();
+    private readonly UpdateList<IFrameUpdate> _frame = new();
+    private readonly UpdateList<ILateFrameUpdate> _late = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<SceneObject> _deferred = new();
+    private readonly List<IEngineSystem> _systems = new();
+    private readonly List<(SceneObject Target, double Due)> _timedDestroys = new();
+    private int _batchDepth;
+    private int _nextObjectId;
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        Log = Options.Log ?? new Log();
+        Clock = new GameClock();
+        Routines = new RoutineScheduler(this);
+        Objects = new ObjectRegistry();
+        Scenes = new SceneManager(this);
+        Pool = new ObjectPool(this);
+        Input = new InputState();
+    }
+
+    public InputState Input { get; }
+
+    public EngineOptions Options { get; }
+
+    public Log Log { get; }
+
+    public GameClock Clock { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public ObjectRegistry Objects { get; }
+
+    public SceneManager Scenes { get; }
+
+    public ObjectPool Pool { get; }
+
+    /// <summary>True while <see cref="Step"/> runs; scene loads asked for then wait for its end.</summary>
+    public bool IsStepping { get; private set; }
+
+    internal bool IsBatching => _batchDepth > 0;
+
+    public void AddSystem(IEngineSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (!_systems.Contains(system)) _systems.Add(system);
+    }
+
+    /// <summary>
+    /// The engine-wide service of this type (physics, UI, graphics), made on first use. Facilities reach
+    /// their service through this, so the core does not need to know every facility.
+    /// </summary>
+    public T GetOrAddSystem<T>(Func<Engine, T> factory) where T : class, IEngineSystem
+    {
+        var existing = GetSystem<T>();
+        if (existing is not null) return existing;
+        var made = factory(this);
+        _systems.Add(made);
+        return made;
+    }
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Advances the engine by one frame of <paramref name="realDeltaSeconds"/> real time.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        if (IsStepping) throw new InvalidOperationException("Engine.Step is not re-entrant.");
+        IsStepping = true;
+        try
+        {
+            Clock.BeginFrame(realDeltaSeconds);
+            Input.Update();
+            RunStarts();
+            RunPhysics();
+            foreach (var s in _systems) s.BeforeFrame();
+            RunList(_frame, static u => u.OnFrame(), "OnFrame");
+            Routines.ResumeFrame();
+            RunList(_late, static u => u.OnLateFrame(), "OnLateFrame");
+            foreach (var s in _systems) s.AfterFrame();
+            Routines.ResumeEndOfFrame();
+            QueueTimedDestroys();
+            FlushDestroyQueue();
+            CompactLists();
+        }
+        finally
+        {
+            IsStepping = false;
+        }
+        Scenes.PerformPendingLoad();
+    }
+
+    /// <summary>Destroys the object at the end of this step (at once when no step is running).</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.IsDestroyPending) return;
+        if (!IsStepping)
+        {
+            DestroyImmediate(obj);
+            return;
+        }
+        obj.IsDestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys the object after <paramref name="delaySeconds"/> of game time.</summary>
+    public void Destroy(SceneObject obj, float delaySeconds)
+    {
+        if (delaySeconds <= 0f) { Destroy(obj); return; }
+        _timedDestroys.Add((obj, Clock.Time + delaySeconds));
+    }
+
+    /// <summary>Tears the object and its children down now: OnDisabled, then OnDestroyed.</summary>
+    public void DestroyImmediate(SceneObject obj) => obj.TearDown();
+
+    /// <summary>Removes one component from its object at once.</summary>
+    public void DestroyComponent(Component component)
+    {
+        if (component.IsDestroyed) return;
+        component.Deactivate(objectDeactivated: false);
+        component.StopAllRoutines();
+        component.DestroyComponent();
+        component.Object.RemoveComponent(component);
+    }
+
+    /// <summary>
+    /// Holds back the created/enabled callbacks of objects made until the batch is disposed, so a scene or a
+    /// template is complete (every object findable by name) before any of its components runs.
+    /// </summary>
+    public LifecycleBatch BatchLifecycle()
+    {
+        _batchDepth++;
+        return new LifecycleBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        // Flushing may build more objects (an OnCreated that spawns); those run at once, outside the batch.
+        for (var i = 0; i < _deferred.Count; i++) _deferred[i].FlushPendingLifecycle();
+        _deferred.Clear();
+    }
+
+    internal void DeferLifecycle(SceneObject obj) => _deferred.Add(obj);
+
+    internal int NextObjectId() => ++_nextObjectId;
+
+    internal void Register(Component c)
+    {
+        if (c is IPhysicsStep p) _physics.Add(c, p);
+        if (c is IFrameUpdate f) _frame.Add(c, f);
+        if (c is ILateFrameUpdate l) _late.Add(c, l);
+    }
+
+    internal void Unregister(Component c)
+    {
+        // The lists skip destroyed components and drop them at the end of the step.
+        if (c is IPhysicsStep) _physics.MarkDirty();
+        if (c is IFrameUpdate) _frame.MarkDirty();
+        if (c is ILateFrameUpdate) _late.MarkDirty();
+    }
+
+    internal void QueueStart(Component c)
+    {
+        if (c.StartQueued) return;
+        c.StartQueued = true;
+        _startQueue.Add(c);
+    }
+
+    internal void RunCallback(Component c, Action<Component> callback, string what)
+    {
+        try
+        {
+            callback(c);
+        }
+        catch (Exception ex)
+        {
+            ReportError(c, what, ex);
+        }
+    }
+
+    internal void RunCallback<T>(T state, Action<T> callback, Component owner, string what)
+    {
+        try
+        {
+            callback(state);
+        }
+        catch (Exception ex)
+        {
+            ReportError(owner, what, ex);
+        }
+    }
+
+    /// <summary>
+    /// A failing component is logged and the frame goes on, as a player would want. Tests turn
+    /// <see cref="EngineOptions.RethrowErrors"/> on so that a fault fails the test instead of a log line.
+    /// </summary>
+    internal void ReportError(Component? c, string what, Exception ex)
+    {
+        var name = c is null ? "engine" : c.ToString();
+        Log.Error($"{what} of {name} failed", ex);
+        if (Options.RethrowErrors) throw new ComponentException($"{what} of {name} failed: {ex.Message}", ex);
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        // Starts that queue further starts run at the next step, as components added mid-step do.
+        _startBatch.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var c in _startBatch)
+        {
+            c.StartQueued = false;
+            if (c.IsDestroyed || c.HasStarted) continue;
+            if (!c.IsActiveAndEnabled) continue; // re-queued when enabled again
+            c.RunStart();
+        }
+        _startBatch.Clear();
+    }
+
+    private void RunPhysics()
+    {
+        var steps = 0;
+        while (Clock.PhysicsAccumulator >= Clock.FixedDeltaTime && steps < Options.MaxPhysicsStepsPerFrame)
+        {
+            Clock.BeginPhysicsStep();
+            try
+            {
+                RunList(_physics, static u => u.OnPhysicsStep(), "OnPhysicsStep");
+                foreach (var s in _systems) s.PhysicsStep(Clock.FixedDeltaTime);
+                Routines.ResumePhysics();
+            }
+            finally
+            {
+                Clock.EndPhysicsStep();
+            }
+            steps++;
+        }
+        // After a long stall, drop the backlog instead of spiralling into ever longer frames.
+        if (Clock.PhysicsAccumulator >= Clock.FixedDeltaTime) Clock.PhysicsAccumulator = 0f;
+    }
+
+    private void RunList<T>(UpdateList<T> list, Action<T> call, string what) where T : class
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var e = ref list[i];
+            if (!e.Component.Runs) continue;
+            try
+            {
+                call(e.Target);
+            }
+            catch (Exception ex)
+            {
+                ReportError(e.Component, what, ex);
+            }
+        }
+    }
+
+    private void QueueTimedDestroys()
+    {
+        for (var i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = _timedDestroys[i];
+            if (target.IsDestroyed) _timedDestroys.RemoveAt(i);
+            else if (Clock.Time >= due)
+            {
+                _timedDestroys.RemoveAt(i);
+                Destroy(target);
+            }
+        }
+    }
+
+    private void FlushDestroyQueue()
+    {
+        // A destruction may destroy more (OnDestroyed handlers); loop until the queue is empty.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var obj = _destroyQueue[i];
+            obj.IsDestroyPending = false;
+            obj.TearDown();
+        }
+        _destroyQueue.Clear();
+    }
+
+    private void CompactLists()
+    {
+        _physics.Compact();
+        _frame.Compact();
+        _late.Compact();
+        Objects.Compact();
+    }
+
+    internal void NotifySceneUnloaded(Scene scene)
+    {
+        foreach (var s in _systems) s.SceneUnloaded(scene);
+        Pool.Purge();
+    }
+}
+
+public sealed class EngineOptions
+{
+    /// <summary>Rethrow component failures instead of logging them (tests).</summary>
+    public bool RethrowErrors { get; init; }
+
+    public int MaxPhysicsStepsPerFrame { get; init; } = 8;
+
+    public Log? Log { get; init; }
+}
+
+public readonly struct LifecycleBatch(Engine engine) : IDisposable
+{
+    public void Dispose() => engine.EndBatch();
+}
+
+public sealed class ComponentException(string message, Exception inner) : Exception(message, inner);

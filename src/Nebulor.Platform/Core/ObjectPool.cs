@@ -1,0 +1,205 @@
+using System.Numerics;
+
+namespace Nebulor.Platform.Core;
+
+/// <summary>Optional hooks for components of pooled objects.</summary>
+public interface IPoolable
+{
+    /// <summary>The instance is being handed out; called before it is enabled again.</summary>
+    void OnTakenFromPool() { }
+
+    /// <summary>The instance has been given back and deactivated.</summary>
+    void OnReturnedToPool() { }
+}
+
+/// <summary>
+/// Reuses instances of templates so that bullets, enemies, coins and effects cost nothing to spawn after
+/// warm-up. A reused instance comes back as if new: its transform, the enabled flags of its components and
+/// the active flags of its children are restored to how the template built them, and every component runs
+/// its first-frame start again, so values taken "before the first frame" are taken afresh on every use.
+/// </summary>
+public sealed class ObjectPool
+{
+    private readonly Engine _engine;
+    private readonly Dictionary<Template, Bucket> _buckets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Component> _scratch = new();
+
+    internal ObjectPool(Engine engine) => _engine = engine;
+
+    public SceneObject Take(Template template, Vector3 position, float rotation = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var bucket = GetBucket(template);
+        while (bucket.Free.Count > 0)
+        {
+            var obj = bucket.Free.Pop();
+            if (obj.IsDestroyed) { bucket.Created--; continue; }
+            Reuse(obj, position, rotation);
+            bucket.InUse++;
+            return obj;
+        }
+
+        SceneObject fresh;
+        using (_engine.BatchLifecycle())
+        {
+            fresh = _engine.Scenes.ActiveScene.CreateObject(template.Name);
+            template.Build(fresh);
+            fresh.PoolTemplate = template;
+            fresh.PoolState = PoolSnapshot.Capture(fresh);
+            fresh.Transform.Position = position;
+            fresh.Transform.Rotation = rotation;
+        }
+        bucket.Created++;
+        bucket.InUse++;
+        return fresh;
+    }
+
+    /// <summary>
+    /// Gives an instance back. Something the pool did not make is destroyed instead; giving the same instance
+    /// back twice is a fault in the caller and throws, because it would later be handed out twice.
+    /// </summary>
+    public void Give(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.IsDestroyed) return;
+        if (obj.PoolTemplate is null)
+        {
+            _engine.Destroy(obj);
+            return;
+        }
+        if (obj.InPool) throw new InvalidOperationException($"'{obj.Name}' was already returned to the pool.");
+
+        obj.InPool = true;
+        if (obj.Transform.Parent is not null) obj.Transform.SetParent(null, keepWorld: true);
+        obj.SetActive(false);
+        _scratch.Clear();
+        obj.GetComponentsInChildren(_scratch, includeInactive: true);
+        foreach (var c in _scratch)
+        {
+            if (c is IPoolable p) _engine.RunCallback(p, static x => x.OnReturnedToPool(), c, "OnReturnedToPool");
+        }
+        _scratch.Clear();
+        var bucket = GetBucket(obj.PoolTemplate);
+        bucket.InUse--;
+        bucket.Free.Push(obj);
+    }
+
+    /// <summary>Makes instances ahead of need so that the first wave does not stutter.</summary>
+    public void Prewarm(Template template, int count)
+    {
+        var taken = new List<SceneObject>(count);
+        for (var i = 0; i < count; i++) taken.Add(Take(template, new Vector3(0f, 0f, 0f)));
+        foreach (var o in taken) Give(o);
+    }
+
+    public PoolStats GetStats(Template template)
+    {
+        var b = GetBucket(template);
+        return new PoolStats(template.Name, b.Created, b.InUse, b.Free.Count);
+    }
+
+    public void GetAllStats(List<PoolStats> results)
+    {
+        foreach (var (t, b) in _buckets) results.Add(new PoolStats(t.Name, b.Created, b.InUse, b.Free.Count));
+    }
+
+    /// <summary>Instances handed out and not yet given back, across all templates.</summary>
+    public int TotalInUse
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in _buckets.Values) n += b.InUse;
+            return n;
+        }
+    }
+
+    /// <summary>Forgets instances that went with an unloaded scene.</summary>
+    internal void Purge() => _buckets.Clear();
+
+    private void Reuse(SceneObject obj, Vector3 position, float rotation)
+    {
+        obj.InPool = false;
+        obj.PoolState!.Restore(obj);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = rotation;
+        _scratch.Clear();
+        obj.GetComponentsInChildren(_scratch, includeInactive: true);
+        foreach (var c in _scratch)
+        {
+            c.RearmStart();
+            if (c is IPoolable p) _engine.RunCallback(p, static x => x.OnTakenFromPool(), c, "OnTakenFromPool");
+        }
+        _scratch.Clear();
+        obj.SetActive(true);
+    }
+
+    private Bucket GetBucket(Template template)
+    {
+        if (!_buckets.TryGetValue(template, out var b)) _buckets[template] = b = new Bucket();
+        return b;
+    }
+
+    private sealed class Bucket
+    {
+        public readonly Stack<SceneObject> Free = new();
+        public int Created;
+        public int InUse;
+    }
+}
+
+public readonly record struct PoolStats(string Template, int Created, int InUse, int Available);
+
+/// <summary>How a template built an instance, so that reuse can put it back that way.</summary>
+internal sealed class PoolSnapshot
+{
+    private readonly Vector3 _localScale;
+    private readonly (Component Component, bool Enabled)[] _components;
+    private readonly (SceneObject Child, bool Active, Vector3 Position, float Rotation, Vector3 Scale)[] _children;
+
+    private PoolSnapshot(SceneObject root)
+    {
+        _localScale = root.Transform.LocalScale;
+        var comps = new List<Component>();
+        root.GetComponentsInChildren(comps, includeInactive: true);
+        _components = new (Component, bool)[comps.Count];
+        for (var i = 0; i < comps.Count; i++) _components[i] = (comps[i], comps[i].Enabled);
+        var kids = new List<SceneObject>();
+        CollectChildren(root, kids);
+        _children = new (SceneObject, bool, Vector3, float, Vector3)[kids.Count];
+        for (var i = 0; i < kids.Count; i++)
+        {
+            var t = kids[i].Transform;
+            _children[i] = (kids[i], kids[i].ActiveSelf, t.LocalPosition, t.LocalRotation, t.LocalScale);
+        }
+    }
+
+    public static PoolSnapshot Capture(SceneObject root) => new(root);
+
+    public void Restore(SceneObject root)
+    {
+        root.Transform.LocalScale = _localScale;
+        foreach (var (child, active, pos, rot, scale) in _children)
+        {
+            if (child.IsDestroyed) continue;
+            child.Transform.LocalPosition = pos;
+            child.Transform.LocalRotation = rot;
+            child.Transform.LocalScale = scale;
+            child.SetActive(active);
+        }
+        foreach (var (component, enabled) in _components)
+        {
+            if (!component.IsDestroyed) component.Enabled = enabled;
+        }
+    }
+
+    private static void CollectChildren(SceneObject obj, List<SceneObject> results)
+    {
+        for (var i = 0; i < obj.ChildCount; i++)
+        {
+            var child = obj.GetChild(i);
+            results.Add(child);
+            CollectChildren(child, results);
+        }
+    }
+}

@@ -1,0 +1,144 @@
+namespace Nebulor.Platform.Core;
+
+/// <summary>
+/// Every live object of the loaded scenes, in creation order, with an index by tag. Look-ups by name and
+/// tag see active objects only, as the game's hubs expect ("is any enemy still flying?").
+/// </summary>
+public sealed class ObjectRegistry
+{
+    private readonly List<SceneObject?> _objects = new();
+    private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    private int _holes;
+
+    public int Count => _objects.Count - _holes;
+
+    internal void Add(SceneObject obj)
+    {
+        obj.RegistryIndex = _objects.Count;
+        _objects.Add(obj);
+    }
+
+    internal void Remove(SceneObject obj)
+    {
+        if (obj.RegistryIndex >= 0 && obj.RegistryIndex < _objects.Count && _objects[obj.RegistryIndex] == obj)
+        {
+            _objects[obj.RegistryIndex] = null;
+            _holes++;
+        }
+        obj.RegistryIndex = -1;
+        if (obj.Tag.Length > 0 && _byTag.TryGetValue(obj.Tag, out var list)) list.Remove(obj);
+    }
+
+    internal void Retag(SceneObject obj, string oldTag, string newTag)
+    {
+        if (oldTag.Length > 0 && _byTag.TryGetValue(oldTag, out var old)) old.Remove(obj);
+        if (newTag.Length == 0) return;
+        if (!_byTag.TryGetValue(newTag, out var list)) _byTag[newTag] = list = new List<SceneObject>();
+        list.Add(obj);
+    }
+
+    /// <summary>Closes the gaps left by destroyed objects; run between steps, never mid-iteration.</summary>
+    internal void Compact()
+    {
+        if (_holes == 0) return;
+        var write = 0;
+        for (var read = 0; read < _objects.Count; read++)
+        {
+            var o = _objects[read];
+            if (o is null) continue;
+            o.RegistryIndex = write;
+            _objects[write++] = o;
+        }
+        _objects.RemoveRange(write, _objects.Count - write);
+        _holes = 0;
+    }
+
+    /// <summary>The first active object with this name, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in _objects)
+        {
+            if (o is not null && o.ActiveInHierarchy && o.Name == name) return o;
+        }
+        return null;
+    }
+
+    /// <summary>The first object with this name, active or not (for builders and tools).</summary>
+    public SceneObject? FindIncludingInactive(string name)
+    {
+        foreach (var o in _objects)
+        {
+            if (o is not null && !o.IsDestroyed && o.Name == name) return o;
+        }
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return null;
+        foreach (var o in list)
+        {
+            if (o.ActiveInHierarchy) return o;
+        }
+        return null;
+    }
+
+    public bool AnyActiveWithTag(string tag) => FindWithTag(tag) is not null;
+
+    public int CountActiveWithTag(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return 0;
+        var n = 0;
+        foreach (var o in list)
+        {
+            if (o.ActiveInHierarchy) n++;
+        }
+        return n;
+    }
+
+    /// <summary>Adds every active object with the tag to <paramref name="results"/> (which is not cleared).</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return;
+        foreach (var o in list)
+        {
+            if (o.ActiveInHierarchy) results.Add(o);
+        }
+    }
+
+    /// <summary>The first active and enabled component of this type in the loaded scenes.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o is null || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+            {
+                if (c is T t && c.IsActiveAndEnabled) return t;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every component of this type on active objects, in creation order.</summary>
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o is null || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+            {
+                if (c is T t && c.IsActiveAndEnabled) results.Add(t);
+            }
+        }
+    }
+
+    /// <summary>Every live object, active or not, in creation order. For tools, renderers and tests.</summary>
+    public void CopyAll(List<SceneObject> results)
+    {
+        foreach (var o in _objects)
+        {
+            if (o is not null) results.Add(o);
+        }
+    }
+}

@@ -1,0 +1,74 @@
+namespace Nebulor.Platform.Core;
+
+/// <summary>A loaded scene: its root objects in order. Built by the builder registered for its name.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+
+    internal Scene(Engine engine, string name, int buildIndex)
+    {
+        Engine = engine;
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public Engine Engine { get; }
+
+    public string Name { get; }
+
+    /// <summary>Position in the scene list; -1 for the scene that holds the run-long objects.</summary>
+    public int BuildIndex { get; }
+
+    public bool IsLoaded { get; internal set; } = true;
+
+    public IReadOnlyList<SceneObject> RootObjects => _roots;
+
+    /// <summary>Creates an active object in this scene, under <paramref name="parent"/> if given.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        if (!IsLoaded) throw new InvalidOperationException($"Scene '{Name}' is unloaded.");
+        var obj = new SceneObject(Engine, this, name);
+        Engine.Objects.Add(obj);
+        if (parent is null) _roots.Add(obj);
+        else obj.Transform.SetParent(parent.Transform, keepWorld: false);
+
+        if (Engine.IsBatching)
+        {
+            obj.LifecyclePending = true;
+            obj.InitialiseActiveFlag();
+            Engine.DeferLifecycle(obj);
+        }
+        else
+        {
+            obj.OnHierarchyActiveMaybeChanged(false);
+        }
+        return obj;
+    }
+
+    public SceneObject? FindRoot(string name)
+    {
+        foreach (var r in _roots)
+        {
+            if (r.Name == name) return r;
+        }
+        return null;
+    }
+
+    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal void TearDownAll()
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i < _roots.Count) _roots[i].TearDown();
+        }
+        _roots.Clear();
+        IsLoaded = false;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,195 @@
+using System.Collections;
+using Nebulor.Platform.Core;
+using Nebulor.Platform.Routines;
+using Nebulor.Testing;
+
+namespace Nebulor.Platform.Tests.Core;
+
+public class LifecycleTests
+{
+    private sealed class RoutineProbe : Component, IFrameUpdate, ILateFrameUpdate
+    {
+        public List<string> Journal { get; } = new();
+
+        protected override void OnStart() => StartRoutine(Body());
+
+        public void OnFrame() => Journal.Add("frame");
+
+        public void OnLateFrame() => Journal.Add("late");
+
+        private IEnumerator Body()
+        {
+            while (true)
+            {
+                Journal.Add("routine");
+                yield return Wait.EndOfFrame;
+                Journal.Add("end-of-frame");
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Callbacks_follow_the_documented_order_from_creation_to_destruction()
+    {
+        var h = new EngineHarness();
+        var journal = new List<string>();
+        h.LoadEmpty();
+        var obj = h.Create("thing");
+        obj.AddComponent<Probe>(p => p.Journal = journal);
+        Assert.Equal(["p:created", "p:enabled"], journal);
+
+        journal.Clear();
+        // 0.02 s is exactly one physics step.
+        h.Step(1, 0.02f);
+        Assert.Equal(["p:start", "p:physics", "p:frame", "p:late"], journal);
+
+        // Asked for during the frame, the destruction waits for the end of the step.
+        journal.Clear();
+        var destroyer = h.Create("destroyer").AddComponent(new DestroysInFrame(obj));
+        h.Step(1, 0.02f);
+        Assert.True(destroyer.SawItAliveAfterAsking);
+        Assert.Equal(["p:physics", "p:frame", "p:late", "p:disabled", "p:destroyed"], journal);
+        Assert.True(obj.IsDestroyed);
+    }
+
+    private sealed class DestroysInFrame(SceneObject target) : Component, IFrameUpdate
+    {
+        public bool SawItAliveAfterAsking { get; private set; }
+
+        public void OnFrame()
+        {
+            target.Destroy();
+            SawItAliveAfterAsking = !target.IsDestroyed && target.ActiveInHierarchy;
+        }
+    }
+
+    [Fact]
+    public void Routines_resume_after_the_frame_and_at_the_end_of_frame_after_late_callbacks()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var probe = h.Create("r").AddComponent<RoutineProbe>();
+        // Started from OnStart, the routine runs at once up to its first yield.
+        h.Step(1, 0.001f);
+        Assert.Equal(["routine", "frame", "late", "end-of-frame"], probe.Journal);
+        probe.Journal.Clear();
+        h.Step(1, 0.001f);
+        Assert.Equal(["frame", "routine", "late", "end-of-frame"], probe.Journal);
+    }
+
+    [Fact]
+    public void A_scene_is_complete_before_any_of_its_components_is_created()
+    {
+        var h = new EngineHarness();
+        var seen = new List<bool>();
+        h.Load("Built", scene =>
+        {
+            var a = scene.CreateObject("A");
+            a.AddComponent(new FindsOnCreate("B", seen));
+            scene.CreateObject("B");
+        });
+        Assert.Equal([true], seen);
+    }
+
+    private sealed class FindsOnCreate(string target, List<bool> seen) : Component
+    {
+        protected override void OnCreated() => seen.Add(Engine.Objects.Find(target) is not null);
+    }
+
+    [Fact]
+    public void An_inactive_object_is_created_only_when_first_activated_and_starts_after_that()
+    {
+        var h = new EngineHarness();
+        var journal = new List<string>();
+        h.LoadEmpty();
+        var parent = h.Create("parent");
+        parent.SetActive(false);
+        var child = h.Create("child", parent);
+        child.AddComponent<Probe>(p => { p.Journal = journal; p.RecordSteps = false; });
+        h.Step(3);
+        Assert.Empty(journal);
+
+        parent.SetActive(true);
+        Assert.Equal(["p:created", "p:enabled"], journal);
+        h.Step();
+        Assert.Equal(["p:created", "p:enabled", "p:start"], journal);
+
+        parent.SetActive(false);
+        parent.SetActive(true);
+        h.Step();
+        Assert.Equal(["p:created", "p:enabled", "p:start", "p:disabled", "p:enabled"], journal);
+    }
+
+    [Fact]
+    public void An_object_deactivated_mid_step_gets_no_further_callbacks_in_that_step()
+    {
+        var h = new EngineHarness();
+        var journal = new List<string>();
+        h.LoadEmpty();
+        var victim = h.Create("victim");
+        h.Create("killer").AddComponent(new Deactivator(victim));
+        victim.AddComponent<Probe>(p => p.Journal = journal);
+        h.Step();
+        journal.Clear();
+        h.Step();
+        Assert.DoesNotContain("p:frame", journal);
+        Assert.DoesNotContain("p:late", journal);
+    }
+
+    private sealed class Deactivator(SceneObject target) : Component, IFrameUpdate
+    {
+        public void OnFrame() => target.SetActive(false);
+    }
+
+    [Fact]
+    public void Disabling_a_component_stops_its_frame_callbacks_but_not_the_objects_other_components()
+    {
+        var h = new EngineHarness();
+        var journal = new List<string>();
+        h.LoadEmpty();
+        var obj = h.Create("o");
+        var a = obj.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "a"; });
+        obj.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "b"; });
+        h.Step(1, 0.001f);
+        journal.Clear();
+        a.Enabled = false;
+        h.Step(1, 0.001f);
+        Assert.Equal(["a:disabled", "b:frame", "b:late"], journal);
+    }
+
+    [Fact]
+    public void Destroy_immediate_tears_children_down_first()
+    {
+        var h = new EngineHarness();
+        var journal = new List<string>();
+        h.LoadEmpty();
+        var parent = h.Create("parent");
+        parent.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "parent"; p.RecordSteps = false; });
+        var child = h.Create("child", parent);
+        child.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "child"; p.RecordSteps = false; });
+        journal.Clear();
+        h.Engine.DestroyImmediate(parent);
+        Assert.Equal(["child:disabled", "child:destroyed", "parent:disabled", "parent:destroyed"], journal);
+        Assert.True(child.IsDestroyed);
+        Assert.Null(h.Find("child"));
+    }
+
+    [Fact]
+    public void A_failing_component_is_logged_and_the_frame_goes_on_when_errors_are_not_rethrown()
+    {
+        var h = new EngineHarness(rethrowErrors: false);
+        var journal = new List<string>();
+        h.LoadEmpty();
+        h.Create("bad").AddComponent<Throws>();
+        h.Create("good").AddComponent<Probe>(p => { p.Journal = journal; p.Label = "good"; });
+        h.Step(2, 0.001f);
+        Assert.Contains("good:frame", journal);
+        Assert.True(h.LogLines.Contains("OnFrame of bad.Throws failed"));
+    }
+
+    private sealed class Throws : Component, IFrameUpdate
+    {
+        public void OnFrame() => throw new InvalidOperationException("boom");
+    }
+}

@@ -1,0 +1,156 @@
+using System.Collections;
+using System.Numerics;
+using Nebulor.Platform.Core;
+using Nebulor.Platform.Routines;
+using Nebulor.Testing;
+
+namespace Nebulor.Platform.Tests.Core;
+
+public class PoolTests
+{
+    /// <summary>Takes its launch time before its first frame, as a bullet does.</summary>
+    private sealed class Bullet : Component, IFrameUpdate, IPoolable
+    {
+        public double LaunchTime { get; private set; } = -1;
+        public int Frames { get; private set; }
+        public int Taken { get; private set; }
+        public int Returned { get; private set; }
+
+        protected override void OnStart()
+        {
+            LaunchTime = Time.Time;
+            Frames = 0;
+        }
+
+        public void OnFrame() => Frames++;
+
+        public void OnTakenFromPool() => Taken++;
+
+        public void OnReturnedToPool() => Returned++;
+    }
+
+    private sealed class Spinner : Component
+    {
+        protected override void OnEnabled() => StartRoutine(Spin());
+
+        private IEnumerator Spin()
+        {
+            while (true)
+            {
+                yield return null;
+                Transform.LocalScale *= 1.1f;
+            }
+        }
+    }
+
+    private static readonly Template BulletTemplate = new("bullet", root =>
+    {
+        root.Tag = "bullet";
+        root.AddComponent<Bullet>();
+        var glow = root.Scene!.CreateObject("glow", root);
+        glow.SetActive(false);
+        root.AddComponent<Spinner>();
+    });
+
+    [Fact]
+    public void A_reused_instance_comes_back_clean_and_starts_afresh()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var pool = h.Engine.Pool;
+        var first = pool.Take(BulletTemplate, new Vector3(1, 2, 0), 30f);
+        h.StepSeconds(0.5f);
+        var bullet = first.GetRequiredComponent<Bullet>();
+        var firstLaunch = bullet.LaunchTime;
+        first.FindChild("glow")!.SetActive(true);
+        bullet.Enabled = false;
+        Assert.NotEqual(Vector3.One, first.Transform.LocalScale);
+
+        pool.Give(first);
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(1, bullet.Returned);
+        h.StepSeconds(0.5f);
+
+        var again = pool.Take(BulletTemplate, new Vector3(-1, 0, 0));
+        Assert.Same(first, again);
+        Assert.Equal(Vector3.One, again.Transform.LocalScale);
+        Assert.Equal(0f, again.Transform.Rotation);
+        Assert.Equal(new Vector3(-1, 0, 0), again.Transform.Position);
+        Assert.False(again.FindChild("glow")!.ActiveSelf);
+        Assert.True(bullet.Enabled);
+        Assert.Equal(1, bullet.Taken);
+
+        h.Step();
+        Assert.True(bullet.LaunchTime > firstLaunch + 0.9);
+        Assert.Equal(1, bullet.Frames);
+        var stats = pool.GetStats(BulletTemplate);
+        Assert.Equal((1, 1, 0), (stats.Created, stats.InUse, stats.Available));
+    }
+
+    [Fact]
+    public void Giving_back_twice_throws_and_giving_back_a_stranger_destroys_it()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var pooled = h.Engine.Pool.Take(BulletTemplate, Vector3.Zero);
+        h.Engine.Pool.Give(pooled);
+        var ex = Assert.Throws<InvalidOperationException>(() => h.Engine.Pool.Give(pooled));
+        Assert.Contains("already returned", ex.Message);
+
+        var stranger = h.Create("stranger");
+        h.Engine.Pool.Give(stranger);
+        Assert.True(stranger.IsDestroyed);
+    }
+
+    [Fact]
+    public void An_instance_given_back_stops_its_routines_and_is_invisible_to_look_ups()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var obj = h.Engine.Pool.Take(BulletTemplate, Vector3.Zero);
+        h.Step(2);
+        Assert.True(h.Engine.Objects.AnyActiveWithTag("bullet"));
+        h.Engine.Pool.Give(obj);
+        var scale = obj.Transform.LocalScale;
+        h.Step(5);
+        Assert.Equal(scale, obj.Transform.LocalScale);
+        Assert.False(h.Engine.Objects.AnyActiveWithTag("bullet"));
+    }
+
+    [Fact]
+    public void Taking_and_giving_back_in_steady_state_allocates_nothing()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var pool = h.Engine.Pool;
+        var simple = new Template("plain", root => root.AddComponent<Bullet>());
+        pool.Prewarm(simple, 8);
+        void Cycle(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var o = pool.Take(simple, new Vector3(i, 0, 0));
+                h.Step();
+                pool.Give(o);
+            }
+        }
+        Cycle(100);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_scene_load_forgets_the_old_scenes_instances()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty("One");
+        var obj = h.Engine.Pool.Take(BulletTemplate, Vector3.Zero);
+        h.Engine.Pool.Give(obj);
+        h.LoadEmpty("Two");
+        Assert.True(obj.IsDestroyed);
+        var fresh = h.Engine.Pool.Take(BulletTemplate, Vector3.Zero);
+        Assert.NotSame(obj, fresh);
+        Assert.Equal(fresh.Scene, h.ActiveScene);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Nebulor.Platform.Core;
+using Nebulor.Testing;
+
+namespace Nebulor.Platform.Tests.Core;
+
+public class SceneGraphTests
+{
+    private sealed class Marker : Component;
+
+    private sealed class Other : Component;
+
+    [Fact]
+    public void Find_by_name_and_by_tag_ignores_inactive_objects()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var parent = h.Create("GameManager");
+        var child = h.Create("Player", parent);
+        child.Tag = "Player";
+        Assert.Same(child, h.Find("Player"));
+        Assert.Same(child, h.Engine.Objects.FindWithTag("Player"));
+
+        parent.SetActive(false);
+        Assert.Null(h.Find("Player"));
+        Assert.Null(h.Find("GameManager"));
+        Assert.Null(h.Engine.Objects.FindWithTag("Player"));
+        Assert.Same(child, h.Engine.Objects.FindIncludingInactive("Player"));
+
+        child.Tag = "";
+        parent.SetActive(true);
+        Assert.Null(h.Engine.Objects.FindWithTag("Player"));
+    }
+
+    [Fact]
+    public void Component_look_ups_search_self_children_and_parents()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var root = h.Create("root");
+        var mid = h.Create("mid", root);
+        var leaf = h.Create("leaf", mid);
+        var marker = leaf.AddComponent<Marker>();
+        var other = root.AddComponent<Other>();
+
+        Assert.Same(marker, root.GetComponentInChildren<Marker>());
+        Assert.Same(other, leaf.GetComponentInParent<Other>());
+        Assert.Null(mid.GetComponent<Marker>());
+        Assert.Same(leaf, root.FindChild("mid/leaf"));
+
+        mid.SetActive(false);
+        Assert.Null(root.GetComponentInChildren<Marker>());
+        Assert.Same(marker, root.GetComponentInChildren<Marker>(includeInactive: true));
+        Assert.Null(h.Engine.Objects.FindFirst<Marker>());
+        mid.SetActive(true);
+        Assert.Same(marker, h.Engine.Objects.FindFirst<Marker>());
+    }
+
+    [Fact]
+    public void World_position_rotation_and_scale_compose_through_parents()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var parent = h.Create("parent");
+        parent.Transform.LocalPosition = new Vector3(2, 1, -2);
+        parent.Transform.LocalRotation = 90f;
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var child = h.Create("child", parent);
+        child.Transform.LocalPosition = new Vector3(1, 0, 1);
+
+        AssertClose(new Vector3(2, 3, -1), child.Transform.Position);
+        Assert.Equal(90f, child.Transform.Rotation);
+
+        child.Transform.Position = new Vector3(0, 1, 0);
+        AssertClose(new Vector3(0, 1, 0), child.Transform.Position);
+
+        // Reparenting to the root keeps the object where it is on screen.
+        child.SetParent(null);
+        AssertClose(new Vector3(0, 1, 0), child.Transform.LocalPosition);
+        Assert.Equal(90f, child.Transform.LocalRotation, 3);
+        AssertClose(new Vector3(2, 2, 1), child.Transform.LocalScale);
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+
+    [Fact]
+    public void Children_keep_their_order_and_a_cycle_is_refused()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var canvas = h.Create("Canvas");
+        for (var i = 0; i < 6; i++) h.Create($"c{i}", canvas);
+        Assert.Equal("c5", canvas.GetChild(5).Name);
+        canvas.GetChild(5).Transform.SetSiblingIndex(0);
+        Assert.Equal("c5", canvas.GetChild(0).Name);
+        Assert.Throws<InvalidOperationException>(() => canvas.SetParent(canvas.GetChild(1)));
+    }
+
+    [Fact]
+    public void Scene_loads_replace_the_scene_and_keep_the_run_long_objects()
+    {
+        var h = new EngineHarness();
+        var journal = new List<string>();
+        h.Load("Main", scene =>
+        {
+            scene.CreateObject("menu");
+            var music = scene.CreateObject("Music");
+            music.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "music"; p.RecordSteps = false; });
+            music.KeepAcrossLoads();
+        });
+        Assert.Equal(0, h.ActiveScene.BuildIndex);
+        var menu = h.Find("menu")!;
+
+        h.Load("Level1", scene => scene.CreateObject("GameManager"));
+        Assert.Equal("Level1", h.ActiveScene.Name);
+        Assert.Equal(1, h.ActiveScene.BuildIndex);
+        Assert.True(menu.IsDestroyed);
+        Assert.NotNull(h.Find("Music"));
+        Assert.NotNull(h.Find("GameManager"));
+        Assert.DoesNotContain("music:destroyed", journal);
+    }
+
+    [Fact]
+    public void A_load_asked_for_during_a_step_happens_at_its_end_and_async_loads_report_done()
+    {
+        var h = new EngineHarness();
+        h.Engine.Scenes.Register("Loading", s => s.CreateObject("loader"));
+        h.Engine.Scenes.Register("Map_Level", s => s.CreateObject("map"));
+        h.Engine.Scenes.LoadScene("Loading");
+
+        var op = h.Engine.Scenes.LoadSceneAsync("Map_Level");
+        Assert.False(op.IsDone);
+        h.Step();
+        Assert.Equal("Loading", h.ActiveScene.Name);
+        h.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal("Map_Level", h.ActiveScene.Name);
+
+        Assert.Throws<ArgumentException>(() => h.Engine.Scenes.LoadScene("Nowhere"));
+    }
+}
