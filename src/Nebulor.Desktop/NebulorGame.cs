@@ -208,7 +208,9 @@ public sealed class NebulorGame : Game
         if (_testTone is null || _sound is null || ExitCode != 0) return;
         var now = gameTime.TotalGameTime.TotalSeconds;
         if (_testToneStarted < 0) _testToneStarted = now;
-        if (_testTone.Finished && _sound.PendingBuffers == 0)
+        // The tone starts with the first buffer submitted, so once the card has played its length all of it has
+        // been heard. Counting frames rather than asking the tone also covers a muted run, where it is never rendered.
+        if (_sound.FramesPlayed >= _testTone.TotalFrames)
         {
             _log.Info($"Test tone played: {_sound.FramesSubmitted} frames submitted{(_sound.Muted ? " (muted: silence)" : "")}");
             Exit();

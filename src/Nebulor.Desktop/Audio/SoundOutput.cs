@@ -48,6 +48,9 @@ public sealed class SoundOutput : IDisposable
 
     public int PendingBuffers => _instance?.PendingBufferCount ?? 0;
 
+    /// <summary>Frames the sound card has finished with: everything submitted except what is still queued.</summary>
+    public long FramesPlayed => Math.Max(0, FramesSubmitted - (long)PendingBuffers * FramesPerBuffer);
+
     public static SoundOutput Open(
         Action<Span<float>> render,
         Log log,

@@ -21,6 +21,8 @@ public sealed class TestTone
         _totalFrames = (int)(DurationSeconds * sampleRate);
     }
 
+    public int TotalFrames => _totalFrames;
+
     public bool Finished => _frame >= _totalFrames;
 
     public void Render(Span<float> interleavedStereo)

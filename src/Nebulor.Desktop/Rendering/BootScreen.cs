@@ -95,8 +95,11 @@ public sealed class BootScreen : IDisposable
             var spacing = 6f * scale;
             var titleSize = titleFont.MeasureString(Title, characterSpacing: spacing);
             var titleAt = new Vector2((width - titleSize.X) / 2f, 0.36f * height - titleSize.Y / 2f);
-            titleFont.DrawText(batch, Title, titleAt, new Color(90, 170, 255) * 0.8f, characterSpacing: spacing,
-                effect: FontSystemEffect.Blurry, effectAmount: Math.Max(1, (int)(6 * scale)));
+            // The blurred copy is drawn with a margin of the blur's width around each glyph; shift it back so
+            // the glow sits centred under the sharp text.
+            var blur = Math.Max(1, (int)(6 * scale));
+            titleFont.DrawText(batch, Title, titleAt - new Vector2(blur, blur), new Color(90, 170, 255) * 0.8f, characterSpacing: spacing,
+                effect: FontSystemEffect.Blurry, effectAmount: blur);
             titleFont.DrawText(batch, Title, titleAt, new Color(236, 242, 255), characterSpacing: spacing);
 
             var captionFont = _fonts.GetFont(MathF.Max(6f, 22f * scale));
