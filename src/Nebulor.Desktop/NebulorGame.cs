@@ -37,6 +37,7 @@ public sealed class NebulorGame : Game
     private readonly FrameStats _frameStats = new();
     private readonly TestTone? _testTone;
     private readonly bool _fixedFrameTime;
+    private readonly Action<Span<float>>? _renderAudio;
     private Letterbox _letterbox;
     private Renderer? _renderer;
     private SoundOutput? _sound;
@@ -45,7 +46,11 @@ public sealed class NebulorGame : Game
     private double _animationSeconds;
     private double _testToneStarted = -1;
 
-    public NebulorGame(CommandLineOptions options, Engine engine, Log log)
+    /// <param name="renderAudio">
+    /// Fills interleaved stereo float at <see cref="SoundOutput.SampleRate"/>: the engine's mixer. Without one
+    /// the sound card plays silence.
+    /// </param>
+    public NebulorGame(CommandLineOptions options, Engine engine, Log log, Action<Span<float>>? renderAudio = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(engine);
@@ -55,6 +60,7 @@ public sealed class NebulorGame : Game
         _log = log;
         _fixedFrameTime = options.ScreenshotPath is not null;
         if (options.TestTone) _testTone = new TestTone();
+        _renderAudio = renderAudio;
 
         var (width, height) = options.WindowSize();
         _graphics = new GraphicsDeviceManager(this)
@@ -100,7 +106,7 @@ public sealed class NebulorGame : Game
     protected override void LoadContent()
     {
         _renderer = new Renderer(GraphicsDevice, _log);
-        Action<Span<float>> render = _testTone is { } tone ? tone.Render : static buffer => buffer.Clear();
+        Action<Span<float>> render = _testTone is { } tone ? tone.Render : _renderAudio ?? (static buffer => buffer.Clear());
         _sound = SoundOutput.Open(render, _log, _options.Mute);
         if (_testTone is not null && !_sound.IsPlaying)
             Fail("The test tone cannot play: there is no usable audio device");

@@ -14,6 +14,8 @@ public sealed class FrameStats
     private long _frames;
     private double _sumMs;
     private double _maxMs;
+    private long _allocatedAtWarmUp = -1;
+    private long _allocatedSinceWarmUp;
 
     public long Presented { get; private set; }
 
@@ -26,6 +28,10 @@ public sealed class FrameStats
     public void FramePresented(long timestamp)
     {
         Presented++;
+        // Bytes allocated on the main thread per steady frame: the frame loop is meant to allocate nothing.
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (Presented == WarmUpFrames) _allocatedAtWarmUp = allocated;
+        else if (_allocatedAtWarmUp >= 0) _allocatedSinceWarmUp = allocated - _allocatedAtWarmUp;
         if (_lastTimestamp != 0 && Presented > WarmUpFrames)
         {
             var ms = Stopwatch.GetElapsedTime(_lastTimestamp, timestamp).TotalMilliseconds;
@@ -39,5 +45,7 @@ public sealed class FrameStats
     public override string ToString() =>
         _frames == 0
             ? $"{Presented} frames presented"
-            : $"{Presented} frames presented; steady frame time mean {MeanMilliseconds:0.00} ms, max {MaxMilliseconds:0.00} ms over {_frames} frames";
+            : $"{Presented} frames presented; steady frame time mean {MeanMilliseconds:0.00} ms, max {MaxMilliseconds:0.00} ms over {_frames} frames, {AllocatedBytesPerFrame:0} bytes allocated per frame";
+
+    public double AllocatedBytesPerFrame => _frames == 0 ? 0 : _allocatedSinceWarmUp / (double)_frames;
 }

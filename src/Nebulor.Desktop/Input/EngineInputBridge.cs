@@ -20,7 +20,9 @@ public sealed class EngineInputBridge
         ArgumentNullException.ThrowIfNull(snapshot);
         ArgumentNullException.ThrowIfNull(input);
 
-        input.ScreenSize = new Vector2(snapshot.ScreenWidth, snapshot.ScreenHeight);
+        // A minimised window has no view; the engine keeps the last real size rather than divide by zero.
+        if (snapshot.ScreenWidth > 0 && snapshot.ScreenHeight > 0)
+            input.ScreenSize = new Vector2(snapshot.ScreenWidth, snapshot.ScreenHeight);
         input.SetPointer(snapshot.PointerPosition, snapshot.PrimaryDown);
 
         var count = 0;
