@@ -30,7 +30,7 @@ public sealed class NebulorGame : Game
     private readonly Engine _engine;
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowModeController _windowMode;
-    private readonly MonoGameInputSource _inputSource = new();
+    private readonly DeviceInputSource _inputSource = new();
     private readonly InputMapper _input = new();
     private readonly EngineInputBridge _bridge = new();
     private readonly Rumble _rumble = new(new GamePadRumbleMotor());
@@ -189,7 +189,7 @@ public sealed class NebulorGame : Game
         var next = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
         if (next == _letterbox) return;
         _letterbox = next;
-        MonoGameInputSource.SetWindowSize(next.WindowWidth, next.WindowHeight);
+        DeviceInputSource.SetWindowSize(next.WindowWidth, next.WindowHeight);
         _log.Debug($"View: {next}");
     }
 

@@ -14,7 +14,7 @@ public readonly record struct RawTouch(int Id, Vector2 WindowPosition, RawTouchS
 
 /// <summary>
 /// The devices as read this frame, before any interpretation: window pixels, the platform's own touch ids.
-/// <see cref="MonoGameInputSource"/> fills it from the real devices; tests fill it by hand.
+/// <see cref="DeviceInputSource"/> fills it from the real devices; tests fill it by hand.
 /// One instance is reused every frame.
 /// </summary>
 public sealed class RawInput

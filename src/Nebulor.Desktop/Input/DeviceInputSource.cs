@@ -6,7 +6,7 @@ using Vector2 = System.Numerics.Vector2;
 namespace Nebulor.Desktop.Input;
 
 /// <summary>Reads keyboard, mouse, first gamepad and touch panel into a <see cref="RawInput"/>.</summary>
-public sealed class MonoGameInputSource
+public sealed class DeviceInputSource
 {
     // Thumbsticks rest slightly off centre on worn pads; below this the craft must not creep.
     private const float StickDeadZone = 0.2f;
