@@ -13,6 +13,9 @@ public static class ScreenshotWriter
         if (rgba.Length < width * height * 4)
             throw new ArgumentException($"{rgba.Length} bytes cannot hold {width}x{height} pixels", nameof(rgba));
 
+        if (path.EndsWith(Path.DirectorySeparatorChar) || path.EndsWith(Path.AltDirectorySeparatorChar) || Directory.Exists(path))
+            throw new ArgumentException($"'{path}' names a folder, not a file", nameof(path));
+
         // The back buffer's alpha is whatever blending left behind; a screenshot of a window is opaque.
         for (var i = 3; i < width * height * 4; i += 4) rgba[i] = 255;
 
@@ -28,10 +31,18 @@ public static class ScreenshotWriter
 
         // Written beside the target and moved into place, so a reader never sees half a file.
         var temporary = fullPath + ".part";
-        using (var stream = File.Create(temporary))
+        try
         {
-            png.SaveTo(stream);
+            using (var stream = File.Create(temporary))
+            {
+                png.SaveTo(stream);
+            }
+            File.Move(temporary, fullPath, overwrite: true);
         }
-        File.Move(temporary, fullPath, overwrite: true);
+        catch
+        {
+            File.Delete(temporary);
+            throw;
+        }
     }
 }
