@@ -72,6 +72,7 @@ public sealed class NebulorGame : Game
             PreferMultiSampling = false,
         };
         _windowMode = new WindowModeController(_graphics, Window, log, width, height);
+        _input.VirtualTouchAnchor = () => CraftAnchor.ScreenPosition(_engine);
 
         IsFixedTimeStep = false;
         IsMouseVisible = true;

@@ -58,10 +58,11 @@ public sealed class InputMapper
     public InputSnapshot Snapshot => _snapshot;
 
     /// <summary>
-    /// Where the virtual finger starts, in engine screen space: the craft's position, set by the game
-    /// every frame. Without one it starts at the bottom centre of the view, where the craft waits.
+    /// Where the virtual finger starts, in engine screen space: the craft's position. Asked only at the
+    /// moment the finger goes down; when it answers null (no craft on screen) the finger starts at the
+    /// bottom centre of the view, where the craft waits.
     /// </summary>
-    public Vector2? VirtualTouchAnchor { get; set; }
+    public Func<Vector2?>? VirtualTouchAnchor { get; set; }
 
     public float VirtualTouchSpeed { get; set; } = DefaultVirtualTouchSpeed;
 
@@ -109,7 +110,7 @@ public sealed class InputMapper
                 if (mousePressed && _sinceRealTouch >= MouseQuietAfterTouchSeconds && InsideWindow(raw.MousePosition, letterbox))
                     BeginSynthetic(Synthetic.Mouse, mouseScreen);
                 else if (moveHeld && !mouseDown)
-                    BeginSynthetic(Synthetic.Virtual, ClampToView(VirtualTouchAnchor ?? DefaultAnchor(letterbox), letterbox));
+                    BeginSynthetic(Synthetic.Virtual, ClampToView(VirtualTouchAnchor?.Invoke() ?? DefaultAnchor(letterbox), letterbox));
                 break;
         }
 

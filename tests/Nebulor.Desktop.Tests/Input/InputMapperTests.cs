@@ -94,7 +94,7 @@ public sealed class InputMapperTests
     [Fact]
     public void Move_keys_hold_a_virtual_finger_that_starts_at_the_craft_and_slides_steadily()
     {
-        _mapper.VirtualTouchAnchor = new Vector2(360, 200);
+        _mapper.VirtualTouchAnchor = () => new Vector2(360, 200);
         _raw.Move = new Vector2(1, 0);
 
         var began = Only(Step());
