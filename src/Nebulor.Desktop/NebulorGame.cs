@@ -19,7 +19,7 @@ namespace Nebulor.Desktop;
 /// step it by the real frame time, top up the sound card, draw. The game itself lives in the engine;
 /// this class only connects it to the machine.
 /// </summary>
-public sealed class NebulorGame : Game
+public sealed class NebulorGame : Microsoft.Xna.Framework.Game
 {
     // Diagnostic runs step a fixed time per frame so that a screenshot shows the same picture on any machine.
     private const float DiagnosticFrameSeconds = 1f / 60f;
