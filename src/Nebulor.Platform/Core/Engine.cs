@@ -68,6 +68,19 @@ public sealed class Engine
         if (!_systems.Contains(system)) _systems.Add(system);
     }
 
+    /// <summary>
+    /// The engine-wide service of this type (physics, UI, graphics), made on first use. Facilities reach
+    /// their service through this, so the core does not need to know every facility.
+    /// </summary>
+    public T GetOrAddSystem<T>(Func<Engine, T> factory) where T : class, IEngineSystem
+    {
+        var existing = GetSystem<T>();
+        if (existing is not null) return existing;
+        var made = factory(this);
+        _systems.Add(made);
+        return made;
+    }
+
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
         foreach (var s in _systems)
