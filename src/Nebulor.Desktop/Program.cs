@@ -52,7 +52,7 @@ public static class Program
                 return BadArguments($"there is no scene named '{scene}'");
             if (options.Seed is int seed) log.Info($"Random seed {seed}");
 
-            using var game = new NebulorGame(options, engine, log);
+            using var game = new NebulorGame(options, engine, log, engine.Audio.Render);
             if (options.Scene is { } start) engine.Scenes.LoadScene(start);
             game.Run();
             log.Info(game.ExitCode == ExitOk ? "Nebulor closed" : $"Nebulor stopped with exit code {game.ExitCode}");
