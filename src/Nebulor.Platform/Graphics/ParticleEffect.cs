@@ -164,8 +164,9 @@ public sealed class ParticleEffect : Component, ILateFrameUpdate
             ref var p = ref _particles[read];
             p.Age += dt;
             if (p.Age >= p.Lifetime) continue;
+            // Exact for constant acceleration, so a coin shower falls the same at any frame rate.
+            p.Position += p.Velocity * dt + gravity * (0.5f * dt * dt);
             p.Velocity += gravity * dt;
-            p.Position += p.Velocity * dt;
             p.Rotation += p.AngularVelocity * dt;
             UpdateLook(ref p);
             if (write != read) _particles[write] = p;
