@@ -41,6 +41,8 @@ public sealed class AnimationClip
 
     public IReadOnlyList<AnimationEvent> Events => _events;
 
+    internal List<AnimationEvent> EventList => _events;
+
     public bool IsFrozen { get; private set; }
 
     internal bool HasPosition => _position is not null;

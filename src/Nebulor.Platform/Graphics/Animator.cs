@@ -278,7 +278,7 @@ public sealed class Animator : Component, ILateFrameUpdate
     /// </summary>
     private bool FireEvents(AnimationClip clip, float until)
     {
-        var events = clip.Events;
+        var events = clip.EventList;
         var from = _time;
         var includeFrom = _includeStart;
         _includeStart = false;

@@ -41,9 +41,10 @@ public sealed class AnimatorController
 
     public bool HasParameter(string name) => _parameterIndex.ContainsKey(name);
 
-    internal IReadOnlyList<State> States => _states;
+    // Concrete lists, not interfaces: the animator walks them every frame and must not box an enumerator.
+    internal List<State> States => _states;
 
-    internal IReadOnlyList<Transition> AnyStateTransitions => _anyState;
+    internal List<Transition> AnyStateTransitions => _anyState;
 
     internal int DefaultStateIndex => _defaultState;
 

@@ -12,6 +12,10 @@ namespace Nebulor.Platform.Graphics;
 /// </summary>
 public sealed class GraphicsWorld : IEngineSystem
 {
+    // Cached delegates: the sort helpers wrap a comparer object in a fresh delegate on every call.
+    private static readonly Comparison<SpriteDraw> SpriteOrder = CompareSprites;
+    private static readonly Comparison<EffectEntry> EffectOrder = CompareEffects;
+
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<ParticleEffect> _effects = new();
     private EffectEntry[] _effectOrder = new EffectEntry[16];
@@ -44,7 +48,7 @@ public sealed class GraphicsWorld : IEngineSystem
             into.Add(new SpriteDraw(t.Position, t.Rotation, new Vector2(scale.X, scale.Y), s.Size, s.Pivot, s.Color,
                 s.SortOrder, s.SpriteId, s.FlipX, s.FlipY, s.RegistrationOrder));
         }
-        CollectionsMarshal.AsSpan(into).Sort(default(SpriteDrawOrder));
+        CollectionsMarshal.AsSpan(into).Sort(SpriteOrder);
     }
 
     /// <summary>
@@ -63,7 +67,7 @@ public sealed class GraphicsWorld : IEngineSystem
             _effectOrder[n++] = new EffectEntry(e, e.SortOrder, e.Transform.Position.Z, e.RegistrationOrder);
         }
         var order = _effectOrder.AsSpan(0, n);
-        order.Sort(default(EffectOrder));
+        order.Sort(EffectOrder);
         foreach (ref readonly var entry in order) entry.Effect.AppendDraws(into);
         order.Clear();
     }
@@ -109,17 +113,11 @@ public sealed class GraphicsWorld : IEngineSystem
 
     private readonly record struct EffectEntry(ParticleEffect Effect, int SortOrder, float Z, long RegistrationOrder);
 
-    private readonly struct SpriteDrawOrder : IComparer<SpriteDraw>
-    {
-        public int Compare(SpriteDraw a, SpriteDraw b) =>
-            DrawOrder(a.SortOrder, a.Position.Z, a.RegistrationOrder, b.SortOrder, b.Position.Z, b.RegistrationOrder);
-    }
+    private static int CompareSprites(SpriteDraw a, SpriteDraw b) =>
+        DrawOrder(a.SortOrder, a.Position.Z, a.RegistrationOrder, b.SortOrder, b.Position.Z, b.RegistrationOrder);
 
-    private readonly struct EffectOrder : IComparer<EffectEntry>
-    {
-        public int Compare(EffectEntry a, EffectEntry b) =>
-            DrawOrder(a.SortOrder, a.Z, a.RegistrationOrder, b.SortOrder, b.Z, b.RegistrationOrder);
-    }
+    private static int CompareEffects(EffectEntry a, EffectEntry b) =>
+        DrawOrder(a.SortOrder, a.Z, a.RegistrationOrder, b.SortOrder, b.Z, b.RegistrationOrder);
 
     private static int DrawOrder(int sortA, float zA, long regA, int sortB, float zB, long regB)
     {
