@@ -1,0 +1,9 @@
+using Nebulor.Platform.Core;
+
+namespace Nebulor.Platform.UI;
+
+/// <summary>Something the renderer draws in an element's rectangle: an image or a text.</summary>
+public abstract class UiGraphic : UiComponent
+{
+    public Color Color { get; set; } = Color.White;
+}
