@@ -62,6 +62,8 @@ public sealed class Engine
 
     internal bool IsBatching => _batchDepth > 0;
 
+    // Systems are walked by index everywhere: the first canvas or collider may be enabled from inside another
+    // system's callback, which adds its service to the list mid-walk.
     public void AddSystem(IEngineSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
@@ -101,11 +103,11 @@ public sealed class Engine
             Input.Update();
             RunStarts();
             RunPhysics();
-            foreach (var s in _systems) s.BeforeFrame();
+            for (var i = 0; i < _systems.Count; i++) _systems[i].BeforeFrame();
             RunList(_frame, static u => u.OnFrame(), "OnFrame");
             Routines.ResumeFrame();
             RunList(_late, static u => u.OnLateFrame(), "OnLateFrame");
-            foreach (var s in _systems) s.AfterFrame();
+            for (var i = 0; i < _systems.Count; i++) _systems[i].AfterFrame();
             Routines.ResumeEndOfFrame();
             QueueTimedDestroys();
             FlushDestroyQueue();
@@ -255,7 +257,7 @@ public sealed class Engine
             try
             {
                 RunList(_physics, static u => u.OnPhysicsStep(), "OnPhysicsStep");
-                foreach (var s in _systems) s.PhysicsStep(Clock.FixedDeltaTime);
+                for (var i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(Clock.FixedDeltaTime);
                 Routines.ResumePhysics();
             }
             finally
@@ -322,7 +324,7 @@ public sealed class Engine
 
     internal void NotifySceneUnloaded(Scene scene)
     {
-        foreach (var s in _systems) s.SceneUnloaded(scene);
+        for (var i = 0; i < _systems.Count; i++) _systems[i].SceneUnloaded(scene);
         Pool.Purge();
     }
 }
