@@ -1,15 +1,24 @@
+using Nebulor.Platform.Graphics;
+
 namespace Nebulor.Platform.UI;
 
 /// <summary>
 /// A sprite (or a flat colour when <see cref="SpriteId"/> is null) stretched over the element's rectangle,
 /// optionally only partly filled: the boss's health bar and the reward timers use the fill.
 /// </summary>
-public sealed class UiImage : UiGraphic
+public sealed class UiImage : UiGraphic, ISpriteTarget
 {
     private float _fillAmount = 1f;
     private float _sliceScale = 1f;
 
     public string? SpriteId { get; set; }
+
+    // An animation's sprite track switching frames on an image; "" means no sprite, as for a renderer.
+    string ISpriteTarget.SpriteId
+    {
+        get => SpriteId ?? "";
+        set => SpriteId = string.IsNullOrEmpty(value) ? null : value;
+    }
 
     /// <summary>How much of the image shows, 0 to 1. Values outside are clamped, and NaN counts as empty.</summary>
     public float FillAmount
