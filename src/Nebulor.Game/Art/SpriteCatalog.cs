@@ -87,6 +87,11 @@ public sealed class SpriteCatalog
     {
         var builder = new SpriteCatalogBuilder();
         CraftArt.AddTo(builder);
+        BulletArt.AddTo(builder);
+        EnemyArt.AddTo(builder);
+        BossArt.AddTo(builder);
+        ItemArt.AddTo(builder);
+        EffectArt.AddTo(builder);
         return builder.Build();
     }
 }

@@ -12,4 +12,120 @@ public static class SpriteIds
     public const string CraftPower1 = "craft_power_1";
     public const string CraftPower2 = "craft_power_2";
     public const string CraftPower3 = "craft_power_3";
+
+    public const string BulletLaser = "bullet_laser";
+    public const string BulletPlasma0 = "bullet_plasma_0";
+    public const string BulletPlasma1 = "bullet_plasma_1";
+    public const string BulletBeam0 = "bullet_beam_0";
+    public const string BulletBeam1 = "bullet_beam_1";
+    public const string BulletBeam2 = "bullet_beam_2";
+    public const string BulletBeam3 = "bullet_beam_3";
+
+    public const string EggWhite = "egg_white";
+    public const string EggSpeckled = "egg_speckled";
+    public const string EggBlue = "egg_blue";
+    public const string EggRotten = "egg_rotten";
+    public const string BulletHoming = "bullet_homing";
+
+    public const string BossBulletOrb = "boss_bullet_orb";
+    public const string BossBulletStar = "boss_bullet_star";
+    public const string BossBulletNeedle = "boss_bullet_needle";
+    public const string BossBulletRing = "boss_bullet_ring";
+    public const string BossBulletDrumstick = "boss_bullet_drumstick";
+
+    public const string EnemyWhite0 = "enemy_white_0";
+    public const string EnemyWhite1 = "enemy_white_1";
+    public const string EnemyWhite2 = "enemy_white_2";
+    public const string EnemyWhiteHit = "enemy_white_hit";
+    public const string EnemyRed0 = "enemy_red_0";
+    public const string EnemyRed1 = "enemy_red_1";
+    public const string EnemyRed2 = "enemy_red_2";
+    public const string EnemyRedHit = "enemy_red_hit";
+    public const string EnemyBlue0 = "enemy_blue_0";
+    public const string EnemyBlue1 = "enemy_blue_1";
+    public const string EnemyBlue2 = "enemy_blue_2";
+    public const string EnemyBlueHit = "enemy_blue_hit";
+    public const string EnemyGreen0 = "enemy_green_0";
+    public const string EnemyGreen1 = "enemy_green_1";
+    public const string EnemyGreen2 = "enemy_green_2";
+    public const string EnemyGreenHit = "enemy_green_hit";
+    public const string EnemyChick0 = "enemy_chick_0";
+    public const string EnemyChick1 = "enemy_chick_1";
+    public const string EnemyChick2 = "enemy_chick_2";
+    public const string EnemyChickHit = "enemy_chick_hit";
+    public const string EnemyPurple0 = "enemy_purple_0";
+    public const string EnemyPurple1 = "enemy_purple_1";
+    public const string EnemyPurple2 = "enemy_purple_2";
+    public const string EnemyPurpleHit = "enemy_purple_hit";
+
+    public const string EnemyStone0 = "enemy_stone_0";
+    public const string EnemyStone1 = "enemy_stone_1";
+
+    public const string BossHen0 = "boss_hen_0";
+    public const string BossHen1 = "boss_hen_1";
+    public const string BossHen2 = "boss_hen_2";
+    public const string BossHenHit = "boss_hen_hit";
+    public const string BossSaucer0 = "boss_saucer_0";
+    public const string BossSaucer1 = "boss_saucer_1";
+    public const string BossSaucerHit = "boss_saucer_hit";
+    public const string BossMech0 = "boss_mech_0";
+    public const string BossMech1 = "boss_mech_1";
+    public const string BossMechHit = "boss_mech_hit";
+
+    public const string ItemGunLaser = "item_gun_laser";
+    public const string ItemGunPlasma = "item_gun_plasma";
+    public const string ItemGunBeam = "item_gun_beam";
+    public const string ItemLevelUp = "item_level_up";
+    public const string ItemPower = "item_power";
+    public const string Clover = "clover";
+
+    public const string Coin0 = "coin_0";
+    public const string Coin1 = "coin_1";
+    public const string Coin2 = "coin_2";
+    public const string Coin3 = "coin_3";
+    public const string Coin4 = "coin_4";
+    public const string Coin5 = "coin_5";
+    public const string Coin6 = "coin_6";
+    public const string Coin7 = "coin_7";
+
+    public const string FxDot = "fx_dot";
+    public const string FxSpark = "fx_spark";
+    public const string FxEmber = "fx_ember";
+    public const string FxFeather0 = "fx_feather_0";
+    public const string FxFeather1 = "fx_feather_1";
+    public const string FxSmoke0 = "fx_smoke_0";
+    public const string FxSmoke1 = "fx_smoke_1";
+    public const string FxSmoke2 = "fx_smoke_2";
+    public const string FxFlash = "fx_flash";
+    public const string FxEggCrack = "fx_egg_crack";
+    public const string FxStar = "fx_star";
+
+    public const string FxExplosion0 = "fx_explosion_0";
+    public const string FxExplosion1 = "fx_explosion_1";
+    public const string FxExplosion2 = "fx_explosion_2";
+    public const string FxExplosion3 = "fx_explosion_3";
+    public const string FxExplosion4 = "fx_explosion_4";
+    public const string FxExplosion5 = "fx_explosion_5";
+    public const string FxExplosion6 = "fx_explosion_6";
+    public const string FxExplosion7 = "fx_explosion_7";
+
+    public const string FxPickupRing0 = "fx_pickup_ring_0";
+    public const string FxPickupRing1 = "fx_pickup_ring_1";
+    public const string FxPickupRing2 = "fx_pickup_ring_2";
+    public const string FxPickupRing3 = "fx_pickup_ring_3";
+    public const string FxCoinSparkle0 = "fx_coin_sparkle_0";
+    public const string FxCoinSparkle1 = "fx_coin_sparkle_1";
+    public const string FxCoinSparkle2 = "fx_coin_sparkle_2";
+    public const string FxCoinSparkle3 = "fx_coin_sparkle_3";
+    public const string FxImpact0 = "fx_impact_0";
+    public const string FxImpact1 = "fx_impact_1";
+    public const string FxImpact2 = "fx_impact_2";
+    public const string FxImpact3 = "fx_impact_3";
+
+    public const string FxConfetti0 = "fx_confetti_0";
+    public const string FxConfetti1 = "fx_confetti_1";
+    public const string FxConfetti2 = "fx_confetti_2";
+    public const string FxConfetti3 = "fx_confetti_3";
+    public const string FxConfetti4 = "fx_confetti_4";
+    public const string FxConfetti5 = "fx_confetti_5";
 }
