@@ -92,6 +92,9 @@ public sealed class SpriteCatalog
         BossArt.AddTo(builder);
         ItemArt.AddTo(builder);
         EffectArt.AddTo(builder);
+        BackgroundArt.AddTo(builder);
+        UiArt.AddTo(builder);
+        IconArt.AddTo(builder);
         return builder.Build();
     }
 }
