@@ -21,4 +21,5 @@ public static class AnimationIds
     public const string FxPickupRing = "fx_pickup_ring";
     public const string FxCoinSparkle = "fx_coin_sparkle";
     public const string FxImpact = "fx_impact";
+    public const string WheelLights = "wheel_lights";
 }

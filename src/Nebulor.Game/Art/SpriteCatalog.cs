@@ -95,6 +95,9 @@ public sealed class SpriteCatalog
         BackgroundArt.AddTo(builder);
         UiArt.AddTo(builder);
         IconArt.AddTo(builder);
+        MapArt.AddTo(builder);
+        RewardArt.AddTo(builder);
+        HudArt.AddTo(builder);
         return builder.Build();
     }
 }

@@ -205,4 +205,32 @@ public static class SpriteIds
     public const string IconPlus = "icon_plus";
     public const string IconClock = "icon_clock";
     public const string IconWave = "icon_wave";
+
+    public const string MapNodeLocked = "map_node_locked";
+    public const string MapNodeOpen = "map_node_open";
+    public const string MapNodeWon = "map_node_won";
+    public const string MapPathDot = "map_path_dot";
+    public const string MapPathDotOff = "map_path_dot_off";
+    public const string MapLock = "map_lock";
+    public const string MapMarker = "map_marker";
+
+    public const string WheelDisc = "wheel_disc";
+    public const string WheelFrame0 = "wheel_frame_0";
+    public const string WheelFrame1 = "wheel_frame_1";
+    public const string WheelPointer = "wheel_pointer";
+    public const string WheelHub = "wheel_hub";
+
+    public const string GiftClosed = "gift_closed";
+    public const string GiftOpen = "gift_open";
+    public const string Sunburst = "sunburst";
+    public const string LuckBanner = "luck_banner";
+
+    public const string CardItemGun = "card_item_gun";
+    public const string CardItemPower = "card_item_power";
+    public const string CardItemShield = "card_item_shield";
+    public const string CardGlow = "card_glow";
+
+    public const string BossBarFrame = "boss_bar_frame";
+    public const string BossBarFill = "boss_bar_fill";
+    public const string BossBarIcon = "boss_bar_icon";
 }
