@@ -9,7 +9,7 @@ namespace Nebulor.Game.Art;
 /// </summary>
 public sealed class SpriteCatalog
 {
-    private static readonly Lazy<SpriteCatalog> DefaultCatalog = new(BuildDefault);
+    private static readonly Lazy<SpriteCatalog> DefaultCatalog = new(CreateDefault);
 
     private readonly Dictionary<string, SpriteInfo> _sprites;
     private readonly Dictionary<string, SpriteAnimation> _animations;
@@ -83,7 +83,8 @@ public sealed class SpriteCatalog
             throw new ArgumentException($"Sprite '{sprite.Id}' has nine-slice borders that leave no middle to stretch.");
     }
 
-    private static SpriteCatalog BuildDefault()
+    /// <summary>Draws the game's art afresh; <see cref="Default"/> keeps the first one.</summary>
+    internal static SpriteCatalog CreateDefault()
     {
         var builder = new SpriteCatalogBuilder();
         CraftArt.AddTo(builder);
