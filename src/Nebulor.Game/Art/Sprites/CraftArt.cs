@@ -129,7 +129,7 @@ internal static class CraftArt
             var angle = i * 45 + frame * 11.25;
             var tongue = Geo.Path(new PathData().M(c - 9, c - 58).Q(c - 4, c - 76, c + 6, c - 83)
                 .Q(c + 2, c - 70, c + 9, c - 58).Q(c, c - 54, c - 9, c - 58).Z()).Rotated(angle, c, c);
-            d.Fill(tongue, d.Linear(0, 1, 0, 0, (0, Palette.Fire, 0.9), (1, Palette.Gold, 0.1)));
+            d.Fill(tongue, d.Linear(0, 1, 0, 0, (0, Palette.GoldLight, 0.95), (0.5, Palette.Fire, 0.85), (1, "#ff3d2e", 0.15)));
         }
         d.Stroke(Geo.Circle(c, c, 60), Palette.GoldLight, 4, 0.8);
         d.Stroke(Geo.Circle(c, c, 66), Palette.Gold, 2, 0.5);

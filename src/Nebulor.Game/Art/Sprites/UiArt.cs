@@ -214,6 +214,10 @@ internal static class UiArt
         var d = new SvgDoc(660, 280);
         // A ringed planet sets behind the name.
         d.Fill(Geo.Ellipse(330, 140, 330, 140), d.Glow(Palette.NebulaViolet, 0.5));
+        // The ring passes behind the planet along its far half and in front along its near half.
+        var ringBack = Geo.Path("M80 160 A250 46 0 0 1 580 160").Rotated(-10, 330, 160);
+        var ringFront = Geo.Path("M80 160 A250 46 0 0 0 580 160").Rotated(-10, 330, 160);
+        d.Stroke(ringBack, Palette.Ink, 16 + Line.Ui * 2).Stroke(ringBack, "#e890e0", 16).Stroke(ringBack, "#c050b8", 5, 0.8);
         var planet = Geo.Circle(330, 150, 104);
         d.Ink(Line.Ui, planet);
         d.Fill(planet, d.Ball("#c8a8ff", "#6a3fd0", "#24125a"));
@@ -221,8 +225,7 @@ internal static class UiArt
         d.Fill(Geo.Ellipse(330, 110, 140, 12).Rotated(-10, 330, 150), Palette.White, 0.18);
         d.Fill(Geo.Ellipse(330, 190, 140, 18).Rotated(-10, 330, 150), "#24125a", 0.4);
         d.Close();
-        var ring = Geo.Ellipse(330, 160, 250, 46).Rotated(-10, 330, 160);
-        d.Stroke(ring, Palette.Ink, 16 + Line.Ui * 2).Stroke(ring, "#ffb0f0", 16).Stroke(ring, "#ff6fd0", 5, 0.8);
+        d.Stroke(ringFront, Palette.Ink, 16 + Line.Ui * 2).Stroke(ringFront, "#ffb0f0", 16).Stroke(ringFront, "#ff6fd0", 5, 0.8);
         StrokeFont.DrawCentered(d, "NEBULOR", 330, 146, 92, "#e8fdff", "#35b8f0", Line.Ui * 1.4);
         foreach (var (x, y, r) in new[] { (60.0, 40.0, 16.0), (610, 60, 12), (585, 250, 10), (90, 240, 8), (470, 30, 8) })
             d.Fill(Geo.Star(x, y, 4, r, r * 0.25, 0), Palette.White);
