@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Nebulor.Game.Art;
 
 namespace Nebulor.Desktop.Art;
@@ -20,7 +21,16 @@ public static class AtlasBuilder
         }
 
         var images = new RasterImage[sprites.Count];
-        Parallel.For(0, sprites.Count, i => images[i] = SvgRasterizer.Rasterize(sprites[i], scale));
+        try
+        {
+            Parallel.For(0, sprites.Count, i => images[i] = SvgRasterizer.Rasterize(sprites[i], scale));
+        }
+        catch (AggregateException ex) when (ex.InnerExceptions.Count > 0)
+        {
+            // Report the broken sprite itself, not a wrapper around it.
+            ExceptionDispatchInfo.Capture(ex.InnerExceptions[0]).Throw();
+            throw;
+        }
         return Compose(sprites, images, scale, options);
     }
 

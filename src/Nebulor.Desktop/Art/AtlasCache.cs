@@ -187,13 +187,16 @@ public sealed class AtlasCache
     private void Save(string key, TextureAtlas atlas)
     {
         System.IO.Directory.CreateDirectory(Directory);
+        // Encoding is the slow part and runs side by side; the writes stay sequential so that a full
+        // disk surfaces as the IOException it is rather than inside an AggregateException.
         var checksums = new string[atlas.Pages.Count];
+        var encoded = new byte[atlas.Pages.Count][];
         Parallel.For(0, atlas.Pages.Count, p =>
         {
-            var page = atlas.Pages[p];
-            checksums[p] = Convert.ToHexStringLower(SHA256.HashData(page.Pixels));
-            WriteAtomically(PagePath(key, p), EncodePng(page));
+            checksums[p] = Convert.ToHexStringLower(SHA256.HashData(atlas.Pages[p].Pixels));
+            encoded[p] = EncodePng(atlas.Pages[p]);
         });
+        for (var p = 0; p < encoded.Length; p++) WriteAtomically(PagePath(key, p), encoded[p]);
 
         var index = new StringBuilder();
         index.Append(CultureInfo.InvariantCulture, $"{Magic} {PipelineVersion}\n");
@@ -259,7 +262,7 @@ public sealed class AtlasCache
         {
             using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject(), info.RowBytes);
             using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 3))
-                ?? throw new IOException("the page could not be encoded as PNG");
+                ?? throw new InvalidOperationException("An atlas page could not be encoded as PNG.");
             return data.ToArray();
         }
         finally

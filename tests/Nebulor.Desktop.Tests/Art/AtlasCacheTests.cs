@@ -135,14 +135,25 @@ public sealed class AtlasCacheTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
     }
 
-    [Fact]
-    public void A_cache_that_cannot_be_written_still_gives_the_atlas()
+    [Theory]
+    [InlineData("folder is a file")]
+    [InlineData("page path is taken")]
+    public void A_cache_that_cannot_be_written_still_gives_the_atlas(string obstacle)
     {
         Directory.CreateDirectory(_folder);
-        var blocked = Path.Combine(_folder, "not-a-folder");
-        File.WriteAllText(blocked, "a file where the cache folder should be");
+        var folder = _folder;
+        if (obstacle == "folder is a file")
+        {
+            folder = Path.Combine(_folder, "not-a-folder");
+            File.WriteAllText(folder, "a file where the cache folder should be");
+        }
+        else
+        {
+            var key = AtlasCache.ComputeKey(Sprites, Scale, AtlasOptions.Default);
+            Directory.CreateDirectory(new AtlasCache(_folder).PagePath(key, 0));
+        }
 
-        var load = new AtlasCache(blocked, _log).LoadOrBuild(Sprites, Scale);
+        var load = new AtlasCache(folder, _log).LoadOrBuild(Sprites, Scale);
 
         Assert.False(load.FromCache);
         Assert.Equal(Sprites.Length, load.Atlas.Regions.Count);

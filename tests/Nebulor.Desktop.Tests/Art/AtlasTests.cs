@@ -126,7 +126,8 @@ public class AtlasTests(DefaultAtlasFixture fixture) : IClassFixture<DefaultAtla
     public void A_source_that_is_not_svg_is_reported_with_its_sprite_id()
     {
         var broken = new SpriteInfo("broken", SpriteSpace.Ui, 10, 10, 0.5f, 0.5f, "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\"><rect");
-        var error = Assert.ThrowsAny<Exception>(() => SvgRasterizer.Rasterize(broken, new ArtScale(10, 1)));
+        var good = SpriteCatalog.Default.Get(SpriteIds.Coin0);
+        var error = Assert.Throws<InvalidDataException>(() => AtlasBuilder.Build([good, broken, good with { Id = "coin_again" }], new ArtScale(10, 1)));
         Assert.Contains("'broken'", error.Message, StringComparison.Ordinal);
     }
 
