@@ -51,11 +51,11 @@ public static class AtlasBuilder
         }
 
         var packed = ShelfPacker.Pack(cells, pageSize, options.Padding);
-        var pages = new AtlasPage[packed.PageSizes.Count];
+        var pages = new RasterImage[packed.PageSizes.Count];
         for (var p = 0; p < pages.Length; p++)
         {
             var (w, h) = packed.PageSizes[p];
-            pages[p] = new AtlasPage(w, h, new byte[w * h * 4]);
+            pages[p] = new RasterImage(w, h, new byte[w * h * 4]);
         }
 
         var regions = new KeyValuePair<string, AtlasRegion>[images.Count];
@@ -76,7 +76,7 @@ public static class AtlasBuilder
     /// A sprite that tiles vertically takes its top border from its bottom rows and the other way round,
     /// so that filtering across the seam between two copies blends the right pixels.
     /// </summary>
-    internal static void Blit(RasterImage image, AtlasPage page, int x, int y, int extrude, bool wrapVertically)
+    internal static void Blit(RasterImage image, RasterImage page, int x, int y, int extrude, bool wrapVertically)
     {
         var w = image.Width;
         var h = image.Height;

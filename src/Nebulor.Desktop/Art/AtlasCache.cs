@@ -131,7 +131,7 @@ public sealed class AtlasCache
 
         var pageCount = Int(Next("pages", 2)[1]);
         if (pageCount < 1 || pageCount > 64) throw new InvalidDataException($"index lists {pageCount} pages");
-        var pages = new AtlasPage[pageCount];
+        var pages = new RasterImage[pageCount];
         var checksums = new string[pageCount];
         for (var p = 0; p < pageCount; p++)
         {
@@ -139,7 +139,7 @@ public sealed class AtlasCache
             if (Int(f[1]) != p) throw new InvalidDataException($"page {p} is out of order");
             var (w, h) = (Int(f[2]), Int(f[3]));
             if (w < 1 || h < 1 || w > 16384 || h > 16384) throw new InvalidDataException($"page {p} claims {w}x{h} pixels");
-            pages[p] = new AtlasPage(w, h, new byte[w * h * 4]);
+            pages[p] = new RasterImage(w, h, new byte[w * h * 4]);
             checksums[p] = f[4];
         }
 
@@ -254,7 +254,7 @@ public sealed class AtlasCache
 
     // The pixels are premultiplied; declaring them unpremultiplied to the codec stores the bytes exactly
     // as they are, where a premultiplied round trip through PNG would round the faint rims of every sprite.
-    private static byte[] EncodePng(AtlasPage page)
+    private static byte[] EncodePng(RasterImage page)
     {
         var info = new SKImageInfo(page.Width, page.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var handle = GCHandle.Alloc(page.Pixels, GCHandleType.Pinned);
@@ -271,7 +271,7 @@ public sealed class AtlasCache
         }
     }
 
-    private static void ReadPng(string path, AtlasPage page)
+    private static void ReadPng(string path, RasterImage page)
     {
         using var stream = File.OpenRead(path);
         using var codec = SKCodec.Create(stream) ?? throw new InvalidDataException("not a PNG image");

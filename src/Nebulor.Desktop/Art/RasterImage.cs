@@ -1,6 +1,9 @@
 namespace Nebulor.Desktop.Art;
 
-/// <summary>An RGBA image, 8 bits a channel, alpha premultiplied, rows top to bottom with no gaps.</summary>
+/// <summary>
+/// An RGBA image, 8 bits a channel, alpha premultiplied, rows top to bottom with no gaps: one sprite
+/// as rasterised, or a whole atlas page ready to upload as a texture as it is.
+/// </summary>
 public sealed class RasterImage
 {
     public RasterImage(int width, int height, byte[] pixels)

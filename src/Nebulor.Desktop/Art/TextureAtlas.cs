@@ -5,7 +5,7 @@ public sealed class TextureAtlas
 {
     private readonly Dictionary<string, AtlasRegion> _regions;
 
-    public TextureAtlas(ArtScale scale, IReadOnlyList<AtlasPage> pages, IEnumerable<KeyValuePair<string, AtlasRegion>> regions)
+    public TextureAtlas(ArtScale scale, IReadOnlyList<RasterImage> pages, IEnumerable<KeyValuePair<string, AtlasRegion>> regions)
     {
         ArgumentNullException.ThrowIfNull(pages);
         ArgumentNullException.ThrowIfNull(regions);
@@ -15,7 +15,7 @@ public sealed class TextureAtlas
     }
 
     public ArtScale Scale { get; }
-    public IReadOnlyList<AtlasPage> Pages { get; }
+    public IReadOnlyList<RasterImage> Pages { get; }
     public IReadOnlyDictionary<string, AtlasRegion> Regions => _regions;
 
     public AtlasRegion this[string id] =>
