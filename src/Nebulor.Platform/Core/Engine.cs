@@ -96,11 +96,12 @@ public sealed class Engine
             Input.Update();
             RunStarts();
             RunPhysics();
-            foreach (var s in _systems) s.BeforeFrame();
+            // By index: a system may be made on first use from inside another system's callback.
+            for (var i = 0; i < _systems.Count; i++) _systems[i].BeforeFrame();
             RunList(_frame, static u => u.OnFrame(), "OnFrame");
             Routines.ResumeFrame();
             RunList(_late, static u => u.OnLateFrame(), "OnLateFrame");
-            foreach (var s in _systems) s.AfterFrame();
+            for (var i = 0; i < _systems.Count; i++) _systems[i].AfterFrame();
             Routines.ResumeEndOfFrame();
             QueueTimedDestroys();
             FlushDestroyQueue();
@@ -250,7 +251,7 @@ public sealed class Engine
             try
             {
                 RunList(_physics, static u => u.OnPhysicsStep(), "OnPhysicsStep");
-                foreach (var s in _systems) s.PhysicsStep(Clock.FixedDeltaTime);
+                for (var i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(Clock.FixedDeltaTime);
                 Routines.ResumePhysics();
             }
             finally
@@ -317,7 +318,7 @@ public sealed class Engine
 
     internal void NotifySceneUnloaded(Scene scene)
     {
-        foreach (var s in _systems) s.SceneUnloaded(scene);
+        for (var i = 0; i < _systems.Count; i++) _systems[i].SceneUnloaded(scene);
         Pool.Purge();
     }
 }

@@ -12,6 +12,7 @@ public sealed class SceneObject
     private string _tag = "";
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    private int _layer;
 
     internal SceneObject(Engine engine, Scene scene, string name)
     {
@@ -33,7 +34,16 @@ public sealed class SceneObject
     /// <summary>Unique for the life of the engine; stable for sorting and contact pairs.</summary>
     public int Id { get; }
 
-    public int Layer { get; set; }
+    /// <summary>0 to 31; physics uses it for its layer matrix and query masks.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
+            _layer = value;
+        }
+    }
 
     public string Tag
     {
