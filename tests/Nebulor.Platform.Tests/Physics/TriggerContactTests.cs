@@ -111,6 +111,19 @@ public class TriggerContactTests
         Assert.Equal(1, PhysicsWorld.Of(h.Engine).ColliderCount);
     }
 
+    [Fact]
+    public void A_disabled_handler_hears_nothing_while_its_collider_still_meets_others()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var journal = new List<string>();
+        var a = Circle(h, "a", Vector2.Zero, 0.5f, journal);
+        Circle(h, "b", Vector2.Zero, 0.5f, journal);
+        a.GetRequiredComponent<ContactJournal>().Enabled = false;
+        h.Step(1, Step);
+        Assert.Equal(["b:enter:a"], Drain(journal));
+    }
+
     private sealed class Enemy : Component, ITriggerEnter2D
     {
         public int Enters { get; private set; }
