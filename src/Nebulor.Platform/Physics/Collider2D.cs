@@ -80,6 +80,7 @@ public abstract class Collider2D : Component
         shape.IsTrigger = IsTrigger;
         shape.Layer = Object.Layer;
         shape.ObjectId = Object.Id;
+        shape.Registration = Registration;
         shape.Center = new Vector2(center.X, center.Y);
         shape.Z = center.Z;
         if (!float.IsFinite(shape.Min.X) || !float.IsFinite(shape.Min.Y) ||

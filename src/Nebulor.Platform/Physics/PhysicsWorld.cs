@@ -31,8 +31,8 @@ public sealed class PhysicsWorld : IEngineSystem
     private SpatialGrid.Pair[] _pairs = new SpatialGrid.Pair[256];
     private Contact[] _current = new Contact[64];
     private Contact[] _previous = new Contact[64];
-    private HashSet<long> _currentKeys = new();
-    private HashSet<long> _previousKeys = new();
+    private PairSet _currentKeys = new();
+    private PairSet _previousKeys = new();
     private int _colliderCount;
     private int _bodyCount;
     private int _currentCount;
@@ -238,12 +238,12 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var p = 0; p < pairCount; p++)
         {
             var pair = _pairs[p];
-            var a = _colliders[pair.A];
-            var b = _colliders[pair.B];
-            var key = Key(a.Registration, b.Registration);
+            var regA = _shapes[pair.A].Registration;
+            var regB = _shapes[pair.B].Registration;
+            var key = Key(regA, regB);
             if (!_currentKeys.Add(key)) continue;
             if (_currentCount == _current.Length) Array.Resize(ref _current, _current.Length * 2);
-            _current[_currentCount++] = new Contact(a, a.Registration, b, b.Registration, key, !_previousKeys.Contains(key));
+            _current[_currentCount++] = new Contact(_colliders[pair.A], regA, _colliders[pair.B], regB, key, !_previousKeys.Contains(key));
         }
     }
 

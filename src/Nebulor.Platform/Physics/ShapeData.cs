@@ -19,6 +19,7 @@ internal struct ShapeData
     public bool IsTrigger;
     public int Layer;
     public int ObjectId;
+    public uint Registration;
     public Vector2 Center;
     public float Z;
     public float Radius;

@@ -329,6 +329,56 @@ public class TriggerContactTests
         Assert.Contains("other zone:enter:bit7", lines);
     }
 
+    // Many bullets over a block of enemies: every bullet's contacts must match a plain all-pairs test,
+    // whether the grid is compact or a far stray forces the hashed table, and whatever the cell size.
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0.25f)]
+    [InlineData(true, 3f)]
+    public void The_broad_phase_finds_exactly_the_pairs_an_all_pairs_test_finds(bool stray, float cellSize)
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var world = PhysicsWorld.Of(h.Engine);
+        world.CellSize = cellSize;
+        world.IgnoreLayerCollision(8, 8);
+        var colliders = new List<Collider2D>();
+        for (var i = 0; i < 60; i++)
+        {
+            var enemy = Box(h, $"enemy{i}", new Vector2(-3f + 0.5f * (i % 12), -2f + 0.9f * (i / 12)), new Vector2(0.5f, 0.3f), 17f * i);
+            colliders.Add(enemy.GetRequiredComponent<BoxCollider2D>());
+        }
+        for (var i = 0; i < 400; i++)
+        {
+            var x = -3.4f + 6.8f * ((i * 0.618034f) % 1f);
+            var y = -3f + 6f * ((i * 0.414214f) % 1f);
+            colliders.Add(Circle(h, $"bullet{i}", new Vector2(x, y), 0.05f + 0.1f * (i % 3), layer: 8).GetRequiredComponent<CircleCollider2D>());
+        }
+        if (stray) colliders.Add(Circle(h, "stray", new Vector2(50_000f, -80_000f), 0.5f).GetRequiredComponent<CircleCollider2D>());
+        var enters = new List<string>();
+        foreach (var c in colliders) c.Object.AddComponent<ContactJournal>(j => j.Journal = enters);
+
+        h.Step(1, Step);
+
+        var expected = new List<string>();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            for (var j = i + 1; j < colliders.Count; j++)
+            {
+                var a = colliders[i];
+                var b = colliders[j];
+                if (a.Object.Layer == 8 && b.Object.Layer == 8) continue;
+                if (!a.Overlaps(b)) continue;
+                expected.Add($"{a.Object.Name}:enter:{b.Object.Name}");
+                expected.Add($"{b.Object.Name}:enter:{a.Object.Name}");
+            }
+        }
+        Assert.True(expected.Count > 100);
+        expected.Sort(StringComparer.Ordinal);
+        Assert.Equal(expected, Drain(enters));
+    }
+
     [Fact]
     public void A_layer_outside_0_to_31_is_refused_with_a_clear_message()
     {
