@@ -329,7 +329,7 @@ public class TriggerContactTests
         Assert.Contains("other zone:enter:bit7", lines);
     }
 
-    // Many bullets over a block of enemies: every bullet's contacts must match a plain all-pairs test,
+    // Many bullets over a block of enemies and a row of coins, on layers below and above the bullets': every bullet's contacts must match a plain all-pairs test,
     // whether the grid is compact or a far stray forces the hashed table, and whatever the cell size.
     [Theory]
     [InlineData(false, 1f)]
@@ -347,7 +347,13 @@ public class TriggerContactTests
         for (var i = 0; i < 60; i++)
         {
             var enemy = Box(h, $"enemy{i}", new Vector2(-3f + 0.5f * (i % 12), -2f + 0.9f * (i / 12)), new Vector2(0.5f, 0.3f), 17f * i);
+            enemy.Layer = 9;
             colliders.Add(enemy.GetRequiredComponent<BoxCollider2D>());
+        }
+        for (var i = 0; i < 40; i++)
+        {
+            var coin = Circle(h, $"coin{i}", new Vector2(-3f + 0.15f * i, 0.3f * (i % 7) - 1f), 0.1f, layer: 2);
+            colliders.Add(coin.GetRequiredComponent<CircleCollider2D>());
         }
         for (var i = 0; i < 400; i++)
         {
