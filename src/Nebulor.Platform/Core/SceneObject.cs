@@ -84,6 +84,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Changes whenever a component is added or removed, so facilities can cache what they look up.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     public Vector3 Position
     {
         get => Transform.Position;
@@ -115,6 +118,7 @@ public sealed class SceneObject
         if (component.Object is not null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         Engine.Register(component);
         if (_activeInHierarchy && !LifecyclePending) component.Activate();
         return component;
@@ -283,5 +287,8 @@ public sealed class SceneObject
         Engine.Objects.Remove(this);
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component)) ComponentsVersion++;
+    }
 }

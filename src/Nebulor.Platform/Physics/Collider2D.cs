@@ -11,6 +11,8 @@ namespace Nebulor.Platform.Physics;
 public abstract class Collider2D : Component
 {
     private PhysicsWorld? _world;
+    private TriggerHandler[] _handlers = [];
+    private int _handlersVersion = -1;
 
     private protected Collider2D()
     {
@@ -57,6 +59,20 @@ public abstract class Collider2D : Component
 
     internal int WorldIndex { get; set; } = -1;
 
+    /// <summary>
+    /// The object's components that take trigger callbacks, looked up again only when its components change:
+    /// contacts come by the thousand, components change when an object is built.
+    /// </summary>
+    internal TriggerHandler[] TriggerHandlers
+    {
+        get
+        {
+            var obj = Object;
+            if (_handlersVersion != obj.ComponentsVersion) FindHandlers(obj);
+            return _handlers;
+        }
+    }
+
     protected sealed override void OnEnabled()
     {
         _world = PhysicsWorld.Of(Engine);
@@ -65,10 +81,31 @@ public abstract class Collider2D : Component
 
     protected sealed override void OnDisabled() => _world?.Remove(this);
 
+    private void FindHandlers(SceneObject obj)
+    {
+        var components = obj.Components;
+        var n = 0;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ITriggerEnter2D or ITriggerExit2D) n++;
+        }
+        var handlers = n == 0 ? [] : new TriggerHandler[n];
+        n = 0;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is ITriggerEnter2D or ITriggerExit2D) handlers[n++] = new TriggerHandler(c, c as ITriggerEnter2D, c as ITriggerExit2D);
+        }
+        _handlers = handlers;
+        _handlersVersion = obj.ComponentsVersion;
+    }
+
     /// <summary>Fills in the world shape; <see cref="ShapeKind.None"/> when the transform holds no finite position.</summary>
     internal abstract void ComputeShape(out ShapeData shape);
 
     /// <summary>The shape's centre in world space, with the object's depth.</summary>
+    internal readonly record struct TriggerHandler(Component Component, ITriggerEnter2D? Enter, ITriggerExit2D? Exit);
+
     private protected Vector3 WorldCenter()
     {
         var t = Transform;

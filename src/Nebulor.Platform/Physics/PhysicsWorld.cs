@@ -274,23 +274,17 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void DeliverTo(Collider2D self, Collider2D other, in Contact contact, bool exit)
     {
-        var components = self.Object.Components;
-        for (var i = 0; i < components.Count; i++)
+        var handlers = self.TriggerHandlers;
+        for (var i = 0; i < handlers.Length; i++)
         {
             // Both sides must still be the colliders that met: an earlier handler may have pooled either.
             if (contact.A.Registration != contact.RegA || contact.B.Registration != contact.RegB) return;
-            var c = components[i];
+            var (c, enter, leave) = handlers[i];
             if (!c.IsActiveAndEnabled) continue;
             try
             {
-                if (exit)
-                {
-                    if (c is ITriggerExit2D x) x.OnTriggerExit2D(other);
-                }
-                else if (c is ITriggerEnter2D e)
-                {
-                    e.OnTriggerEnter2D(other);
-                }
+                if (exit) leave?.OnTriggerExit2D(other);
+                else enter?.OnTriggerEnter2D(other);
             }
             catch (Exception ex)
             {

@@ -124,6 +124,30 @@ public class TriggerContactTests
         Assert.Equal(["b:enter:a"], Drain(journal));
     }
 
+    [Fact]
+    public void Handlers_added_or_removed_after_contacts_began_are_heard_or_silent_from_then_on()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var journal = new List<string>();
+        var a = Circle(h, "a", Vector2.Zero, 0.5f, journal);
+        var b = Circle(h, "b", new Vector2(3f, 0f), 0.5f);
+        b.Position = Vector3.Zero;
+        h.Step(1, Step);
+        Assert.Equal(["a:enter:b"], Drain(journal));
+
+        var late = b.AddComponent<ContactJournal>(j => j.Journal = journal);
+        h.Engine.DestroyComponent(a.GetRequiredComponent<ContactJournal>());
+        b.Position = new Vector3(3f, 0f, 0f);
+        h.Step(1, Step);
+        Assert.Equal(["b:exit:a"], Drain(journal));
+
+        h.Engine.DestroyComponent(late);
+        b.Position = Vector3.Zero;
+        h.Step(1, Step);
+        Assert.Empty(journal);
+    }
+
     private sealed class Enemy : Component, ITriggerEnter2D
     {
         public int Enters { get; private set; }
