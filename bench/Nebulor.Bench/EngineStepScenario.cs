@@ -53,8 +53,9 @@ internal sealed class EngineStepScenario : IBenchScenario
         long enters = 0;
         foreach (var t in _tallies) enters += t.Hits;
         var contacts = framesRun == 0 ? 0 : (double)_contactSum / framesRun;
+        var hits = framesRun == 0 ? 0 : (double)enters / framesRun;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{_world!.ColliderCount} colliders, {contacts:F0} overlapping pairs a step, {enters} bullet hits on enemies in all");
+            $"{_world!.ColliderCount} colliders, {contacts:F0} overlapping pairs and {hits:F0} bullets entering enemies a step");
     }
 
     private void Build(Scene scene)
