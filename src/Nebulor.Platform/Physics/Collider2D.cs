@@ -103,9 +103,9 @@ public abstract class Collider2D : Component
     /// <summary>Fills in the world shape; <see cref="ShapeKind.None"/> when the transform holds no finite position.</summary>
     internal abstract void ComputeShape(out ShapeData shape);
 
-    /// <summary>The shape's centre in world space, with the object's depth.</summary>
     internal readonly record struct TriggerHandler(Component Component, ITriggerEnter2D? Enter, ITriggerExit2D? Exit);
 
+    /// <summary>The shape's centre in world space, with the object's depth.</summary>
     private protected Vector3 WorldCenter()
     {
         var t = Transform;

@@ -17,6 +17,10 @@ namespace Nebulor.Platform.Physics;
 /// A pair is keyed by the two colliders' registrations, which change whenever a collider is disabled and
 /// enabled again, so a disabled, destroyed or pooled collider's pairs are forgotten without an exit and its
 /// next overlap is a fresh enter.
+///
+/// Put swarms that never meet each other (the player's bullets) on a layer that ignores itself: the broad
+/// phase then skips them against each other wholesale, and a thousand bullets in one cell stay cheap.
+/// Queries and the pointer test every collider as it stands at the call, not as of the last step.
 /// </summary>
 public sealed class PhysicsWorld : IEngineSystem
 {
