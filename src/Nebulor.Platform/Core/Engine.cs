@@ -1,3 +1,4 @@
+using Nebulor.Platform.Audio;
 using Nebulor.Platform.Diagnostics;
 using Nebulor.Platform.Input;
 using Nebulor.Platform.Routines;
@@ -34,9 +35,13 @@ public sealed class Engine
         Scenes = new SceneManager(this);
         Pool = new ObjectPool(this);
         Input = new InputState();
+        Audio = new AudioMixer();
     }
 
     public InputState Input { get; }
+
+    /// <summary>The software mixer every audio source plays through; the desktop shell renders it to the sound card.</summary>
+    public AudioMixer Audio { get; }
 
     public EngineOptions Options { get; }
 
@@ -57,6 +62,8 @@ public sealed class Engine
 
     internal bool IsBatching => _batchDepth > 0;
 
+    // Systems are walked by index everywhere: the first canvas or collider may be enabled from inside another
+    // system's callback, which adds its service to the list mid-walk.
     public void AddSystem(IEngineSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
@@ -96,7 +103,6 @@ public sealed class Engine
             Input.Update();
             RunStarts();
             RunPhysics();
-            // By index: a system may be made on first use from inside another system's callback.
             for (var i = 0; i < _systems.Count; i++) _systems[i].BeforeFrame();
             RunList(_frame, static u => u.OnFrame(), "OnFrame");
             Routines.ResumeFrame();

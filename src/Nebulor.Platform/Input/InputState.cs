@@ -78,6 +78,12 @@ public sealed class InputState
 
     public bool PointerReleased { get; private set; }
 
+    /// <summary>
+    /// Mouse-wheel movement of this frame in notches, positive when the wheel turns away from the player.
+    /// The shell writes it before every step (0 when the wheel did not move); it is not latched by Update.
+    /// </summary>
+    public float ScrollWheelDelta { get; set; }
+
     public bool IsKeyDown(Key key) => _keysNow[(int)key];
 
     public bool WasKeyPressed(Key key) => _keysNow[(int)key] && !_keysBefore[(int)key];

@@ -193,3 +193,36 @@ public class LifecycleTests
         public void OnFrame() => throw new InvalidOperationException("boom");
     }
 }
+
+public class EngineSystemTests
+{
+    private sealed class Spawner(Engine engine) : IEngineSystem
+    {
+        public int Ran;
+
+        public void BeforeFrame()
+        {
+            Ran++;
+            engine.GetOrAddSystem(_ => new Counter());
+        }
+    }
+
+    private sealed class Counter : IEngineSystem
+    {
+        public int Frames;
+
+        public void AfterFrame() => Frames++;
+    }
+
+    [Fact]
+    public void A_system_added_from_inside_another_systems_callback_joins_safely()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var spawner = new Spawner(h.Engine);
+        h.Engine.AddSystem(spawner);
+        h.Step(3);
+        Assert.Equal(3, spawner.Ran);
+        Assert.Equal(3, h.Engine.GetSystem<Counter>()!.Frames);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Globalization;
+using Nebulor.Platform.Diagnostics;
+
+namespace Nebulor.Desktop.Cli;
+
+/// <summary>
+/// Reads the game's arguments. Options take their value either as the next argument
+/// (<c>--seed 7</c>) or after an equals sign (<c>--seed=7</c>). Anything it does not understand is an
+/// error with a message that names the argument, never silently ignored: a typo in a test script
+/// should fail loudly instead of running a different configuration.
+/// </summary>
+public static class CommandLineParser
+{
+    public const int MinimumWindowSide = 16;
+    public const int MaximumWindowSide = 16384;
+    public const int DefaultScreenshotFrames = 30;
+
+    public const string HelpText =
+        """
+        Usage: Nebulor [options]
+
+        Options:
+          -h, --help               Show this text and exit.
+          --data-dir PATH          Folder for saved progress and logs
+                                   (default: the per-user data folder, e.g. ~/.local/share/Nebulor).
+          --scene NAME             Scene to start in instead of the loading scene.
+          --seed N                 Seed for the game's random draws (a whole number), for replays.
+          --mute                   Play no sound at all.
+          --fullscreen             Start in fullscreen (F11 or Alt+Enter toggles it while running).
+          --width W, --height H    Window client size in pixels (default 540x960); giving one side
+                                   keeps the 9:16 shape.
+          --log-level LEVEL        debug, info, warning or error (default: info).
+
+        Diagnostics:
+          --frames N               Run N frames, then exit.
+          --screenshot PATH        Save frame N (default 30) of the back buffer as a PNG, then exit.
+          --test-tone              Play a short synthesised tone through the sound output, then exit.
+
+        Exit codes: 0 success, 1 the run failed, 2 bad arguments.
+        """;
+
+    public static CommandLineParseResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "-h" or "--help" or "-?") return CommandLineParseResult.Help();
+
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+                return CommandLineParseResult.Fail($"unexpected argument '{arg}' (options start with --; see --help)");
+
+            var name = arg;
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (equals > 0)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            if (!seen.Add(name)) return CommandLineParseResult.Fail($"option '{name}' is given more than once");
+
+            switch (name)
+            {
+                case "--mute":
+                case "--fullscreen":
+                case "--test-tone":
+                    if (inlineValue is not null) return CommandLineParseResult.Fail($"option '{name}' takes no value");
+                    options = name switch
+                    {
+                        "--mute" => options with { Mute = true },
+                        "--fullscreen" => options with { Fullscreen = true },
+                        _ => options with { TestTone = true },
+                    };
+                    continue;
+                case "--data-dir":
+                case "--scene":
+                case "--seed":
+                case "--screenshot":
+                case "--frames":
+                case "--log-level":
+                case "--width":
+                case "--height":
+                    break;
+                default:
+                    return CommandLineParseResult.Fail($"unknown option '{name}' (see --help)");
+            }
+
+            string value;
+            if (inlineValue is not null)
+            {
+                value = inlineValue;
+            }
+            else
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return CommandLineParseResult.Fail($"option '{name}' needs a value");
+                value = args[++i];
+            }
+
+            if (value.Length == 0 || string.IsNullOrWhiteSpace(value))
+                return CommandLineParseResult.Fail($"option '{name}' needs a non-empty value");
+
+            string? error;
+            (options, error) = name switch
+            {
+                "--data-dir" => (options with { DataDirectory = value }, null),
+                "--scene" => (options with { Scene = value }, null),
+                "--screenshot" => (options with { ScreenshotPath = value }, null),
+                "--seed" => ParseSeed(options, value),
+                "--frames" => ParseCount(value, name, 1, int.MaxValue, out var frames) is { } e1
+                    ? (options, e1) : (options with { Frames = frames }, null),
+                "--width" => ParseCount(value, name, MinimumWindowSide, MaximumWindowSide, out var width) is { } e2
+                    ? (options, e2) : (options with { Width = width }, null),
+                "--height" => ParseCount(value, name, MinimumWindowSide, MaximumWindowSide, out var height) is { } e3
+                    ? (options, e3) : (options with { Height = height }, null),
+                _ => ParseLogLevel(options, value),
+            };
+            if (error is not null) return CommandLineParseResult.Fail(error);
+        }
+
+        if (options.ScreenshotPath is not null && options.Frames is null)
+            options = options with { Frames = DefaultScreenshotFrames };
+
+        return CommandLineParseResult.Ok(options);
+    }
+
+    private static (CommandLineOptions, string?) ParseSeed(CommandLineOptions options, string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+            ? (options with { Seed = seed }, null)
+            : (options, $"option '--seed' expects a whole number from {int.MinValue} to {int.MaxValue}, got '{value}'");
+
+    private static string? ParseCount(string value, string name, int min, int max, out int result)
+    {
+        if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out result) && result >= min && result <= max)
+            return null;
+        return $"option '{name}' expects a whole number from {min} to {max}, got '{value}'";
+    }
+
+    private static (CommandLineOptions, string?) ParseLogLevel(CommandLineOptions options, string value) =>
+        value.ToLowerInvariant() switch
+        {
+            "debug" => (options with { LogLevel = LogLevel.Debug }, null),
+            "info" => (options with { LogLevel = LogLevel.Info }, null),
+            "warning" or "warn" => (options with { LogLevel = LogLevel.Warning }, null),
+            "error" => (options with { LogLevel = LogLevel.Error }, null),
+            _ => (options, $"option '--log-level' expects debug, info, warning or error, got '{value}'"),
+        };
+}

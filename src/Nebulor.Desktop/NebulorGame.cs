@@ -1,0 +1,254 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Nebulor.Desktop.Audio;
+using Nebulor.Desktop.Cli;
+using Nebulor.Desktop.Device;
+using Nebulor.Desktop.Display;
+using Nebulor.Desktop.Hosting;
+using Nebulor.Desktop.Input;
+using Nebulor.Desktop.Rendering;
+using Nebulor.Platform.Core;
+using Nebulor.Platform.Diagnostics;
+
+namespace Nebulor.Desktop;
+
+/// <summary>
+/// The window around the engine. Each window frame: read the devices, hand the input to the engine,
+/// step it by the real frame time, top up the sound card, draw. The game itself lives in the engine;
+/// this class only connects it to the machine.
+/// </summary>
+public sealed class NebulorGame : Microsoft.Xna.Framework.Game
+{
+    // Diagnostic runs step a fixed time per frame so that a screenshot shows the same picture on any machine.
+    private const float DiagnosticFrameSeconds = 1f / 60f;
+    private const double TestToneTimeoutSeconds = 10;
+
+    private readonly CommandLineOptions _options;
+    private readonly Log _log;
+    private readonly Engine _engine;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly WindowModeController _windowMode;
+    private readonly DeviceInputSource _inputSource = new();
+    private readonly InputMapper _input = new();
+    private readonly EngineInputBridge _bridge = new();
+    private readonly Rumble _rumble = new(new GamePadRumbleMotor());
+    private readonly FrameStats _frameStats = new();
+    private readonly TestTone? _testTone;
+    private readonly bool _fixedFrameTime;
+    private readonly Action<Span<float>>? _renderAudio;
+    private Letterbox _letterbox;
+    private Renderer? _renderer;
+    private SoundOutput? _sound;
+    private bool _toggleKeyWasDown;
+    private int _framesDrawn;
+    private double _animationSeconds;
+    private double _testToneStarted = -1;
+
+    /// <param name="renderAudio">
+    /// Fills interleaved stereo float at <see cref="SoundOutput.SampleRate"/>: the engine's mixer. Without one
+    /// the sound card plays silence.
+    /// </param>
+    public NebulorGame(CommandLineOptions options, Engine engine, Log log, Action<Span<float>>? renderAudio = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(log);
+        _options = options;
+        _engine = engine;
+        _log = log;
+        _fixedFrameTime = options.ScreenshotPath is not null;
+        if (options.TestTone) _testTone = new TestTone();
+        _renderAudio = renderAudio;
+
+        var (width, height) = options.WindowSize();
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferMultiSampling = false,
+        };
+        _windowMode = new WindowModeController(_graphics, Window, log, width, height);
+        _input.VirtualTouchAnchor = () => CraftAnchor.ScreenPosition(_engine);
+
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Nebulor";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => _windowMode.OnClientSizeChanged();
+    }
+
+    /// <summary>The process's exit code once <see cref="Game.Run()"/> returns: 0 unless a diagnostic run failed.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Raised with false when the window loses focus and true when it gets it back; the game pauses on it.</summary>
+    public event Action<bool>? FocusChanged;
+
+    public Engine Engine => _engine;
+
+    public Letterbox Letterbox => _letterbox;
+
+    public InputSnapshot Input => _input.Snapshot;
+
+    /// <summary>The gamepad rumble that stands in for the handset's vibration.</summary>
+    public Rumble Rumble => _rumble;
+
+    protected override void Initialize()
+    {
+        if (_options.Fullscreen) _windowMode.EnterFullscreen();
+        base.Initialize();
+        RefreshLetterbox();
+        _log.Debug($"Graphics: {GraphicsAdapter.DefaultAdapter.Description}; {_letterbox}");
+    }
+
+    protected override void LoadContent()
+    {
+        _renderer = new Renderer(GraphicsDevice, _log);
+        Action<Span<float>> render = _testTone is { } tone ? tone.Render : _renderAudio ?? (static buffer => buffer.Clear());
+        _sound = SoundOutput.Open(render, _log, _options.Mute);
+        if (_testTone is not null && !_sound.IsPlaying)
+            Fail("The test tone cannot play: there is no usable audio device");
+    }
+
+    protected override void UnloadContent()
+    {
+        _rumble.Stop();
+        _sound?.Dispose();
+        _sound = null;
+        _renderer?.Dispose();
+        _renderer = null;
+        base.UnloadContent();
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        _log.Debug("Window focused");
+        FocusChanged?.Invoke(true);
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        _log.Debug("Window lost focus");
+        _rumble.Stop();
+        FocusChanged?.Invoke(false);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var dt = _fixedFrameTime ? DiagnosticFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        RefreshLetterbox();
+
+        var raw = _inputSource.Read(IsActive);
+        HandleWindowKeys(raw);
+        var snapshot = _input.Update(raw, _letterbox, dt);
+        _bridge.Apply(snapshot, _engine.Input);
+
+        _engine.Step(dt);
+        _animationSeconds += _engine.Clock.UnscaledDeltaTime;
+
+        _rumble.Update(dt);
+        _sound?.Pump();
+        CheckTestTone(gameTime);
+
+        if (_options.ScreenshotPath is null && _options.Frames is int frames && _framesDrawn >= frames) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _renderer?.Draw(_letterbox, (float)_animationSeconds);
+        _framesDrawn++;
+        if (_options.ScreenshotPath is { } path && _framesDrawn == _options.Frames) SaveScreenshot(path);
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _frameStats.FramePresented(Stopwatch.GetTimestamp());
+        if (_frameStats.Presented == 1)
+        {
+            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            _log.Info($"First frame presented {sinceStart.TotalMilliseconds:0} ms after process start");
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _log.Debug(_frameStats.ToString());
+        base.OnExiting(sender, args);
+    }
+
+    private void RefreshLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var next = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (next == _letterbox) return;
+        _letterbox = next;
+        DeviceInputSource.SetWindowSize(next.WindowWidth, next.WindowHeight);
+        _log.Debug($"View: {next}");
+    }
+
+    private void HandleWindowKeys(RawInput raw)
+    {
+        var alt = false;
+        var enter = false;
+        var f11 = false;
+        foreach (var key in raw.KeysDown)
+        {
+            if (key is Keys.LeftAlt or Keys.RightAlt) alt = true;
+            else if (key == Keys.Enter) enter = true;
+            else if (key == Keys.F11) f11 = true;
+        }
+        var down = raw.Focused && (f11 || (alt && enter));
+        if (down && !_toggleKeyWasDown) _windowMode.Toggle();
+        _toggleKeyWasDown = down;
+    }
+
+    private void CheckTestTone(GameTime gameTime)
+    {
+        if (_testTone is null || _sound is null || ExitCode != 0) return;
+        var now = gameTime.TotalGameTime.TotalSeconds;
+        if (_testToneStarted < 0) _testToneStarted = now;
+        // The tone starts with the first buffer submitted, so once the card has played its length all of it has
+        // been heard. Counting frames rather than asking the tone also covers a muted run, where it is never rendered.
+        if (_sound.FramesPlayed >= _testTone.TotalFrames)
+        {
+            _log.Info($"Test tone played: {_sound.FramesSubmitted} frames submitted{(_sound.Muted ? " (muted: silence)" : "")}");
+            Exit();
+        }
+        else if (now - _testToneStarted > TestToneTimeoutSeconds)
+        {
+            Fail("The test tone did not finish playing: the audio device stopped taking buffers");
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            var pixels = new byte[pp.BackBufferWidth * pp.BackBufferHeight * 4];
+            GraphicsDevice.GetBackBufferData(pixels);
+            ScreenshotWriter.SavePng(path, pixels, pp.BackBufferWidth, pp.BackBufferHeight);
+            _log.Info($"Screenshot of frame {_framesDrawn} saved to {Path.GetFullPath(path)} ({pp.BackBufferWidth}x{pp.BackBufferHeight})");
+            Exit();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            Fail($"Could not save the screenshot to '{path}': {e.Message}");
+        }
+    }
+
+    private void Fail(string message)
+    {
+        _log.Error(message);
+        ExitCode = 1;
+        Exit();
+    }
+}

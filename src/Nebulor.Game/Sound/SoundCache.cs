@@ -1,0 +1,131 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Nebulor.Platform.Audio;
+using Nebulor.Platform.Audio.Synthesis;
+using Nebulor.Platform.Diagnostics;
+
+namespace Nebulor.Game.Sound;
+
+/// <summary>
+/// Rendered clips on disk as 16-bit PCM, one file per clip, named by a hash of its description, the
+/// sample rate and the synthesiser's version: a changed sound or synthesiser simply misses and renders
+/// afresh. A file that is damaged, truncated or from another format is ignored and rewritten. Files
+/// are written under a temporary name and moved into place, so a start killed mid-write leaves no half clip.
+/// </summary>
+internal sealed class SoundCache(string directory, Log? log)
+{
+    private const string Extension = ".pcm16";
+    private const int HeaderBytes = 24;
+    private static readonly byte[] Magic = "NBSND\u0001\0\0"u8.ToArray();
+
+    public string Directory { get; } = directory;
+
+    public static string Key(SynthDescription description, int sampleRate)
+    {
+        var json = JsonSerializer.Serialize(description, description.GetType());
+        var text = $"synth {Synth.Version}|rate {sampleRate}|{json}";
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..32].ToLowerInvariant();
+    }
+
+    public string PathFor(string key) => Path.Combine(Directory, key + Extension);
+
+    public AudioClip? TryLoad(string key, string name, int sampleRate)
+    {
+        var path = PathFor(key);
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length < HeaderBytes || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+                return Reject(path, "it is not a sound cache file");
+            var rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
+            var channels = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12));
+            var frames = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(16));
+            if (rate != sampleRate || channels is not (1 or 2) || frames < 0)
+                return Reject(path, "its header does not match");
+            var count = (long)frames * channels;
+            if (bytes.Length != HeaderBytes + count * 2)
+                return Reject(path, $"it holds {bytes.Length} bytes where {HeaderBytes + count * 2} were expected");
+
+            var samples = new float[count];
+            var data = bytes.AsSpan(HeaderBytes);
+            for (var i = 0; i < samples.Length; i++)
+                samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]) / 32767f;
+            return new AudioClip(name, rate, channels, samples);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"Sound cache: could not read {path} ({ex.Message}); rendering it again.");
+            return null;
+        }
+    }
+
+    public void Store(string key, AudioClip clip)
+    {
+        var path = PathFor(key);
+        var temporary = path + "." + Path.GetRandomFileName() + ".tmp";
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            var bytes = new byte[HeaderBytes + clip.Samples.Length * 2];
+            Magic.CopyTo(bytes, 0);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), clip.SampleRate);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), clip.Channels);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(16), clip.FrameCount);
+            var data = bytes.AsSpan(HeaderBytes);
+            for (var i = 0; i < clip.Samples.Length; i++)
+            {
+                var value = (short)Math.Clamp(MathF.Round(clip.Samples[i] * 32767f), -32767f, 32767f);
+                BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], value);
+            }
+            File.WriteAllBytes(temporary, bytes);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The game plays on without a cache; the next start just renders again.
+            log?.Warning($"Sound cache: could not write {path} ({ex.Message}).");
+            TryDelete(temporary);
+        }
+    }
+
+    /// <summary>Deletes cached clips no current description uses: the leftovers of older versions of the sounds.</summary>
+    public void RemoveAllExcept(IReadOnlySet<string> keys)
+    {
+        try
+        {
+            if (!System.IO.Directory.Exists(Directory)) return;
+            foreach (var path in System.IO.Directory.EnumerateFiles(Directory))
+            {
+                var file = Path.GetFileName(path);
+                var stale = file.EndsWith(".tmp", StringComparison.Ordinal) && file.Contains(Extension, StringComparison.Ordinal)
+                    || file.EndsWith(Extension, StringComparison.Ordinal) && !keys.Contains(file[..^Extension.Length]);
+                if (stale) TryDelete(path);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"Sound cache: could not tidy {Directory} ({ex.Message}).");
+        }
+    }
+
+    private AudioClip? Reject(string path, string reason)
+    {
+        log?.Warning($"Sound cache: ignoring {path} because {reason}; rendering it again.");
+        return null;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next tidy-up.
+        }
+    }
+}

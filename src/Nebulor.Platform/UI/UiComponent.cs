@@ -1,0 +1,22 @@
+using Nebulor.Platform.Core;
+
+namespace Nebulor.Platform.UI;
+
+/// <summary>A component that lives on an interface element; it adds the element's rect when the object lacks one.</summary>
+public abstract class UiComponent : Component
+{
+    private UiRect? _rect;
+
+    public UiRect Rect
+    {
+        get
+        {
+            if (_rect is { IsDestroyed: false }) return _rect;
+            _rect = Object.GetComponent<UiRect>() ?? Object.AddComponent<UiRect>();
+            return _rect;
+        }
+    }
+
+    /// <summary>Overrides must call this: it makes sure the element has its rect before anything looks for it.</summary>
+    protected override void OnCreated() => _ = Rect;
+}

@@ -1,0 +1,134 @@
+using Nebulor.Desktop.Cli;
+using Nebulor.Platform.Diagnostics;
+
+namespace Nebulor.Desktop.Tests.Cli;
+
+public sealed class CommandLineParserTests
+{
+    private static CommandLineOptions ParseOk(string commandLine)
+    {
+        var result = CommandLineParser.Parse(Split(commandLine));
+        Assert.Null(result.Error);
+        Assert.False(result.HelpRequested);
+        return Assert.IsType<CommandLineOptions>(result.Options);
+    }
+
+    private static string[] Split(string commandLine) =>
+        commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        var options = ParseOk("");
+
+        Assert.Equal(new CommandLineOptions(), options);
+        Assert.Equal(LogLevel.Info, options.LogLevel);
+        Assert.Equal((540, 960), options.WindowSize());
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--mute --help")]
+    public void Help_is_recognised(string commandLine)
+    {
+        var result = CommandLineParser.Parse(Split(commandLine));
+
+        Assert.True(result.HelpRequested);
+        Assert.Null(result.Error);
+    }
+
+    public static TheoryData<string, CommandLineOptions> GoodArguments => new()
+    {
+        { "--data-dir /tmp/n", new CommandLineOptions { DataDirectory = "/tmp/n" } },
+        { "--data-dir=/tmp/n", new CommandLineOptions { DataDirectory = "/tmp/n" } },
+        { "--scene Level7", new CommandLineOptions { Scene = "Level7" } },
+        { "--seed 42", new CommandLineOptions { Seed = 42 } },
+        { "--seed -42", new CommandLineOptions { Seed = -42 } },
+        { "--seed=2147483647", new CommandLineOptions { Seed = int.MaxValue } },
+        { "--mute --fullscreen", new CommandLineOptions { Mute = true, Fullscreen = true } },
+        { "--test-tone", new CommandLineOptions { TestTone = true } },
+        { "--screenshot out.png --frames 5", new CommandLineOptions { ScreenshotPath = "out.png", Frames = 5 } },
+        { "--frames 5 --screenshot out.png", new CommandLineOptions { ScreenshotPath = "out.png", Frames = 5 } },
+        { "--screenshot out.png", new CommandLineOptions { ScreenshotPath = "out.png", Frames = CommandLineParser.DefaultScreenshotFrames } },
+        { "--frames 600", new CommandLineOptions { Frames = 600 } },
+        { "--log-level debug", new CommandLineOptions { LogLevel = LogLevel.Debug } },
+        { "--log-level WARNING", new CommandLineOptions { LogLevel = LogLevel.Warning } },
+        { "--log-level=error", new CommandLineOptions { LogLevel = LogLevel.Error } },
+        { "--width 720 --height 1280", new CommandLineOptions { Width = 720, Height = 1280 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodArguments))]
+    public void Good_arguments_are_read(string commandLine, CommandLineOptions expected)
+    {
+        Assert.Equal(expected, ParseOk(commandLine));
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("level1", "unexpected argument 'level1'")]
+    [InlineData("-x", "unexpected argument '-x'")]
+    [InlineData("--", "unexpected argument '--'")]
+    [InlineData("--seed", "'--seed' needs a value")]
+    [InlineData("--seed --mute", "'--seed' needs a value")]
+    [InlineData("--seed abc", "'--seed' expects a whole number")]
+    [InlineData("--seed 99999999999", "'--seed' expects a whole number")]
+    [InlineData("--seed 1.5", "'--seed' expects a whole number")]
+    [InlineData("--frames 0", "'--frames' expects a whole number from 1")]
+    [InlineData("--frames -3", "'--frames' expects a whole number from 1")]
+    [InlineData("--frames ten", "'--frames' expects a whole number")]
+    [InlineData("--width 8", "'--width' expects a whole number from 16 to 16384, got '8'")]
+    [InlineData("--height 100000", "'--height' expects a whole number from 16 to 16384")]
+    [InlineData("--width +540", "'--width' expects a whole number")]
+    [InlineData("--log-level loud", "'--log-level' expects debug, info, warning or error, got 'loud'")]
+    [InlineData("--data-dir=", "'--data-dir' needs a non-empty value")]
+    [InlineData("--mute=yes", "'--mute' takes no value")]
+    [InlineData("--mute --mute", "'--mute' is given more than once")]
+    [InlineData("--seed 1 --seed=2", "'--seed' is given more than once")]
+    [InlineData("--screenshot", "'--screenshot' needs a value")]
+    public void Bad_arguments_are_refused_with_a_message_naming_them(string commandLine, string expectedFragment)
+    {
+        var result = CommandLineParser.Parse(Split(commandLine));
+
+        Assert.Null(result.Options);
+        Assert.False(result.HelpRequested);
+        Assert.NotNull(result.Error);
+        Assert.Contains(expectedFragment, result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_value_with_spaces_stays_one_value()
+    {
+        var result = CommandLineParser.Parse(["--data-dir", "/home/me/My Games"]);
+
+        Assert.Equal("/home/me/My Games", result.Options?.DataDirectory);
+    }
+
+    [Theory]
+    [InlineData(null, null, 540, 960)]
+    [InlineData(720, 1280, 720, 1280)]
+    [InlineData(400, 400, 400, 400)] // both given: taken as they are, the letterbox handles the shape
+    [InlineData(360, null, 360, 640)]
+    [InlineData(null, 1280, 720, 1280)]
+    [InlineData(100, null, 100, 178)]
+    public void Window_size_keeps_the_portrait_shape_when_one_side_is_given(int? width, int? height, int expectedW, int expectedH)
+    {
+        var options = new CommandLineOptions { Width = width, Height = height };
+
+        Assert.Equal((expectedW, expectedH), options.WindowSize());
+    }
+
+    [Fact]
+    public void The_help_text_documents_every_option()
+    {
+        foreach (var option in new[]
+                 {
+                     "--help", "--data-dir", "--scene", "--seed", "--mute", "--fullscreen", "--screenshot", "--frames",
+                     "--log-level", "--width", "--height", "--test-tone",
+                 })
+        {
+            Assert.Contains(option, CommandLineParser.HelpText, StringComparison.Ordinal);
+        }
+    }
+}

@@ -1,0 +1,247 @@
+using Microsoft.Xna.Framework.Input;
+using Nebulor.Desktop.Display;
+using Nebulor.Desktop.Input;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Nebulor.Desktop.Tests.Input;
+
+public sealed class InputMapperTests
+{
+    private const float Frame = 1f / 60f;
+
+    // A square window: the 720x1280 view sits 280 px from the left, so every position below is mapped.
+    private static readonly Letterbox Box = new(1280, 1280);
+
+    private readonly InputMapper _mapper = new();
+    private readonly RawInput _raw = new();
+
+    private InputSnapshot Step(float dt = Frame) => _mapper.Update(_raw, Box, dt);
+
+    private void Mouse(float windowX, float windowY, bool down)
+    {
+        _raw.MousePosition = new Vector2(windowX, windowY);
+        _raw.MouseLeftDown = down;
+    }
+
+    private static TouchPoint Only(InputSnapshot snapshot) => Assert.Single(snapshot.Touches.ToArray());
+
+    [Fact]
+    public void The_mouse_is_the_first_finger_through_press_drag_hold_and_release()
+    {
+        Mouse(280, 1280, down: false);
+        var idle = Step();
+        Assert.Equal(0, idle.TouchCount);
+        Assert.Equal(new Vector2(0, 0), idle.PointerPosition);
+
+        Mouse(640, 640, down: true);
+        var pressed = Step();
+        Assert.Equal(new TouchPoint(0, new Vector2(360, 640), TouchPhase.Began), Only(pressed));
+        Assert.True(pressed.PrimaryDown);
+        Assert.True(pressed.PrimaryPressed);
+
+        Mouse(650, 600, down: true);
+        var dragged = Step();
+        Assert.Equal(new TouchPoint(0, new Vector2(370, 680), TouchPhase.Moved), Only(dragged));
+        Assert.False(dragged.PrimaryPressed);
+        Assert.Equal(new Vector2(370, 680), dragged.PointerPosition);
+
+        Assert.Equal(TouchPhase.Stationary, Only(Step()).Phase);
+
+        Mouse(660, 600, down: false);
+        var released = Step();
+        Assert.Equal(new TouchPoint(0, new Vector2(380, 680), TouchPhase.Ended), Only(released));
+        Assert.False(released.PrimaryDown);
+        Assert.True(released.PrimaryReleased);
+
+        var after = Step();
+        Assert.Equal(0, after.TouchCount);
+        Assert.False(after.PrimaryReleased);
+    }
+
+    [Fact]
+    public void A_press_on_a_bar_counts_but_one_outside_the_window_does_not()
+    {
+        Mouse(100, 100, down: true);
+        Assert.Equal(new Vector2(-180, 1180), Only(Step()).Position);
+        Mouse(100, 100, down: false);
+        Step();
+
+        Mouse(-5, 300, down: true);
+        Assert.Equal(0, Step().TouchCount);
+    }
+
+    [Fact]
+    public void Losing_focus_cancels_the_finger_and_a_held_button_must_be_pressed_again()
+    {
+        Mouse(640, 640, down: true);
+        Step();
+
+        _raw.Focused = false;
+        var unfocused = Step();
+        Assert.Equal(TouchPhase.Canceled, Only(unfocused).Phase);
+        Assert.False(unfocused.PrimaryDown);
+        Assert.True(unfocused.PrimaryReleased);
+
+        _raw.Focused = true;
+        Assert.Equal(0, Step().TouchCount); // still held from before: ignored
+
+        Mouse(640, 640, down: false);
+        Step();
+        Mouse(640, 640, down: true);
+        Assert.Equal(TouchPhase.Began, Only(Step()).Phase);
+    }
+
+    [Fact]
+    public void Move_keys_hold_a_virtual_finger_that_starts_at_the_craft_and_slides_steadily()
+    {
+        _mapper.VirtualTouchAnchor = () => new Vector2(360, 200);
+        _raw.Move = new Vector2(1, 0);
+
+        var began = Only(Step());
+        Assert.Equal(new TouchPoint(0, new Vector2(360, 200), TouchPhase.Began), began);
+
+        var moved = Only(Step(0.1f));
+        var expectedStep = InputMapper.DefaultVirtualTouchSpeed * Box.Scale * 0.1f; // reference px/s, scaled to the view
+        Assert.Equal(TouchPhase.Moved, moved.Phase);
+        Assert.Equal(360 + expectedStep, moved.Position.X, 3);
+        Assert.Equal(200, moved.Position.Y, 3);
+
+        // Held long enough to cross the screen: it stops at the edge instead of leaving the view.
+        Step(1f);
+        var atEdge = Only(Step(1f));
+        Assert.Equal(new Vector2(720, 200), atEdge.Position);
+        Assert.Equal(TouchPhase.Stationary, atEdge.Phase);
+
+        _raw.Move = Vector2.Zero;
+        var ended = Only(Step());
+        Assert.Equal(new TouchPoint(0, new Vector2(720, 200), TouchPhase.Ended), ended);
+        Assert.True(Step().TouchCount == 0);
+    }
+
+    [Fact]
+    public void Without_a_craft_the_virtual_finger_starts_at_the_bottom_centre()
+    {
+        _raw.Move = new Vector2(0, 1);
+
+        Assert.Equal(new Vector2(360, 256), Only(Step()).Position);
+    }
+
+    [Fact]
+    public void Whichever_of_mouse_and_move_keys_began_first_keeps_the_finger()
+    {
+        Mouse(640, 640, down: true);
+        Step();
+        _raw.Move = new Vector2(1, 0);
+        var both = Only(Step());
+        Assert.Equal(new Vector2(360, 640), both.Position); // the keys do not drag the mouse's finger
+
+        Mouse(640, 640, down: false);
+        Assert.Equal(TouchPhase.Ended, Only(Step()).Phase);
+        Assert.Equal(TouchPhase.Began, Only(Step()).Phase); // keys still held: now they take over
+
+        Mouse(800, 800, down: true);
+        var keysKeep = Only(Step());
+        Assert.NotEqual(TouchPhase.Began, keysKeep.Phase);
+        Assert.NotEqual(new Vector2(520, 480), keysKeep.Position);
+    }
+
+    [Fact]
+    public void A_real_finger_cancels_the_mouse_and_the_emulated_click_that_follows_is_ignored()
+    {
+        Mouse(640, 640, down: true);
+        Step();
+
+        _raw.AddTouch(new RawTouch(77, new Vector2(700, 700), RawTouchState.Pressed));
+        var touched = Step();
+        Assert.Equal(2, touched.TouchCount);
+        Assert.Equal(new TouchPoint(0, new Vector2(360, 640), TouchPhase.Canceled), touched.Touches[0]);
+        Assert.Equal(TouchPhase.Began, touched.Touches[1].Phase);
+        Assert.True(touched.Touches[1].Id >= 1);
+        var fingerId = touched.Touches[1].Id;
+
+        _raw.ClearTouches();
+        _raw.AddTouch(new RawTouch(77, new Vector2(710, 700), RawTouchState.Moved));
+        Assert.Equal(new TouchPoint(fingerId, new Vector2(430, 580), TouchPhase.Moved), Only(Step()));
+
+        _raw.ClearTouches();
+        _raw.AddTouch(new RawTouch(77, new Vector2(710, 700), RawTouchState.Released));
+        Assert.Equal(TouchPhase.Ended, Only(Step()).Phase);
+        _raw.ClearTouches();
+
+        // The touch screen's own mouse emulation clicks right after the finger lifts.
+        Mouse(640, 640, down: false);
+        Step();
+        Mouse(640, 640, down: true);
+        Assert.Equal(0, Step().TouchCount);
+
+        Mouse(640, 640, down: false);
+        Step(InputMapper.MouseQuietAfterTouchSeconds);
+        Mouse(640, 640, down: true);
+        Assert.Equal(TouchPhase.Began, Only(Step()).Phase);
+    }
+
+    [Fact]
+    public void Real_fingers_keep_their_ids_and_one_that_vanishes_is_cancelled()
+    {
+        _raw.AddTouch(new RawTouch(5, new Vector2(300, 100), RawTouchState.Pressed));
+        _raw.AddTouch(new RawTouch(9, new Vector2(900, 100), RawTouchState.Pressed));
+        var first = Step();
+        var a = first.Touches[0].Id;
+        var b = first.Touches[1].Id;
+        Assert.NotEqual(a, b);
+
+        _raw.ClearTouches();
+        _raw.AddTouch(new RawTouch(9, new Vector2(900, 100), RawTouchState.Moved));
+        var second = Step();
+        Assert.Equal(2, second.TouchCount);
+        Assert.Equal(new TouchPoint(b, new Vector2(620, 1180), TouchPhase.Stationary), second.Touches[0]);
+        Assert.Equal(new TouchPoint(a, new Vector2(20, 1180), TouchPhase.Canceled), second.Touches[1]);
+        Assert.Equal(new Vector2(620, 1180), second.PointerPosition); // the pointer is the first listed finger
+
+        _raw.ClearTouches();
+        var third = Step();
+        Assert.Equal(TouchPhase.Canceled, Only(third).Phase);
+        Assert.Equal(0, Step().TouchCount);
+    }
+
+    [Fact]
+    public void A_release_never_seen_pressed_is_ignored()
+    {
+        _raw.AddTouch(new RawTouch(3, new Vector2(640, 640), RawTouchState.Released));
+
+        Assert.Equal(0, Step().TouchCount);
+    }
+
+    [Fact]
+    public void Back_is_pressed_on_its_first_frame_only_and_keys_pass_through()
+    {
+        _raw.BackDown = true;
+        _raw.AddKey(Keys.Escape);
+        _raw.AddKey(Keys.P);
+
+        var first = Step();
+        Assert.True(first.BackDown);
+        Assert.True(first.BackPressed);
+        Assert.True(first.IsKeyDown(Keys.P));
+        Assert.False(first.IsKeyDown(Keys.M));
+
+        var second = Step();
+        Assert.True(second.BackDown);
+        Assert.False(second.BackPressed);
+
+        _raw.BackDown = false;
+        _raw.ClearKeys();
+        var third = Step();
+        Assert.False(third.BackDown);
+        Assert.Equal(0, third.KeysDown.Length);
+    }
+
+    [Fact]
+    public void The_snapshot_reports_the_view_size()
+    {
+        var snapshot = Step();
+
+        Assert.Equal(720, snapshot.ScreenWidth);
+        Assert.Equal(1280, snapshot.ScreenHeight);
+    }
+}

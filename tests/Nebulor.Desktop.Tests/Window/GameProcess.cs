@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+
+namespace Nebulor.Desktop.Tests.Window;
+
+public sealed record GameRun(int ExitCode, string StandardOutput, string StandardError)
+{
+    public override string ToString() => $"exit code {ExitCode}\n--- stdout ---\n{StandardOutput}\n--- stderr ---\n{StandardError}";
+}
+
+/// <summary>
+/// Starts the built game as a separate process, optionally inside a virtual X display, and waits for it
+/// with a hard time limit. A run that hangs is killed with everything it started (the X server too).
+/// </summary>
+public static class GameProcess
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    public const string XvfbScreen = "-screen 0 1280x1280x24";
+
+    public static bool XvfbAvailable => FindOnPath("xvfb-run") is not null;
+
+    public static string GameDll
+    {
+        get
+        {
+            var folder = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+                .FirstOrDefault(a => a.Key == "NebulorDesktopOutput")?.Value;
+            var candidates = new[]
+            {
+                folder is null ? null : Path.Combine(folder, "Nebulor.dll"),
+                Path.Combine(AppContext.BaseDirectory, "Nebulor.dll"),
+            };
+            foreach (var candidate in candidates)
+            {
+                if (candidate is not null && File.Exists(candidate)
+                    && File.Exists(Path.ChangeExtension(candidate, ".runtimeconfig.json")))
+                    return candidate;
+            }
+            throw new FileNotFoundException($"The game's build output was not found (looked in: {string.Join(", ", candidates)})");
+        }
+    }
+
+    /// <summary>Runs the game without a display: enough for anything that exits before opening a window.</summary>
+    public static Task<GameRun> RunHeadless(params string[] args) => Run(useXvfb: false, environment: null, args);
+
+    public static Task<GameRun> RunInWindow(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Run(useXvfb: true, environment, args);
+
+    private static async Task<GameRun> Run(bool useXvfb, IReadOnlyDictionary<string, string>? environment, string[] args)
+    {
+        if (useXvfb && !XvfbAvailable)
+            throw new InvalidOperationException("xvfb-run is not installed, and the window tests must run here (CI): install xvfb and xauth");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)
+            ? host
+            : "dotnet";
+        var start = new ProcessStartInfo
+        {
+            FileName = useXvfb ? "xvfb-run" : dotnet,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        if (useXvfb)
+        {
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add(XvfbScreen);
+            start.ArgumentList.Add(dotnet);
+        }
+        start.ArgumentList.Add(GameDll);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+
+        start.Environment["LP_NUM_THREADS"] = "2";
+        start.Environment.Remove("ALSOFT_DRIVERS");
+        if (environment is not null)
+            foreach (var (key, value) in environment) start.Environment[key] = value;
+
+        using var process = new Process { StartInfo = start };
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
+        process.Start();
+        process.StandardInput.Close();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+
+        using var limit = new CancellationTokenSource(Timeout);
+        try
+        {
+            await process.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+            throw new TimeoutException($"The game did not exit within {Timeout.TotalSeconds:0} s and was killed.\n{stdout}\n{stderr}");
+        }
+        // The exit event can arrive before the last redirected lines; this waits for the streams to close.
+        await process.WaitForExitAsync();
+        return new GameRun(process.ExitCode, stdout.ToString(), stderr.ToString());
+    }
+
+    private static string? FindOnPath(string program)
+    {
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (folder.Length == 0) continue;
+            var path = Path.Combine(folder, program);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Nebulor.Desktop.Tests.Window;
+
+/// <summary>
+/// A test that opens the real game window in a virtual X display. On a developer machine without
+/// xvfb-run it is skipped with the reason; under CI it always runs, so a missing install fails loudly.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        var inCi = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+        if (!GameProcess.XvfbAvailable && !inCi)
+            Skip = "xvfb-run is not installed (apt-get install xvfb xauth); the window tests need a virtual display";
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Nebulor.Platform.Input;
+using Nebulor.Platform.UI;
+
+namespace Nebulor.Platform.Tests.UI;
+
+public class KeyboardFocusTests
+{
+    private static string? Focused(UiScene s) => s.Ui.FocusedButton?.Object.Name;
+
+    [Fact]
+    public void Tab_walks_the_interactable_buttons_top_to_bottom_and_left_to_right_and_enter_clicks()
+    {
+        var s = new UiScene();
+        s.Button("last", 0f, -200f);
+        s.Button("right", 100f, 103f); // a little off the row of "left", still on it
+        s.Button("left", -100f, 100f);
+        s.Button("locked", 0f, -100f).Interactable = false;
+        s.Button("middle", 0f, 0f);
+        var order = new List<string?>();
+
+        for (var i = 0; i < 5; i++)
+        {
+            s.H.PressKey(Key.Tab);
+            order.Add(Focused(s));
+        }
+        s.H.PressKey(Key.Up);
+        order.Add(Focused(s));
+        s.H.PressKey(Key.Enter);
+        s.H.PressKey(Key.Space);
+
+        Assert.Equal(["left", "right", "middle", "last", "left", "last"], order);
+        Assert.Equal(["last", "last"], s.Clicks);
+        Assert.Equal(ButtonState.Highlighted, s.Ui.FocusedButton!.State);
+    }
+
+    [Fact]
+    public void Focus_stays_among_the_buttons_of_the_topmost_canvas_and_the_open_dialog()
+    {
+        var s = new UiScene();
+        s.Button("menu", 0f, 0f);
+        s.Button("beside dialog", 0f, 500f);
+        var dialog = s.AddCanvas("Dialog", sortOrder: 1);
+        var backdrop = s.Image("backdrop", 0f, 0f, 400f, 400f, dialog.Object).Rect;
+        backdrop.RaycastTarget = true;
+        s.Button("yes", 0f, 0f, parent: dialog.Object);
+        s.Button("hidden by the dialog's own backdrop", 0f, 100f, parent: dialog.Object).Transform.SetSiblingIndex(0);
+
+        s.H.PressKey(Key.Tab);
+        var first = Focused(s);
+        s.H.PressKey(Key.Tab);
+
+        Assert.Equal("yes", first);
+        Assert.Equal("yes", Focused(s));
+        dialog.Object.SetActive(false);
+        s.H.PressKey(Key.Down);
+        Assert.Equal("beside dialog", Focused(s));
+    }
+
+    [Fact]
+    public void Focus_lost_with_its_button_and_a_press_of_the_pointer_clears_it()
+    {
+        var s = new UiScene();
+        var a = s.Button("a", 0f, 0f);
+        s.Button("b", 0f, -100f);
+
+        s.H.PressKey(Key.Tab);
+        a.Interactable = false;
+        s.H.Step();
+        Assert.Null(s.Ui.FocusedButton);
+        s.H.PressKey(Key.Enter);
+
+        s.H.PressKey(Key.Tab);
+        Assert.Equal("b", Focused(s));
+        s.Tap(300f, 300f);
+        Assert.Null(s.Ui.FocusedButton);
+        Assert.Empty(s.Clicks);
+    }
+
+    [Fact]
+    public void Focusing_a_button_scrolled_out_of_view_brings_it_into_the_viewport()
+    {
+        var s = new UiScene();
+        var view = s.Scroll();
+        var top = s.Button("level 1", 0f, -100f, parent: view.Content!.Object);
+        top.Rect.Anchor = new Vector2(0.5f, 1f);
+        var low = s.Button("level 9", 0f, -900f, parent: view.Content.Object);
+        low.Rect.Anchor = new Vector2(0.5f, 1f);
+
+        s.H.PressKey(Key.Tab);
+        s.H.PressKey(Key.Tab);
+
+        Assert.Equal("level 9", Focused(s));
+        var viewport = view.ViewportRect;
+        var shown = low.Rect.WorldRect;
+        Assert.True(shown.Bottom >= viewport.Bottom - 1e-3f && shown.Top <= viewport.Top + 1e-3f, $"{shown} is outside {viewport}");
+    }
+
+    [Fact]
+    public void Navigation_can_be_switched_off_while_the_keys_steer_the_play()
+    {
+        var s = new UiScene();
+        s.Button("pause", 0f, 0f);
+        s.Ui.KeyboardNavigation = false;
+
+        s.H.PressKey(Key.Tab);
+        s.H.PressKey(Key.Space);
+
+        Assert.Null(s.Ui.FocusedButton);
+        Assert.Empty(s.Clicks);
+    }
+}
