@@ -101,5 +101,4 @@ public class DeviceServicesTests
         Assert.Throws<ArgumentOutOfRangeException>(() => _device.SleepTimeout = value);
         Assert.Equal(DeviceServices.SystemSetting, _device.SleepTimeout);
     }
-
 }
