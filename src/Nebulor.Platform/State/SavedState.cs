@@ -373,6 +373,9 @@ public sealed class SavedState : IDisposable
 
     private bool MoveAside(string reason)
     {
+        // The integrity check answers in several lines; the log wants one.
+        reason = reason.ReplaceLineEndings(" ").Trim();
+        if (reason.Length > 200) reason = reason[..200] + "…";
         for (var attempt = 0; attempt < 1000; attempt++)
         {
             var target = attempt == 0 ? FilePath + ".damaged" : $"{FilePath}.damaged.{attempt}";

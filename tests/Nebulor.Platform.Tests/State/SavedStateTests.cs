@@ -318,6 +318,7 @@ public sealed class SavedStateTests : IDisposable
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains($"\"{_path}\"", warning.Message);
         Assert.Contains($"\"{_path}.damaged\"", warning.Message);
+        Assert.DoesNotContain('\n', warning.Message);
 
         using var reopened = Open();
         Assert.Equal(500, reopened.GetInt("Coins"));
