@@ -1,3 +1,5 @@
+using Nebulor.Game.Craft;
+using Nebulor.Game.Enemies;
 using Nebulor.Game.Play;
 using Nebulor.Game.Screens;
 
@@ -15,5 +17,8 @@ public static class GameStatics
         GameManagerBehavior.CoinsEarn = 0;
         FXSound.THIS = null;
         Music.THIS = null;
+        Player.instance = null;
+        HealthBar.instance = null;
+        PlayScenes.CheckPaused = 0;
     }
 }
