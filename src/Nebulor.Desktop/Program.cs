@@ -46,11 +46,13 @@ public static class Program
         try
         {
             log.Info($"Nebulor starting; data folder {dataFolder}");
-            var engine = new Engine(new EngineOptions { Log = log });
+            // Without --seed every run plays differently; with it, a play can be reproduced exactly.
+            var seed = options.Seed is int fixedSeed ? unchecked((ulong)fixedSeed) : (ulong)Environment.TickCount64 ^ (ulong)Environment.ProcessId << 32;
+            var engine = new Engine(new EngineOptions { Log = log, Seed = seed });
 
             if (options.Scene is { } scene && !engine.Scenes.Contains(scene))
                 return BadArguments($"there is no scene named '{scene}'");
-            if (options.Seed is int seed) log.Info($"Random seed {seed}");
+            log.Info($"Random seed {seed}");
 
             using var game = new NebulorGame(options, engine, log, engine.Audio.Render);
             if (options.Scene is { } start) engine.Scenes.LoadScene(start);

@@ -2,37 +2,42 @@ using Nebulor.Game.Sound;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Device;
 using Nebulor.Platform.Randomness;
+using Nebulor.Platform.State;
 using Nebulor.Testing;
 
 namespace Nebulor.Game.Tests.Support;
 
 /// <summary>
-/// An engine for game tests: the statics of an earlier test cleared, the game services installed (a fresh
-/// saved store, a seeded random source, the device), scenes registered by name and loaded on demand.
+/// An engine for game tests: the statics of an earlier test cleared, the engine's random source seeded, the game
+/// services installed (a fresh saved store, the device), scenes registered by name and loaded on demand.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
     private readonly string _dataFolder;
 
-    public GameHarness(ulong seed = 1234, SoundBank? sounds = null, MemoryStore? store = null)
+    public GameHarness(ulong seed = 1234, SoundBank? sounds = null)
     {
         GameStatics.ResetAll();
         Inner = new EngineHarness();
         _dataFolder = Path.Combine(Path.GetTempPath(), "nebulor-game-tests-" + Path.GetRandomFileName());
         Directory.CreateDirectory(_dataFolder);
-        Store = store ?? new MemoryStore();
-        Random = new GameRandom(seed);
+        StorePath = Path.Combine(_dataFolder, "saved.db");
+        Store = new SavedState(StorePath, Engine.Log);
+        Engine.Random.Reseed(seed);
         Device = new DeviceServices(Engine.Log, _dataFolder);
-        Services = GameServices.Install(Engine, new GameServices(Store, Random, Device, sounds));
+        Services = GameServices.Install(Engine, new GameServices(Store, Device, sounds));
     }
 
     public EngineHarness Inner { get; }
 
     public Engine Engine => Inner.Engine;
 
-    public MemoryStore Store { get; }
+    /// <summary>A fresh store on a file of this test's own.</summary>
+    public SavedState Store { get; }
 
-    public GameRandom Random { get; }
+    public string StorePath { get; }
+
+    public GameRandom Random => Engine.Random;
 
     public DeviceServices Device { get; }
 
@@ -65,9 +70,17 @@ public sealed class GameHarness : IDisposable
 
     public SceneObject Require(string name) => Inner.Require(name);
 
+    /// <summary>The integer as the last save left it on disk, or null if no save has written it.</summary>
+    public int? SavedOnDisk(string key)
+    {
+        using var disk = new SavedState(StorePath, Engine.Log);
+        return disk.HasKey(key) ? disk.GetInt(key) : null;
+    }
+
     public void Dispose()
     {
         GameStatics.ResetAll();
+        Store.Dispose();
         try
         {
             Directory.Delete(_dataFolder, recursive: true);
