@@ -195,7 +195,7 @@ public sealed class PlayerControlTests
         Assert.True(play.Player.saveZone);
         Assert.True(play.Player.SaveZone.ActiveSelf);
         Assert.Equal(0, play.Game.Store.Get(SavedKeys.BoughtItem));
-        Assert.Null(play.Game.Store.SavedInt(SavedKeys.BoughtItem.Name));
+        Assert.Null(play.Game.SavedOnDisk(SavedKeys.BoughtItem.Name));
         Assert.Same(play.Player, Player.instance);
     }
 
