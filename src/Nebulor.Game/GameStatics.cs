@@ -20,5 +20,7 @@ public static class GameStatics
         Player.instance = null;
         HealthBar.instance = null;
         PlayScenes.CheckPaused = 0;
+        DecoInMain.CheckVibrate = 0;
+        LevelManager.CheckBuyHeath = 0;
     }
 }
