@@ -1,0 +1,22 @@
+using Nebulor.Game.State;
+using Nebulor.Platform.Core;
+using Nebulor.Platform.Device;
+using Nebulor.Platform.Randomness;
+
+namespace Nebulor.Game;
+
+/// <summary>
+/// Lets components write <c>Engine.SavedState</c>, <c>Engine.Random</c> and <c>Engine.Device</c>. Once the
+/// engine carries these itself, its own members take over and this file goes.
+/// </summary>
+public static class EngineServices
+{
+    extension(Engine engine)
+    {
+        public ISavedStore SavedState => GameServices.Of(engine).SavedState;
+
+        public GameRandom Random => GameServices.Of(engine).Random;
+
+        public DeviceServices Device => GameServices.Of(engine).Device;
+    }
+}

@@ -1,0 +1,29 @@
+using Nebulor.Platform.Physics;
+
+namespace Nebulor.Game.Templates;
+
+/// <summary>
+/// The collision layers of play. Swarms that never need each other are kept apart wholesale, which is
+/// what keeps a screen full of the player's bullets cheap.
+/// </summary>
+public static class GameLayers
+{
+    public const int Default = 0;
+    public const int Craft = 8;
+    public const int PlayerBullet = 9;
+    public const int Pickup = 10;
+    public const int Catcher = 11;
+
+    public static void Configure(PhysicsWorld physics)
+    {
+        ArgumentNullException.ThrowIfNull(physics);
+        physics.IgnoreLayerCollision(PlayerBullet, PlayerBullet);
+        physics.IgnoreLayerCollision(PlayerBullet, Craft);
+        physics.IgnoreLayerCollision(PlayerBullet, Pickup);
+        physics.IgnoreLayerCollision(PlayerBullet, Catcher);
+        physics.IgnoreLayerCollision(Pickup, Pickup);
+        // The catcher under the field takes whatever falls into it; the craft is never one of those.
+        physics.IgnoreLayerCollision(Catcher, Craft);
+        physics.IgnoreLayerCollision(Catcher, Catcher);
+    }
+}
