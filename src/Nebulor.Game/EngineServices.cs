@@ -1,7 +1,7 @@
-using Nebulor.Game.State;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Device;
 using Nebulor.Platform.Randomness;
+using Nebulor.Platform.State;
 
 namespace Nebulor.Game;
 
@@ -13,7 +13,7 @@ public static class EngineServices
 {
     extension(Engine engine)
     {
-        public ISavedStore SavedState => GameServices.Of(engine).SavedState;
+        public SavedState SavedState => GameServices.Of(engine).SavedState;
 
         public GameRandom Random => GameServices.Of(engine).Random;
 

@@ -1,8 +1,8 @@
 using Nebulor.Game.Sound;
-using Nebulor.Game.State;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Device;
 using Nebulor.Platform.Randomness;
+using Nebulor.Platform.State;
 
 namespace Nebulor.Game;
 
@@ -13,7 +13,7 @@ namespace Nebulor.Game;
 /// </summary>
 public sealed class GameServices : IEngineSystem
 {
-    public GameServices(ISavedStore savedState, GameRandom random, DeviceServices device, SoundBank? sounds = null)
+    public GameServices(SavedState savedState, GameRandom random, DeviceServices device, SoundBank? sounds = null)
     {
         SavedState = savedState ?? throw new ArgumentNullException(nameof(savedState));
         Random = random ?? throw new ArgumentNullException(nameof(random));
@@ -21,7 +21,7 @@ public sealed class GameServices : IEngineSystem
         Sounds = sounds;
     }
 
-    public ISavedStore SavedState { get; }
+    public SavedState SavedState { get; }
 
     public GameRandom Random { get; }
 

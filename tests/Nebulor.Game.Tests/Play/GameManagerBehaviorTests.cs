@@ -210,7 +210,7 @@ public sealed class GameManagerBehaviorTests
         hub.Wave = 2;
 
         Assert.True(hub.gameOver);
-        Assert.Equal(137, game.Store.SavedInt("Coins"));
+        Assert.Equal(137, game.SavedOnDisk("Coins"));
         Assert.False(music.IsPlaying);
         Assert.False(hub.waveLabel.Object.ActiveSelf);
         Assert.False(hub.finalwave.Object.ActiveSelf);
@@ -254,7 +254,7 @@ public sealed class GameManagerBehaviorTests
         play.Hub.LevelFailedUIController();
 
         Assert.Equal(50 + banked, game.Store.GetInt("Coins"));
-        if (banked > 0) Assert.Equal(50 + banked, game.Store.SavedInt("Coins"));
+        if (banked > 0) Assert.Equal(50 + banked, game.SavedOnDisk("Coins"));
         Assert.True(play.Hub.gameOver);
         Assert.Equal(1, play.Hub.checkLevelFailedUIController);
         Assert.False(Music.Instance!.musicAudioSource.IsPlaying);
@@ -294,10 +294,10 @@ public sealed class GameManagerBehaviorTests
         using var game = new GameHarness();
         game.LoadPlay(new PlaySceneOptions { ScenesValue = scenesValue }, GameState.HomeScene);
 
-        Assert.Equal(written ? 1 : null, game.Store.SavedInt("Music"));
-        Assert.Equal(written ? 1 : null, game.Store.SavedInt("Sound"));
-        Assert.Equal(written ? 1 : null, game.Store.SavedInt("FirstOnApp"));
-        Assert.Equal(written ? 0 : null, game.Store.SavedInt("Money"));
+        Assert.Equal(written ? 1 : null, game.SavedOnDisk("Music"));
+        Assert.Equal(written ? 1 : null, game.SavedOnDisk("Sound"));
+        Assert.Equal(written ? 1 : null, game.SavedOnDisk("FirstOnApp"));
+        Assert.Equal(written ? 0 : null, game.SavedOnDisk("Money"));
     }
 
     [Fact]
@@ -308,7 +308,8 @@ public sealed class GameManagerBehaviorTests
         game.Store.SetInt("Music", 0);
         game.LoadPlay(new PlaySceneOptions { ScenesValue = 0 }, GameState.HomeScene);
         Assert.Equal(0, game.Store.Get(SavedKeys.Music));
-        Assert.Equal(0, game.Store.SaveCount);
+        Assert.Null(game.SavedOnDisk("Music"));
+        Assert.Null(game.SavedOnDisk("Money"));
     }
 
     [Fact]

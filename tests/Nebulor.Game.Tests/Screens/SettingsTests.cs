@@ -43,14 +43,14 @@ public sealed class SettingsTests
     public void Opening_the_panel_shows_the_stored_choice_and_keeps_it(int music, int sound, string musicSprite, string soundSprite)
     {
         using var game = new GameHarness();
-        var saves = game.Store.SaveCount;
         var settings = OpenPanel(game, music, sound);
 
         Assert.Equal(musicSprite, settings.buttonMusicGame.SpriteId);
         Assert.Equal(soundSprite, settings.buttonMusicBackground.SpriteId);
         Assert.Equal(music, game.Store.GetInt("Music"));
         Assert.Equal(sound, game.Store.GetInt("Sound"));
-        Assert.Equal(saves, game.Store.SaveCount);
+        Assert.Null(game.SavedOnDisk("Music"));
+        Assert.Null(game.SavedOnDisk("Sound"));
     }
 
     [Fact]
@@ -62,12 +62,12 @@ public sealed class SettingsTests
         Assert.Equal(0f, source.Volume);
 
         settings.ButtonMusicClicked();
-        Assert.Equal(1, game.Store.SavedInt("Music"));
+        Assert.Equal(1, game.SavedOnDisk("Music"));
         Assert.Equal(1f, source.Volume);
         Assert.Equal(On, settings.buttonMusicGame.SpriteId);
 
         settings.ButtonMusicClicked();
-        Assert.Equal(0, game.Store.SavedInt("Music"));
+        Assert.Equal(0, game.SavedOnDisk("Music"));
         Assert.Equal(0f, source.Volume);
         Assert.Equal(Off, settings.buttonMusicGame.SpriteId);
         Assert.Equal(1f, FXSound.Instance!.fxSound.Volume);
@@ -85,7 +85,7 @@ public sealed class SettingsTests
 
         settings.ButtonBackgroundMusicClicked();
 
-        Assert.Equal(0, game.Store.SavedInt("Sound"));
+        Assert.Equal(0, game.SavedOnDisk("Sound"));
         Assert.Equal(0f, fx.fxSound.Volume);
         Assert.Equal(0f, fx.SoundGun.Volume);
         Assert.Equal(Off, settings.buttonMusicBackground.SpriteId);
@@ -93,7 +93,7 @@ public sealed class SettingsTests
         Assert.Equal(1f, Music.Instance!.musicAudioSource.Volume);
 
         settings.ButtonBackgroundMusicClicked();
-        Assert.Equal(1, game.Store.SavedInt("Sound"));
+        Assert.Equal(1, game.SavedOnDisk("Sound"));
         Assert.Equal(1f, fx.SoundGun.Volume);
     }
 

@@ -2,6 +2,7 @@ using Nebulor.Game.Sound;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Device;
 using Nebulor.Platform.Randomness;
+using Nebulor.Platform.State;
 using Nebulor.Testing;
 
 namespace Nebulor.Game.Tests.Support;
@@ -14,13 +15,14 @@ public sealed class GameHarness : IDisposable
 {
     private readonly string _dataFolder;
 
-    public GameHarness(ulong seed = 1234, SoundBank? sounds = null, MemoryStore? store = null)
+    public GameHarness(ulong seed = 1234, SoundBank? sounds = null)
     {
         GameStatics.ResetAll();
         Inner = new EngineHarness();
         _dataFolder = Path.Combine(Path.GetTempPath(), "nebulor-game-tests-" + Path.GetRandomFileName());
         Directory.CreateDirectory(_dataFolder);
-        Store = store ?? new MemoryStore();
+        StorePath = Path.Combine(_dataFolder, "saved.db");
+        Store = new SavedState(StorePath, Engine.Log);
         Random = new GameRandom(seed);
         Device = new DeviceServices(Engine.Log, _dataFolder);
         Services = GameServices.Install(Engine, new GameServices(Store, Random, Device, sounds));
@@ -30,7 +32,10 @@ public sealed class GameHarness : IDisposable
 
     public Engine Engine => Inner.Engine;
 
-    public MemoryStore Store { get; }
+    /// <summary>A fresh store on a file of this test's own.</summary>
+    public SavedState Store { get; }
+
+    public string StorePath { get; }
 
     public GameRandom Random { get; }
 
@@ -65,9 +70,17 @@ public sealed class GameHarness : IDisposable
 
     public SceneObject Require(string name) => Inner.Require(name);
 
+    /// <summary>The integer as the last save left it on disk, or null if no save has written it.</summary>
+    public int? SavedOnDisk(string key)
+    {
+        using var disk = new SavedState(StorePath, Engine.Log);
+        return disk.HasKey(key) ? disk.GetInt(key) : null;
+    }
+
     public void Dispose()
     {
         GameStatics.ResetAll();
+        Store.Dispose();
         try
         {
             Directory.Delete(_dataFolder, recursive: true);
