@@ -20,5 +20,6 @@ public static class GameStatics
         Player.instance = null;
         HealthBar.instance = null;
         PlayScenes.CheckPaused = 0;
+        DecoInMain.CheckVibrate = 0;
     }
 }
