@@ -1,12 +1,11 @@
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Device;
-using Nebulor.Platform.Randomness;
 using Nebulor.Platform.State;
 
 namespace Nebulor.Game;
 
 /// <summary>
-/// Lets components write <c>Engine.SavedState</c>, <c>Engine.Random</c> and <c>Engine.Device</c>. Once the
+/// Lets components write <c>Engine.SavedState</c> and <c>Engine.Device</c>. Once the
 /// engine carries these itself, its own members take over and this file goes.
 /// </summary>
 public static class EngineServices
@@ -14,8 +13,6 @@ public static class EngineServices
     extension(Engine engine)
     {
         public SavedState SavedState => GameServices.Of(engine).SavedState;
-
-        public GameRandom Random => GameServices.Of(engine).Random;
 
         public DeviceServices Device => GameServices.Of(engine).Device;
     }

@@ -1,29 +1,25 @@
 using Nebulor.Game.Sound;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Device;
-using Nebulor.Platform.Randomness;
 using Nebulor.Platform.State;
 
 namespace Nebulor.Game;
 
 /// <summary>
 /// What the game's components reach through their engine beyond the engine's own facilities: the saved
-/// store, the one random source, the device, and the sound bank the scene builders fill the players from.
+/// store, the device, and the sound bank the scene builders fill the players from.
 /// The shell (or a test) installs one per engine before the first scene loads.
 /// </summary>
 public sealed class GameServices : IEngineSystem
 {
-    public GameServices(SavedState savedState, GameRandom random, DeviceServices device, SoundBank? sounds = null)
+    public GameServices(SavedState savedState, DeviceServices device, SoundBank? sounds = null)
     {
         SavedState = savedState ?? throw new ArgumentNullException(nameof(savedState));
-        Random = random ?? throw new ArgumentNullException(nameof(random));
         Device = device ?? throw new ArgumentNullException(nameof(device));
         Sounds = sounds;
     }
 
     public SavedState SavedState { get; }
-
-    public GameRandom Random { get; }
 
     public DeviceServices Device { get; }
 

@@ -157,4 +157,22 @@ public sealed class PlaySceneBuilderTests
         var play = game.LoadPlay(new PlaySceneOptions { ScenesValue = 9, LevelLabel = mode }, GameState.HomeScene);
         Assert.Equal(expected, play.Hub.Level_Infor.Text);
     }
+
+    [Fact]
+    public void A_running_play_scene_allocates_nothing_per_frame()
+    {
+        using var game = new GameHarness();
+        var play = game.LoadLevel();
+        play.Hub.MaxWave = 3;
+        game.Step(120);
+        GameManagerBehavior.CoinsEarn = 5;
+        game.Step(120);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(240);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("5", play.Hub.CoinText.Text);
+    }
 }

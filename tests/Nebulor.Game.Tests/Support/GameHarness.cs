@@ -8,8 +8,8 @@ using Nebulor.Testing;
 namespace Nebulor.Game.Tests.Support;
 
 /// <summary>
-/// An engine for game tests: the statics of an earlier test cleared, the game services installed (a fresh
-/// saved store, a seeded random source, the device), scenes registered by name and loaded on demand.
+/// An engine for game tests: the statics of an earlier test cleared, the engine's random source seeded, the game
+/// services installed (a fresh saved store, the device), scenes registered by name and loaded on demand.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
@@ -23,9 +23,9 @@ public sealed class GameHarness : IDisposable
         Directory.CreateDirectory(_dataFolder);
         StorePath = Path.Combine(_dataFolder, "saved.db");
         Store = new SavedState(StorePath, Engine.Log);
-        Random = new GameRandom(seed);
+        Engine.Random.Reseed(seed);
         Device = new DeviceServices(Engine.Log, _dataFolder);
-        Services = GameServices.Install(Engine, new GameServices(Store, Random, Device, sounds));
+        Services = GameServices.Install(Engine, new GameServices(Store, Device, sounds));
     }
 
     public EngineHarness Inner { get; }
@@ -37,7 +37,7 @@ public sealed class GameHarness : IDisposable
 
     public string StorePath { get; }
 
-    public GameRandom Random { get; }
+    public GameRandom Random => Engine.Random;
 
     public DeviceServices Device { get; }
 
