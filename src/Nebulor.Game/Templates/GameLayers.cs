@@ -13,6 +13,7 @@ public static class GameLayers
     public const int PlayerBullet = 9;
     public const int Pickup = 10;
     public const int Catcher = 11;
+    public const int EnemyBullet = 12;
 
     public static void Configure(PhysicsWorld physics)
     {
@@ -25,5 +26,9 @@ public static class GameLayers
         // The catcher under the field takes whatever falls into it; the craft is never one of those.
         physics.IgnoreLayerCollision(Catcher, Craft);
         physics.IgnoreLayerCollision(Catcher, Catcher);
+        // Eggs and boss bullets only look for the craft (and the catcher that clears them away).
+        physics.IgnoreLayerCollision(EnemyBullet, EnemyBullet);
+        physics.IgnoreLayerCollision(EnemyBullet, PlayerBullet);
+        physics.IgnoreLayerCollision(EnemyBullet, Pickup);
     }
 }
