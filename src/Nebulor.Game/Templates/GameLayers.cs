@@ -13,6 +13,7 @@ public static class GameLayers
     public const int PlayerBullet = 9;
     public const int Pickup = 10;
     public const int Catcher = 11;
+    public const int Enemy = 12;
 
     public static void Configure(PhysicsWorld physics)
     {
@@ -25,5 +26,8 @@ public static class GameLayers
         // The catcher under the field takes whatever falls into it; the craft is never one of those.
         physics.IgnoreLayerCollision(Catcher, Craft);
         physics.IgnoreLayerCollision(Catcher, Catcher);
+        // A block of forty chickens packed together must not cost forty squared pair tests.
+        physics.IgnoreLayerCollision(Enemy, Enemy);
+        physics.IgnoreLayerCollision(Enemy, Pickup);
     }
 }
