@@ -30,7 +30,13 @@ public sealed record LevelData(string Name, string Title, IReadOnlyList<GroupDat
 }
 
 /// <summary>One entry of the level manager's groups. <see cref="Number"/> counts from 1, as the waves do.</summary>
-public sealed record GroupData(int Number, string Name, BlockData Block, IReadOnlyList<SpawnerData> Spawners, IReadOnlyList<BossData> Bosses)
+public sealed record GroupData(
+    int Number,
+    string Name,
+    BlockData Block,
+    IReadOnlyList<SpawnerData> Spawners,
+    IReadOnlyList<BossData> Bosses,
+    IReadOnlyList<HomingData> Homing)
 {
     /// <summary>Ordinary enemies released by the spawners (bosses not counted).</summary>
     public int EnemyCount
@@ -44,7 +50,7 @@ public sealed record GroupData(int Number, string Name, BlockData Block, IReadOn
     }
 }
 
-/// <summary>The formation block of a group: its dives, its eggs and its drops.</summary>
+/// <summary>The formation block of a group: its sway, its dives, its eggs and its drops.</summary>
 public sealed record BlockData(
     bool CheckHunt,
     bool WillSpawnBullet,
@@ -52,6 +58,8 @@ public sealed record BlockData(
     float TimeBeginHunt,
     float HeSovy,
     float HeSoElapseTime,
+    float SwayReach,
+    float SwayPeriod,
     EggSettings Eggs,
     DropSettings Drops);
 
@@ -86,17 +94,16 @@ public sealed record BossData(
     string Template,
     int Heath,
     float Speed,
-    int ScoreBonus,
+    int? ScoreBonus,
     WaypointPath Path,
     bool Loop,
     float TimeBeginWaves,
     bool LastSpawnChicken,
     int LevelCurrent,
-    IReadOnlyList<PatternData> Patterns,
-    HomingData? Homing);
+    IReadOnlyList<PatternData> Patterns);
 
-/// <summary>One pattern object of a boss stage: the settings of its <c>BossShot</c>.</summary>
-public sealed record PatternData(int ValueStypeGun, float FireRate, float SpeedBullet, int TotalBullet);
+/// <summary>One pattern object of a boss stage: the settings of its <c>BossShot</c> and the bullet it fires.</summary>
+public sealed record PatternData(int ValueStypeGun, float FireRate, float SpeedBullet, int TotalBullet, string Bullet);
 
-/// <summary>Homing bullets a boss carries and lets go of while its stage runs.</summary>
-public sealed record HomingData(float Interval, float Speed, float TimeDieBullet);
+/// <summary>A homing bullet placed in its group, where it waits until the group comes on.</summary>
+public sealed record HomingData(Vector2 At, float Speed, float TimeDieBullet);

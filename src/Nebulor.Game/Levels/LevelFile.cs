@@ -18,6 +18,7 @@ public sealed class GroupFile
     [JsonPropertyName("block")] public BlockFile? Block { get; init; }
     [JsonPropertyName("spawners")] public List<SpawnerFile?>? Spawners { get; init; }
     [JsonPropertyName("bosses")] public List<BossFile?>? Bosses { get; init; }
+    [JsonPropertyName("homing")] public List<HomingFile?>? Homing { get; init; }
 }
 
 public sealed class BlockFile
@@ -28,6 +29,8 @@ public sealed class BlockFile
     [JsonPropertyName("timeBeginHunt")] public float? TimeBeginHunt { get; init; }
     [JsonPropertyName("HeSovy")] public float? HeSovy { get; init; }
     [JsonPropertyName("HeSoElapse_time")] public float? HeSoElapseTime { get; init; }
+    [JsonPropertyName("swayReach")] public float? SwayReach { get; init; }
+    [JsonPropertyName("swayPeriod")] public float? SwayPeriod { get; init; }
     [JsonPropertyName("eggs")] public EggsFile? Eggs { get; init; }
     [JsonPropertyName("drops")] public DropsFile? Drops { get; init; }
 }
@@ -85,7 +88,6 @@ public sealed class BossFile
     [JsonPropertyName("lastSpawnChicken")] public bool? LastSpawnChicken { get; init; }
     [JsonPropertyName("level_current")] public int? LevelCurrent { get; init; }
     [JsonPropertyName("patterns")] public List<PatternFile?>? Patterns { get; init; }
-    [JsonPropertyName("homing")] public HomingFile? Homing { get; init; }
 }
 
 public sealed class PatternFile
@@ -94,11 +96,13 @@ public sealed class PatternFile
     [JsonPropertyName("fireRate")] public float? FireRate { get; init; }
     [JsonPropertyName("speedBullet")] public float? SpeedBullet { get; init; }
     [JsonPropertyName("totalBullet")] public int? TotalBullet { get; init; }
+    [JsonPropertyName("bullet")] public string? Bullet { get; init; }
 }
 
+/// <summary>A homing bullet waiting in its group: it sets off after the craft the moment the group comes on.</summary>
 public sealed class HomingFile
 {
-    [JsonPropertyName("interval")] public float? Interval { get; init; }
+    [JsonPropertyName("at")] public float[]? At { get; init; }
     [JsonPropertyName("speed")] public float? Speed { get; init; }
     [JsonPropertyName("timeDieBullet")] public float? TimeDieBullet { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Nebulor.Game.Enemies;
 
 namespace Nebulor.Game.Levels;
 
@@ -25,6 +26,9 @@ public sealed class LevelValidator
     private const float DefaultTimeBeginHunt = 2f;
     private const float DefaultHeSovy = 0.1f;
     private const float DefaultHeSoElapseTime = 2f;
+    private const float DefaultSwayReach = EnemyGroupBuilder.DefaultReach;
+    private const float DefaultSwayPeriod = EnemyGroupBuilder.DefaultPeriod;
+    private const float MaxSwayReach = 1.5f;
 
     private readonly LevelVocabulary _vocabulary;
 
@@ -83,7 +87,7 @@ public sealed class LevelValidator
             var spawnerFiles = g.Spawners ?? [];
             for (var s = 0; s < spawnerFiles.Count; s++)
             {
-                var spawner = Spawner($"spawners[{Index(s)}]", spawnerFiles[s]);
+                var spawner = Spawner($"spawners[{Index(s)}]", spawnerFiles[s], block?.SwayReach ?? DefaultSwayReach);
                 if (spawner is not null) spawners.Add(spawner);
             }
             var bosses = new List<BossData>();
@@ -92,6 +96,13 @@ public sealed class LevelValidator
             {
                 var boss = Boss($"bosses[{Index(b)}]", bossFiles[b]);
                 if (boss is not null) bosses.Add(boss);
+            }
+            var homing = new List<HomingData>();
+            var homingFiles = g.Homing ?? [];
+            for (var h = 0; h < homingFiles.Count; h++)
+            {
+                var carrier = Homing($"homing[{Index(h)}]", homingFiles[h]);
+                if (carrier is not null) homing.Add(carrier);
             }
             if (spawnerFiles.Count == 0 && bossFiles.Count == 0)
             {
@@ -103,13 +114,14 @@ public sealed class LevelValidator
                 Fail("block.checkHunt", "a boss hangs in its block like any enemy, so dives would send the boss at the craft too");
 
             // Only a group whose every spawner and boss was readable can be checked as a whole.
-            if (spawners.Count != spawnerFiles.Count || bosses.Count != bossFiles.Count || block is null) return null;
+            if (spawners.Count != spawnerFiles.Count || bosses.Count != bossFiles.Count || homing.Count != homingFiles.Count || block is null)
+                return null;
             Reporter(spawners, bosses);
             var total = bosses.Count;
             foreach (var s in spawners) total += s.EnemyPrefab.Count;
             if (total > MaxEnemiesPerGroup)
                 Fail("spawners", $"the group releases {total} enemies; a block takes at most {MaxEnemiesPerGroup}");
-            return new GroupData(number, g.Name ?? "Group " + Index(number), block, spawners, bosses);
+            return new GroupData(number, g.Name ?? "Group " + Index(number), block, spawners, bosses, homing);
         }
 
         // Exactly one spawner reports the group, and it must be the last to finish: a group reported early is
@@ -175,6 +187,14 @@ public sealed class LevelValidator
             // A zero vertical factor keeps a diver hanging where it started; a zero clock sends it up for ever.
             ok &= Positive("block.HeSovy", b.HeSovy ?? DefaultHeSovy, 10f, out var heSovy);
             ok &= Positive("block.HeSoElapse_time", b.HeSoElapseTime ?? DefaultHeSoElapseTime, 10f, out var heSoElapse);
+            ok &= AtLeastZero("block.swayReach", b.SwayReach ?? DefaultSwayReach, MaxSwayReach, out var swayReach);
+            var swayPeriod = b.SwayPeriod ?? DefaultSwayPeriod;
+            // The sway rests at the centre twice a period; it needs time left over to swing.
+            if (!(swayPeriod > 2f * EnemyGroupBuilder.CentreRest) || swayPeriod > MaxDelay)
+            {
+                Fail("block.swayPeriod", $"is {Number(swayPeriod)}; it must be above {Number(2f * EnemyGroupBuilder.CentreRest)} and at most {Number(MaxDelay)}");
+                ok = false;
+            }
 
             var eggs = EggSettings.None;
             if (b.Eggs is null)
@@ -214,10 +234,10 @@ public sealed class LevelValidator
                 ok &= WholeAtLeast("block.drops.MaxPowerSpawn", d.MaxPowerSpawn, 0, out var maxPower);
                 drops = new DropSettings(item, power, maxPower);
             }
-            return ok ? new BlockData(checkHunt, willSpawnBullet, timeHunt, timeBeginHunt, heSovy, heSoElapse, eggs, drops) : null;
+            return ok ? new BlockData(checkHunt, willSpawnBullet, timeHunt, timeBeginHunt, heSovy, heSoElapse, swayReach, swayPeriod, eggs, drops) : null;
         }
 
-        private SpawnerData? Spawner(string at, SpawnerFile? s)
+        private SpawnerData? Spawner(string at, SpawnerFile? s, float swayReach)
         {
             if (s is null)
             {
@@ -275,7 +295,7 @@ public sealed class LevelValidator
                 {
                     var field = $"{at}.waypoints[{Index(w)}]";
                     var path = Path(field, files[w]);
-                    if (path is null || !SpawnerPathFits(field, path, loop, huntAlone)) ok = false;
+                    if (path is null || !SpawnerPathFits(field, path, loop, huntAlone, swayReach)) ok = false;
                     else sets.Add(path);
                 }
             }
@@ -322,7 +342,7 @@ public sealed class LevelValidator
                 : null;
         }
 
-        private bool SpawnerPathFits(string field, WaypointPath path, bool loop, bool huntAlone)
+        private bool SpawnerPathFits(string field, WaypointPath path, bool loop, bool huntAlone, float swayReach)
         {
             var points = path.Points;
             var last = points[^1];
@@ -345,6 +365,12 @@ public sealed class LevelValidator
             else if (last.Y < LevelField.RestMinY)
             {
                 Fail(field, $"ends at {Point(last)}, below y {Number(LevelField.RestMinY)}: a parked enemy there could not be shot");
+                ok = false;
+            }
+            else if (MathF.Abs(last.X) + swayReach > LevelField.MaxX)
+            {
+                // A parked enemy sways with its block; past the side edge the craft's shots are already gone.
+                Fail(field, $"ends at {Point(last)}, and the block's sway of {Number(swayReach)} would carry it past x ±{Number(LevelField.MaxX)}");
                 ok = false;
             }
             // A lone diver flies at the craft and on along the rest of its path; with only two points it would
@@ -384,8 +410,12 @@ public sealed class LevelValidator
             }
             ok &= WholeAtLeast($"{at}.Heath", b.Heath, 1, out var heath);
             ok &= Positive($"{at}.speed", b.Speed, MaxSpeed, out var speed);
-            var scoreBonus = 0;
-            if (b.ScoreBonus is not null) ok &= WholeAtLeast($"{at}.scoreBonus", b.ScoreBonus, 0, out scoreBonus);
+            int? scoreBonus = null;
+            if (b.ScoreBonus is not null)
+            {
+                ok &= WholeAtLeast($"{at}.scoreBonus", b.ScoreBonus, 0, out var bonus);
+                scoreBonus = bonus;
+            }
             ok &= AtLeastZero($"{at}.timeBeginWaves", b.TimeBeginWaves ?? DefaultTimeBeginWaves, MaxDelay, out var begin);
 
             var loop = b.Loop ?? true;
@@ -415,17 +445,8 @@ public sealed class LevelValidator
                 ok = false;
             }
 
-            HomingData? homing = null;
-            if (b.Homing is { } h)
-            {
-                ok &= Positive($"{at}.homing.interval", h.Interval, MaxDelay, out var interval);
-                ok &= Positive($"{at}.homing.speed", h.Speed, MaxSpeed, out var homingSpeed);
-                ok &= Positive($"{at}.homing.timeDieBullet", h.TimeDieBullet, MaxDelay, out var life);
-                homing = new HomingData(interval, homingSpeed, life);
-            }
-
             return ok
-                ? new BossData(b.Template!, heath, speed, scoreBonus, path!, loop, begin, b.LastSpawnChicken ?? false, levelCurrent, patterns, homing)
+                ? new BossData(b.Template!, heath, speed, scoreBonus, path!, loop, begin, b.LastSpawnChicken ?? false, levelCurrent, patterns)
                 : null;
         }
 
@@ -445,6 +466,34 @@ public sealed class LevelValidator
                 return false;
             }
             return true;
+        }
+
+        private HomingData? Homing(string at, HomingFile? h)
+        {
+            if (h is null)
+            {
+                Fail(at, "is empty");
+                return null;
+            }
+            var ok = true;
+            Vector2 start = default;
+            if (h.At is null)
+            {
+                Fail($"{at}.at", "is missing");
+                ok = false;
+            }
+            else if (!Pair($"{at}.at", h.At, out start))
+            {
+                ok = false;
+            }
+            else if (!LevelField.InsideOrEntry(start.X, start.Y))
+            {
+                Fail($"{at}.at", $"{Point(start)} lies outside the field and the entry band just above it");
+                ok = false;
+            }
+            ok &= Positive($"{at}.speed", h.Speed, MaxSpeed, out var speed);
+            ok &= Positive($"{at}.timeDieBullet", h.TimeDieBullet, MaxDelay, out var life);
+            return ok ? new HomingData(start, speed, life) : null;
         }
 
         private PatternData? Pattern(string at, PatternFile? p)
@@ -470,7 +519,17 @@ public sealed class LevelValidator
             ok &= Positive($"{at}.fireRate", p.FireRate, MaxDelay, out var fireRate);
             ok &= Positive($"{at}.speedBullet", p.SpeedBullet, MaxSpeed, out var speedBullet);
             ok &= WholeAtLeast($"{at}.totalBullet", p.TotalBullet, 1, out var total);
-            return ok ? new PatternData(value, fireRate, speedBullet, total) : null;
+            if (string.IsNullOrEmpty(p.Bullet))
+            {
+                Fail($"{at}.bullet", "must name the bullet the pattern fires");
+                ok = false;
+            }
+            else if (!vocabulary.BossBullets.Contains(p.Bullet))
+            {
+                Fail($"{at}.bullet", $"\"{p.Bullet}\" is not a boss bullet (known: {Known(vocabulary.BossBullets)})");
+                ok = false;
+            }
+            return ok ? new PatternData(value, fireRate, speedBullet, total, p.Bullet!) : null;
         }
 
         private WaypointPath? Path(string at, PathFile? p)
