@@ -56,7 +56,10 @@ public static partial class LevelLoader
         var wrongType = WrongType().Match(message);
         if (unknown.Success)
         {
-            field = field is null ? unknown.Groups[1].Value : field + "." + unknown.Groups[1].Value;
+            // The reader's path already ends at the unknown name in some cases and at its object in others.
+            var name = unknown.Groups[1].Value;
+            if (field is null) field = name;
+            else if (field != name && !field.EndsWith("." + name, StringComparison.Ordinal)) field += "." + name;
             text = "is not a setting this part of a level has";
         }
         else if (wrongType.Success)

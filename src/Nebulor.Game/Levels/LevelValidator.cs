@@ -308,10 +308,10 @@ public sealed class LevelValidator
             }
             else if (names is not null && numberWave.Count < names.Count)
             {
-                Fail($"{at}.numberWave", $"has {numberWave.Count} entries for {names.Count} enemies");
+                Fail($"{at}.numberWave", $"has {Index(numberWave.Count)} {(numberWave.Count == 1 ? "entry" : "entries")} for {Index(names.Count)} enemies");
                 ok = false;
             }
-            else if (files is not null)
+            else if (files is { Count: > 0 } && sets.Count == files.Count)
             {
                 // Our templates carry no path of their own, so every enemy must be given one of the sets.
                 for (var i = 0; i < numberWave.Count; i++)
