@@ -191,11 +191,15 @@ public sealed class PlayerControlTests
     [Fact]
     public void A_bought_shield_is_up_from_the_start_and_the_purchase_is_used_up_without_a_save()
     {
-        using var play = new CraftPlay(game => game.Store.Set(SavedKeys.BoughtItem, 3));
+        using var play = new CraftPlay(game =>
+        {
+            game.Store.Set(SavedKeys.BoughtItem, 3);
+            game.Store.Save();
+        });
         Assert.True(play.Player.saveZone);
         Assert.True(play.Player.SaveZone.ActiveSelf);
         Assert.Equal(0, play.Game.Store.Get(SavedKeys.BoughtItem));
-        Assert.Null(play.Game.Store.SavedInt(SavedKeys.BoughtItem.Name));
+        Assert.Equal(3, play.Game.SavedOnDisk(SavedKeys.BoughtItem.Name));
         Assert.Same(play.Player, Player.instance);
     }
 
