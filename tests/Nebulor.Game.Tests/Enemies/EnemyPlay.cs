@@ -63,6 +63,61 @@ internal sealed class EnemyPlay : IDisposable
         return bullet;
     }
 
+    /// <summary>
+    /// A boss standing at <paramref name="at"/> with its stage and one pattern object per entry, all switched
+    /// off as a boss template leaves them; <paramref name="stageOn"/> switches the stage on at once.
+    /// </summary>
+    public BulletBossControl BossStage(Vector3 at, BossPattern[] patterns, int levelCurrent = 0, bool stageOn = true)
+    {
+        var scene = Craft.Game.ActiveScene;
+        var boss = scene.CreateObject("Boss");
+        boss.Position = at;
+        var stage = scene.CreateObject("BossStage", boss);
+        stage.SetActive(false);
+        var objects = new SceneObject[patterns.Length];
+        for (var i = 0; i < patterns.Length; i++)
+        {
+            var p = patterns[i];
+            objects[i] = scene.CreateObject("Pattern" + i, stage);
+            objects[i].SetActive(false);
+            objects[i].AddComponent<BossShot>(s =>
+            {
+                s.valueStypeGun = p.ValueStypeGun;
+                s.fireRate = p.FireRate;
+                s.speedBullet = p.SpeedBullet;
+                s.totalBullet = p.TotalBullet;
+                s.bulletPrefab = p.Bullet;
+                s.Boss = boss;
+                s.bulletBossControl = stage;
+            });
+        }
+        var control = stage.AddComponent<BulletBossControl>(c =>
+        {
+            c.Level = objects;
+            c.level_current = levelCurrent;
+        });
+        if (stageOn) stage.SetActive(true);
+        return control;
+    }
+
+    public BossPattern Pattern(int value, float fireRate = 0.001f, float speed = 0.01f, int total = 1) =>
+        new(value, fireRate, speed, total, Fire.Orb);
+
+    public static BossShot ShotOf(BulletBossControl stage, int index) => stage.Level[index].GetComponent<BossShot>()!;
+
+    /// <summary>The index of the one pattern object that is on, or -1.</summary>
+    public static int ActivePattern(BulletBossControl stage)
+    {
+        var found = -1;
+        for (var i = 0; i < stage.Level.Length; i++)
+        {
+            if (!stage.Level[i].ActiveSelf) continue;
+            Assert.Equal(-1, found);
+            found = i;
+        }
+        return found;
+    }
+
     public List<T> Live<T>() where T : class => Craft.Live<T>();
 
     public List<SceneObject> LiveOf(Template template)
