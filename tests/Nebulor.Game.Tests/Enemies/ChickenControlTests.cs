@@ -14,9 +14,9 @@ public sealed class ChickenControlTests
     /// A switched-on group whose block stands far from the centre, so that a chosen enemy stays chosen (it
     /// waits for the block) and can be counted.
     /// </summary>
-    private static (EnemyPlay Play, EnemyGroup Group, List<MoveEnemy> Enemies) Block(int enemies, Action<ChickenControl>? control = null)
+    private static (FlightPlay Play, EnemyGroup Group, List<MoveEnemy> Enemies) Block(int enemies, Action<ChickenControl>? control = null)
     {
-        var play = new EnemyPlay();
+        var play = new FlightPlay();
         var group = EnemyGroupBuilder.Build(play.Scene, "Group", blockY: 2f, control: c =>
         {
             c.checkHunt = true;
@@ -25,7 +25,7 @@ public sealed class ChickenControlTests
         });
         group.ChickenHouse.Transform.LocalPosition = new Vector3(3f, 2f, 0f);
         group.Group.SetActive(true);
-        var template = EnemyPlay.EnemyTemplate(e => e.HeSovy = 0.7f);
+        var template = FlightPlay.EnemyTemplate(e => e.HeSovy = 0.7f);
         var list = new List<MoveEnemy>();
         for (var k = 0; k < enemies; k++)
         {
@@ -164,7 +164,7 @@ public sealed class ChickenControlTests
     [InlineData(false)]
     public void The_block_switches_its_egg_fire_when_it_starts(bool willSpawnBullet)
     {
-        using var play = new EnemyPlay();
+        using var play = new FlightPlay();
         var group = EnemyGroupBuilder.Build(play.Scene, "Group", control: c => c.willSpawnBullet = willSpawnBullet);
         group.Fire.begin = !willSpawnBullet;
         group.Group.SetActive(true);
@@ -175,7 +175,7 @@ public sealed class ChickenControlTests
     [Fact]
     public void The_block_sways_through_the_centre_once_told_to_move_and_comes_back_to_rest_when_told_to_stop()
     {
-        using var play = new EnemyPlay();
+        using var play = new FlightPlay();
         var group = EnemyGroupBuilder.Build(play.Scene, "Group", blockY: 2f);
         group.Group.SetActive(true);
         play.StepSeconds(1f);
@@ -202,8 +202,8 @@ public sealed class ChickenControlTests
         Assert.InRange(max, EnemyGroupBuilder.DefaultReach * 0.95f, EnemyGroupBuilder.DefaultReach + 1e-4f);
         Assert.InRange(min, -EnemyGroupBuilder.DefaultReach - 1e-4f, -EnemyGroupBuilder.DefaultReach * 0.95f);
         // Every half period it rests at the centre long enough for a returning enemy at any frame rate.
-        Assert.True(framesInRejoinWindow >= 4 * (int)(EnemyGroupBuilder.CentreRest / EnemyPlay.Frame));
-        Assert.True(longestAway <= (EnemyGroupBuilder.DefaultPeriod / 2f) / EnemyPlay.Frame);
+        Assert.True(framesInRejoinWindow >= 4 * (int)(EnemyGroupBuilder.CentreRest / FlightPlay.Frame));
+        Assert.True(longestAway <= (EnemyGroupBuilder.DefaultPeriod / 2f) / FlightPlay.Frame);
 
         group.Sway.SetBool(MoveEnemy.MoveParameter, false);
         play.Step(2);

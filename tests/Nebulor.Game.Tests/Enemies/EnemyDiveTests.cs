@@ -11,11 +11,11 @@ public sealed class EnemyDiveTests
     private static readonly Vector3 Home = new(1f, 2.5f, 0f);
 
     /// <summary>An enemy that has flown its path to <see cref="Home"/> and hangs in a block standing at <paramref name="blockX"/>.</summary>
-    private static (MoveEnemy Enemy, SceneObject House, SceneObject StartHunt) InBlock(EnemyPlay play, float blockX, float speed = 4f)
+    private static (MoveEnemy Enemy, SceneObject House, SceneObject StartHunt) InBlock(FlightPlay play, float blockX, float speed = 4f)
     {
         var (house, startHunt) = play.StillBlock(blockX);
         var path = play.Path(new(-2f, 3f), new(Home.X, Home.Y));
-        var enemy = play.Take(EnemyPlay.EnemyTemplate(e => e.speed = 40f), path);
+        var enemy = play.Take(FlightPlay.EnemyTemplate(e => e.speed = 40f), path);
         enemy.Transform.SetParent(house.Transform, keepWorld: true);
         Assert.True(play.StepUntil(() => !enemy.beginMove, 2f) > 0);
         enemy.speed = speed;
@@ -27,7 +27,7 @@ public sealed class EnemyDiveTests
     [Fact]
     public void The_throw_reaches_the_craft_where_it_was_when_aimed_after_the_given_time()
     {
-        using var play = new EnemyPlay();
+        using var play = new FlightPlay();
         play.PlaceCraft(-1f, -3f);
         var (enemy, _, _) = InBlock(play, blockX: 0f, speed: 0f);
         var start = enemy.Transform.Position;
@@ -47,7 +47,7 @@ public sealed class EnemyDiveTests
         Assert.InRange(frames, 65, 67);
         var p = enemy.Transform.Position;
         Assert.InRange(p.Y, -3.3f, -3f);
-        Near.Equal(-1f, p.X, 2f * 2f * EnemyPlay.Frame);
+        Near.Equal(-1f, p.X, 2f * 2f * FlightPlay.Frame);
         Assert.Equal(MoveEnemy.DiveDepth, p.Z);
         Assert.False(enemy.beginHunt);
     }
@@ -61,7 +61,7 @@ public sealed class EnemyDiveTests
     [InlineData(0f, true)]
     public void A_chosen_enemy_leaves_only_while_the_block_is_within_a_fifth_of_the_centre(float blockX, bool leaves)
     {
-        using var play = new EnemyPlay();
+        using var play = new FlightPlay();
         var (enemy, house, startHunt) = InBlock(play, blockX);
         enemy.moveparabol(enemy.Transform.Position, play.Craft.Transform.Position, 1f);
         enemy.checkInHunt = true;
@@ -84,7 +84,7 @@ public sealed class EnemyDiveTests
     [InlineData(-0.005f, true)]
     public void A_returning_enemy_flies_home_at_depth_one_and_rejoins_only_within_a_hundredth_of_the_centre(float blockX, bool rejoins)
     {
-        using var play = new EnemyPlay();
+        using var play = new FlightPlay();
         var (enemy, house, startHunt) = InBlock(play, blockX);
         enemy.Transform.SetParent(startHunt.Transform, keepWorld: true);
         enemy.Transform.Position = new Vector3(-1.5f, -2f, -1f);
@@ -106,7 +106,7 @@ public sealed class EnemyDiveTests
     [Fact]
     public void The_dive_ends_once_the_enemy_is_down_at_the_aimed_height_wherever_it_is_across()
     {
-        using var play = new EnemyPlay();
+        using var play = new FlightPlay();
         var (enemy, _, _) = InBlock(play, 0f, speed: 0f);
         enemy.Transform.Position = new Vector3(3f, 2.5f, 0f);
         enemy.vx = -30f;
@@ -127,7 +127,7 @@ public sealed class EnemyDiveTests
     [InlineData(MoveEnemy.BossTag, 1)]
     public void Ramming_a_shielded_craft_only_spends_the_shield(string tag, int vibrate)
     {
-        using var play = new EnemyPlay();
+        using var play = new FlightPlay();
         DecoInMain.CheckVibrate = vibrate;
         var buzzes = 0;
         play.Game.Device.VibrationRequested += () => buzzes++;
@@ -154,7 +154,7 @@ public sealed class EnemyDiveTests
     [InlineData(true)]
     public void Ramming_an_unshielded_craft_ends_the_play_even_when_it_is_already_over(bool alreadyOver)
     {
-        using var play = new EnemyPlay();
+        using var play = new FlightPlay();
         play.Hub.gameOver = alreadyOver;
         var enemy = Rammer(play, MoveEnemy.EnemyTag);
         var effect = enemy.EF_PlayerDie!;
@@ -168,11 +168,11 @@ public sealed class EnemyDiveTests
         Assert.Null(play.Game.Find(MoveEnemy.PlayerName));
     }
 
-    private static MoveEnemy Rammer(EnemyPlay play, string tag)
+    private static MoveEnemy Rammer(FlightPlay play, string tag)
     {
         var at = play.Craft.Transform.Position;
         var effects = new EnemyTemplates();
-        var template = EnemyPlay.EnemyTemplate(e => e.EF_PlayerDie = effects.PlayerDie, tag, name: "Rammer_" + tag);
+        var template = FlightPlay.EnemyTemplate(e => e.EF_PlayerDie = effects.PlayerDie, tag, name: "Rammer_" + tag);
         return play.Take(template, play.Path(new(at.X, at.Y), new(at.X, at.Y + 0.1f)));
     }
 }

@@ -9,9 +9,9 @@ public sealed class EnemyPathTests
     [Fact]
     public void An_enemy_stands_on_its_first_waypoint_before_its_first_frame()
     {
-        using var play = new EnemyPlay();
+        using var play = new FlightPlay();
         var path = new[] { play.Marker(-2f, 3f, 0.5f), play.Marker(2f, 3f) };
-        var enemy = play.Take(EnemyPlay.EnemyTemplate(e => e.speed = 0f), path);
+        var enemy = play.Take(FlightPlay.EnemyTemplate(e => e.speed = 0f), path);
         Assert.Equal(new Vector3(0f, 8f, 0f), enemy.Transform.Position);
 
         play.Step();
@@ -22,9 +22,9 @@ public sealed class EnemyPathTests
     [Fact]
     public void A_looping_path_goes_round_from_the_second_marker_and_never_back_to_the_first()
     {
-        using var play = new EnemyPlay();
+        using var play = new FlightPlay();
         var path = play.Path(new(-2f, 3f), new(0f, 4f), new(2f, 3f));
-        var enemy = play.Take(EnemyPlay.EnemyTemplate(e => e.loop = true), path);
+        var enemy = play.Take(FlightPlay.EnemyTemplate(e => e.loop = true), path);
 
         var visits = new List<int>();
         for (var frame = 0; frame < 64 * 8; frame++)
@@ -47,9 +47,9 @@ public sealed class EnemyPathTests
     [Fact]
     public void A_two_marker_path_stops_at_its_end()
     {
-        using var play = new EnemyPlay();
+        using var play = new FlightPlay();
         var path = play.Path(new(-2f, 3f), new(2f, 3f));
-        var enemy = play.Take(EnemyPlay.EnemyTemplate(), path);
+        var enemy = play.Take(FlightPlay.EnemyTemplate(), path);
         Assert.True(play.StepUntil(() => !enemy.beginMove, 3f) > 0);
         Assert.Equal(new Vector3(2f, 3f, 0f), enemy.Transform.Position);
 
@@ -61,10 +61,10 @@ public sealed class EnemyPathTests
     [Fact]
     public void A_lone_hunter_dives_at_the_craft_and_dives_again_at_where_the_craft_has_gone()
     {
-        using var play = new EnemyPlay();
+        using var play = new FlightPlay();
         play.PlaceCraft(-1f, -2f);
         var path = play.Path(new(-2f, 3f), new(2f, 3f));
-        var enemy = play.Take(EnemyPlay.EnemyTemplate(e => e.huntAlone = true), path);
+        var enemy = play.Take(FlightPlay.EnemyTemplate(e => e.huntAlone = true), path);
         var reached = play.StepUntil(() => enemy.Dot is not null);
         Assert.True(reached > 0);
         Assert.Same(enemy.Object, path[0]);
@@ -84,15 +84,15 @@ public sealed class EnemyPathTests
     [Fact]
     public void Writes_into_a_shared_set_are_seen_by_every_enemy_that_flies_it()
     {
-        using var play = new EnemyPlay();
+        using var play = new FlightPlay();
         play.PlaceCraft(-2.5f, -4f);
         var set = play.Path(new(-2f, 3f), new(2f, 3f));
-        var hunter = play.Take(EnemyPlay.EnemyTemplate(e =>
+        var hunter = play.Take(FlightPlay.EnemyTemplate(e =>
         {
             e.huntAlone = true;
             e.speed = 40f;
         }, name: "Hunter"), set);
-        var follower = play.Take(EnemyPlay.EnemyTemplate(e => e.speed = 0.5f, name: "Follower"), set);
+        var follower = play.Take(FlightPlay.EnemyTemplate(e => e.speed = 0.5f, name: "Follower"), set);
         Assert.Same(set, hunter.waypoints);
         Assert.Same(set, follower.waypoints);
 
@@ -105,7 +105,7 @@ public sealed class EnemyPathTests
         Assert.True(Vector2.Dot(towards, heading) > 0.999f, $"the follower heads {heading}, not for the hunter's marker {towards}");
 
         // A later enemy of the set comes in where the hunter is now.
-        var late = play.Take(EnemyPlay.EnemyTemplate(e => e.speed = 0f, name: "Late"), set);
+        var late = play.Take(FlightPlay.EnemyTemplate(e => e.speed = 0f, name: "Late"), set);
         var hunterNow = hunter.Transform.Position;
         play.Step();
         Near.Equal(new Vector2(hunterNow.X, hunterNow.Y), Flat(late), 1e-4f);
@@ -114,11 +114,11 @@ public sealed class EnemyPathTests
     [Fact]
     public void A_destroyed_marker_in_a_shared_set_is_passed_over_without_a_fault()
     {
-        using var play = new EnemyPlay();
+        using var play = new FlightPlay();
         play.PlaceCraft(-2.5f, -4f);
         var set = play.Path(new(-2f, 3f), new(2f, 3f), new(2f, 1f));
         // Not from the pool: giving it back destroys it, and its marker with it.
-        var hunterTemplate = EnemyPlay.EnemyTemplate(e =>
+        var hunterTemplate = FlightPlay.EnemyTemplate(e =>
         {
             e.huntAlone = true;
             e.speed = 40f;
@@ -132,7 +132,7 @@ public sealed class EnemyPathTests
         Assert.True(hunter.Object.IsDestroyed);
         Assert.True(dot.IsDestroyed);
 
-        var late = play.Take(EnemyPlay.EnemyTemplate(e => e.speed = 4f, name: "Late"), set);
+        var late = play.Take(FlightPlay.EnemyTemplate(e => e.speed = 4f, name: "Late"), set);
         play.Step();
         Assert.Equal(new Vector2(2f, 1f), Flat(late));
         Assert.False(late.beginMove);
@@ -141,9 +141,9 @@ public sealed class EnemyPathTests
     [Fact]
     public void A_pooled_enemy_comes_back_with_its_template_values()
     {
-        using var play = new EnemyPlay();
+        using var play = new FlightPlay();
         var own = play.Path(new(-2f, 3f), new(2f, 3f));
-        var template = EnemyPlay.EnemyTemplate(e =>
+        var template = FlightPlay.EnemyTemplate(e =>
         {
             e.waypoints = own;
             e.Heath = 3;

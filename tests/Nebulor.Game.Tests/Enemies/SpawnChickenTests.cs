@@ -9,9 +9,9 @@ namespace Nebulor.Game.Tests.Enemies;
 public sealed class SpawnChickenTests
 {
     /// <summary>A group (switched off) in a running play, with a level manager that only listens.</summary>
-    private static (EnemyPlay Play, EnemyGroup Group, LevelManager Levels) Setup()
+    private static (FlightPlay Play, EnemyGroup Group, LevelManager Levels) Setup()
     {
-        var play = new EnemyPlay();
+        var play = new FlightPlay();
         var levels = play.Scene.CreateObject(LevelManager.ObjectName).AddComponent<LevelManager>(l => l.Enabled = false);
         var group = EnemyGroupBuilder.Build(play.Scene, "Group", blockY: 2f);
         return (play, group, levels);
@@ -24,7 +24,7 @@ public sealed class SpawnChickenTests
         return list;
     }
 
-    private static SpawnChicken Spawner(EnemyPlay play, EnemyGroup group, int enemies, Action<SpawnChicken>? configure = null,
+    private static SpawnChicken Spawner(FlightPlay play, EnemyGroup group, int enemies, Action<SpawnChicken>? configure = null,
         PlacedTemplate? template = null, string name = "Spawner")
     {
         var path = EnemyGroupBuilder.Markers(group, name, new(-2f, 4f), new(0f, 3f));
@@ -34,7 +34,7 @@ public sealed class SpawnChickenTests
             s.speedChicken = 3f;
             s.HeathChicken = 2;
             s.timeSpawn = 0.25f;
-            s.waves.enemyPrefab = Copies(template ?? EnemyPlay.EnemyTemplate(), enemies);
+            s.waves.enemyPrefab = Copies(template ?? FlightPlay.EnemyTemplate(), enemies);
             s.waves.numberWave = new int[enemies];
             Array.Fill(s.waves.numberWave, 1);
             configure?.Invoke(s);
@@ -56,8 +56,8 @@ public sealed class SpawnChickenTests
         group.Group.SetActive(true);
 
         // Each wait ends in a frame's routines; the enemy is released in the next frame's step.
-        var first = (int)(begin / EnemyPlay.Frame) + 1;
-        var gap = (int)(spacing / EnemyPlay.Frame) + 1;
+        var first = (int)(begin / FlightPlay.Frame) + 1;
+        var gap = (int)(spacing / FlightPlay.Frame) + 1;
         int[] counts = [0, 1, 1, 2, 2, 3];
         int[] frames = [first - 1, first, first + gap - 1, first + gap, first + 2 * gap - 1, first + 2 * gap];
         var stepped = 0;
@@ -78,7 +78,7 @@ public sealed class SpawnChickenTests
     {
         var (play, group, _) = Setup();
         using var _p = play;
-        Spawner(play, group, 1, s => s.HeathChicken = spawnerHeath, EnemyPlay.EnemyTemplate(e => e.Heath = templateHeath));
+        Spawner(play, group, 1, s => s.HeathChicken = spawnerHeath, FlightPlay.EnemyTemplate(e => e.Heath = templateHeath));
         group.Group.SetActive(true);
         play.StepSeconds(1f);
         var enemy = group.ChickenHouse.GetChild(0).GetComponent<MoveEnemy>()!;
@@ -98,7 +98,7 @@ public sealed class SpawnChickenTests
         {
             s.loop = spawner;
             s.huntAlone = spawner;
-        }, EnemyPlay.EnemyTemplate(e =>
+        }, FlightPlay.EnemyTemplate(e =>
         {
             e.loop = template;
             e.huntAlone = template;
@@ -121,7 +121,7 @@ public sealed class SpawnChickenTests
         var (play, group, _) = Setup();
         using var _p = play;
         var own = play.Path(new(3f, 4f), new(3f, 3f));
-        var template = EnemyPlay.EnemyTemplate(e => e.waypoints = own);
+        var template = FlightPlay.EnemyTemplate(e => e.waypoints = own);
         var spawner = Spawner(play, group, 2, s =>
         {
             s.waypoints2 = play.Path(new(1f, 4f), new(1f, 3f));

@@ -13,10 +13,10 @@ public sealed class LevelManagerTests
     private const int TurnFrames = 192;
 
     /// <summary>A level of <paramref name="groups"/> empty groups, the manager on "LevelManager", before its first frame.</summary>
-    private static (EnemyPlay Play, LevelManager Levels) Level(int groups, bool step = true)
+    private static (FlightPlay Play, LevelManager Levels) Level(int groups, bool step = true)
     {
         LevelManager? levels = null;
-        var play = new EnemyPlay(scene =>
+        var play = new FlightPlay(scene =>
         {
             var list = new SceneObject[groups];
             for (var k = 0; k < groups; k++)
@@ -53,7 +53,7 @@ public sealed class LevelManagerTests
         using var _p = play;
         var house = play.Scene.CreateObject(RandomBulletEnemy.ObjectName, levels.Level[0]);
         var sway = house.AddComponent<Animator>(a => a.Controller = EnemyGroupBuilder.SwayController());
-        var enemy = play.Take(EnemyPlay.EnemyTemplate(), play.Path(new(0f, 3f), new(0f, 3f)));
+        var enemy = play.Take(FlightPlay.EnemyTemplate(), play.Path(new(0f, 3f), new(0f, 3f)));
         play.StepSeconds(3f);
         Assert.True(levels.Level[0].ActiveSelf);
         sway.SetTrigger(MoveEnemy.MoveParameter);

@@ -14,12 +14,12 @@ namespace Nebulor.Game.Tests.Enemies;
 /// A level scene from the real builders with the craft in it (guns off, so that nothing shoots the enemies
 /// under test), and small makers for markers, enemies, blocks and spawners.
 /// </summary>
-internal sealed class EnemyPlay : IDisposable
+internal sealed class FlightPlay : IDisposable
 {
     // A power of two: whole numbers of frames make exact seconds.
     public const float Frame = 1f / 64f;
 
-    public EnemyPlay(Action<Scene>? buildLevel = null, bool step = true)
+    public FlightPlay(Action<Scene>? buildLevel = null, bool step = true)
     {
         Game = new GameHarness();
         CraftRig? rig = null;
