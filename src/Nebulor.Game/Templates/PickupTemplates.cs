@@ -112,7 +112,12 @@ public sealed class PickupTemplates
             });
             obj.AddComponent<Animator>(a => a.Controller = spin);
             obj.AddComponent<CircleCollider2D>(c => c.Radius = CoinRadius);
-            obj.AddComponent<RigidBody2D>(b => b.GravityScale = CoinGravity);
+            // The special coin only ever flies to the counter; gravity would pull it off its path.
+            obj.AddComponent<RigidBody2D>(b =>
+            {
+                b.GravityScale = CoinGravity;
+                b.IsKinematic = moveSpecial;
+            });
             obj.AddComponent<CoinController>(c =>
             {
                 c.moveSpecial = moveSpecial;

@@ -30,6 +30,28 @@ public sealed class PlayerControlTests
     }
 
     [Fact]
+    public void The_drag_only_variant_moves_its_own_object_under_the_finger()
+    {
+        using var play = new CraftPlay();
+        play.Holster();
+        var follower = play.Game.ActiveScene.CreateObject("Follower");
+        follower.Position = new Vector3(-2f, 1f, 0f);
+        follower.AddComponent<Nebulor.Platform.Physics.CircleCollider2D>(c => c.Radius = 0.4f);
+        follower.AddComponent<MovePlayer>();
+        play.Step();
+
+        play.Game.Inner.PressWorld(new Vector3(-2f, 1f, 0f));
+        play.Step();
+        var finger = new Vector2(100f, 700f);
+        play.Game.Inner.DragTo(finger);
+        play.Step();
+
+        var expected = play.Play.Camera.ScreenToWorld(finger);
+        Assert.Equal(new Vector3(expected.X, expected.Y, -2f), follower.Transform.Position);
+        Assert.Equal(new Vector3(0f, -4f, -2f), play.Rig.Root.Transform.Position);
+    }
+
+    [Fact]
     public void The_drag_stops_once_the_play_is_over()
     {
         using var play = new CraftPlay();
@@ -191,11 +213,15 @@ public sealed class PlayerControlTests
     [Fact]
     public void A_bought_shield_is_up_from_the_start_and_the_purchase_is_used_up_without_a_save()
     {
-        using var play = new CraftPlay(game => game.Store.Set(SavedKeys.BoughtItem, 3));
+        using var play = new CraftPlay(game =>
+        {
+            game.Store.Set(SavedKeys.BoughtItem, 3);
+            game.Store.Save();
+        });
         Assert.True(play.Player.saveZone);
         Assert.True(play.Player.SaveZone.ActiveSelf);
         Assert.Equal(0, play.Game.Store.Get(SavedKeys.BoughtItem));
-        Assert.Null(play.Game.SavedOnDisk(SavedKeys.BoughtItem.Name));
+        Assert.Equal(3, play.Game.SavedOnDisk(SavedKeys.BoughtItem.Name));
         Assert.Same(play.Player, Player.instance);
     }
 
