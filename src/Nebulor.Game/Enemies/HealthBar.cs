@@ -26,8 +26,9 @@ public sealed class HealthBar : Component, IFrameUpdate
     public void OnFrame()
     {
         var scale = Transform.LocalScale;
-        // A bar that found no boss to measure stays empty rather than dividing by zero.
-        var fraction = maxHealth > 0 ? (float)currentHealth / maxHealth : 0f;
+        // A bar that found no boss to measure stays empty rather than dividing by zero; the killing hit takes
+        // the hit points below 0, and a negative width would draw the bar backwards.
+        var fraction = maxHealth > 0 ? MathF.Max(0f, (float)currentHealth / maxHealth) : 0f;
         Transform.LocalScale = scale with { X = originalScale * fraction };
     }
 }

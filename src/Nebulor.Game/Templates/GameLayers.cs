@@ -13,7 +13,8 @@ public static class GameLayers
     public const int PlayerBullet = 9;
     public const int Pickup = 10;
     public const int Catcher = 11;
-    public const int Enemy = 12;
+    public const int EnemyBullet = 12;
+    public const int Enemy = 13;
 
     public static void Configure(PhysicsWorld physics)
     {
@@ -26,6 +27,11 @@ public static class GameLayers
         // The catcher under the field takes whatever falls into it; the craft is never one of those.
         physics.IgnoreLayerCollision(Catcher, Craft);
         physics.IgnoreLayerCollision(Catcher, Catcher);
+        // Eggs and boss bullets only look for the craft (and the catcher that clears them away).
+        physics.IgnoreLayerCollision(EnemyBullet, EnemyBullet);
+        physics.IgnoreLayerCollision(EnemyBullet, PlayerBullet);
+        physics.IgnoreLayerCollision(EnemyBullet, Pickup);
+        physics.IgnoreLayerCollision(EnemyBullet, Enemy);
         // A block of forty chickens packed together must not cost forty squared pair tests.
         physics.IgnoreLayerCollision(Enemy, Enemy);
         physics.IgnoreLayerCollision(Enemy, Pickup);
