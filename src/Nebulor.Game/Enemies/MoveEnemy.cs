@@ -131,32 +131,15 @@ public sealed class MoveEnemy : Component, IFrameUpdate, ITriggerEnter2D, IPoola
         var touched = other.Object;
         if (!touched.CompareTag(Player.TagName)) return;
 
-        var craft = touched.GetComponent<Player>();
-        if (craft is not null && craft.saveZone)
+        var hub = gameManager ?? GameManagerBehavior.Find(Engine);
+        if (!CraftContact.Strike(Engine, touched, hub, EF_PlayerDie, stopAudio: true))
         {
-            craft.saveZone = false;
-            craft.SaveZone.SetActive(false);
-        }
-        else
-        {
-            var at = touched.Transform.Position;
-            touched.Transform.Parent?.Object.SetActive(false);
-            var hub = gameManager ?? GameManagerBehavior.Find(Engine);
-            if (hub is not null)
-            {
-                hub.LevelFailedUIController();
-                hub.gameOver = true;
-            }
-            Music.Instance?.musicAudioSource.Stop();
-            var fx = FXSound.Instance;
-            fx?.fxSound.Stop();
-            fx?.SoundGun?.Stop();
-            var clip = Engine.Random.RangeInclusive(0, 2);
-            fx?.fxSound.PlayOneShot(fx.PlayerDie[clip]);
-            if (EF_PlayerDie is not null) Engine.Pool.Take(EF_PlayerDie, at);
+            if (hub is not null) hub.gameOver = true;
+            // The gun loop is the effects player's other source: it must not play on over the wreck.
+            FXSound.Instance?.SoundGun?.Stop();
         }
 
-        if (DecoInMain.CheckVibrate == 1) Engine.Device.Vibrate();
+        CraftContact.VibrateIfOn(Engine);
         if (Object.CompareTag(EnemyTag)) Engine.Pool.Give(Object);
     }
 

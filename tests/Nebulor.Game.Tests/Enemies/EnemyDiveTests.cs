@@ -156,9 +156,16 @@ public sealed class EnemyDiveTests
     {
         using var play = new FlightPlay();
         play.Hub.gameOver = alreadyOver;
+        var fx = FXSound.Instance!;
+        fx.Sound_GunStype1();
+        Assert.True(fx.SoundGun.IsPlaying);
+        Assert.True(Music.Instance!.musicAudioSource.IsPlaying);
         var enemy = Rammer(play, MoveEnemy.EnemyTag);
         var effect = enemy.EF_PlayerDie!;
         play.Step();
+
+        Assert.False(fx.SoundGun.IsPlaying);
+        Assert.False(Music.Instance.musicAudioSource.IsPlaying);
 
         Assert.False(play.Rig.Root.ActiveSelf);
         Assert.True(play.Hub.gameOver);
