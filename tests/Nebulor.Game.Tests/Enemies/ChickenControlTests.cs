@@ -210,4 +210,54 @@ public sealed class ChickenControlTests
         Assert.Equal(0f, group.ChickenHouse.Transform.Position.X, 4);
         Assert.Equal(2f, group.ChickenHouse.Transform.Position.Y, 4);
     }
+
+    [Fact]
+    public void A_spawned_group_gathers_sways_dives_at_the_craft_and_takes_its_diver_back()
+    {
+        using var play = new FlightPlay();
+        var group = EnemyGroupBuilder.Build(play.Scene, "Group", blockY: 0f, control: c =>
+        {
+            c.checkHunt = true;
+            c.timeHunt = 1.2f;
+            c.timeBeginHunt = 1f;
+        });
+        var path = EnemyGroupBuilder.Markers(group, "Path", new(-3f, 5f), new(-1f, 3f), new(1f, 2.5f));
+        EnemyGroupBuilder.AddSpawner(group, "Spawner", s =>
+        {
+            s.waypoints = path;
+            s.speedChicken = 6f;
+            s.HeathChicken = 1;
+            s.timeSpawn = 0.3f;
+            s.lastSpawnChicken = true;
+            s.waves.enemyPrefab = [FlightPlay.EnemyTemplate()];
+            s.waves.numberWave = [1];
+        });
+        group.Group.SetActive(true);
+
+        MoveEnemy? diver = null;
+        Assert.True(play.StepUntil(() => (diver = FirstChosen(group)) is not null, 8f) > 0);
+        Assert.True(group.Sway.IsInState(EnemyGroupBuilder.MoveState));
+        // The craft slips aside, so the diver misses it and comes home.
+        play.PlaceCraft(3f, -5f);
+        Assert.True(play.StepUntil(() => diver!.beginHunt, 8f) >= 0);
+        Assert.Same(group.ChickenStartHunt, diver!.Object.Transform.Parent!.Object);
+        Assert.True(MathF.Abs(group.ChickenHouse.Transform.Position.X) < MoveEnemy.LeaveWindow);
+        Assert.True(play.StepUntil(() => diver.checkOutHunt, 8f) > 0);
+        Assert.True(play.StepUntil(() => !diver.checkOutHunt, 12f) > 0);
+
+        Assert.Same(group.ChickenHouse, diver.Object.Transform.Parent!.Object);
+        Assert.Equal(new Vector3(1f, 2.5f, MoveEnemy.ReturnDepth), diver.Transform.Position);
+        Assert.True(MathF.Abs(group.ChickenHouse.Transform.Position.X) < MoveEnemy.RejoinWindow);
+        Assert.True(play.Rig.Root.ActiveSelf);
+    }
+
+    private static MoveEnemy? FirstChosen(EnemyGroup group)
+    {
+        for (var k = 0; k < group.ChickenHouse.ChildCount; k++)
+        {
+            var e = group.ChickenHouse.GetChild(k).GetComponent<MoveEnemy>();
+            if (e is { checkInHunt: true }) return e;
+        }
+        return null;
+    }
 }
