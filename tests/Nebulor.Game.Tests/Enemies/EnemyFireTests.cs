@@ -239,6 +239,8 @@ public sealed class EnemyFireTests
         }
         var music = Music.Instance!.musicAudioSource;
         Assert.True(music.IsPlaying);
+        var gunLoop = FXSound.Instance!.SoundGun;
+        FXSound.Instance.Sound_GunStype1();
 
         var at = play.CraftAt;
         var bullet = Launch(play, kind, new Vector3(at.X, at.Y + 0.1f, 0f));
@@ -255,6 +257,7 @@ public sealed class EnemyFireTests
             Assert.False(play.Craft.Hub.gameOver);
             Assert.Empty(blasts);
             Assert.True(music.IsPlaying);
+            Assert.True(gunLoop.IsPlaying);
         }
         else
         {
@@ -265,6 +268,7 @@ public sealed class EnemyFireTests
             Assert.Equal(at.Y, blast.Transform.Position.Y, 4);
             // Only the egg and boss bullets silence the music; the hub's failure stops it either way.
             Assert.False(music.IsPlaying);
+            Assert.False(gunLoop.IsPlaying);
         }
     }
 
