@@ -1,7 +1,6 @@
 using System.Numerics;
 using Nebulor.Game.Craft;
 using Nebulor.Game.Play;
-using Nebulor.Game.Screens;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Graphics;
 using Nebulor.Platform.Physics;
@@ -70,6 +69,7 @@ public sealed class MoveEnemy : Component, IFrameUpdate, ITriggerEnter2D, IPoola
     private StartValues _start;
     private SceneObject?[] _startPath = [];
     private SceneObject?[] _ownPath = [];
+    private SceneObject? _craft;
 
     // A template's own path is copied for each enemy, as a placed copy of a template owns its fields; only a
     // spawner hands out one array to many.
@@ -132,12 +132,7 @@ public sealed class MoveEnemy : Component, IFrameUpdate, ITriggerEnter2D, IPoola
         if (!touched.CompareTag(Player.TagName)) return;
 
         var hub = gameManager ?? GameManagerBehavior.Find(Engine);
-        if (!CraftContact.Strike(Engine, touched, hub, EF_PlayerDie, stopAudio: true))
-        {
-            if (hub is not null) hub.gameOver = true;
-            // The gun loop is the effects player's other source: it must not play on over the wreck.
-            FXSound.Instance?.SoundGun?.Stop();
-        }
+        if (!CraftContact.Strike(Engine, touched, hub, EF_PlayerDie, stopAudio: true) && hub is not null) hub.gameOver = true;
 
         CraftContact.VibrateIfOn(Engine);
         if (Object.CompareTag(EnemyTag)) Engine.Pool.Give(Object);
@@ -243,7 +238,7 @@ public sealed class MoveEnemy : Component, IFrameUpdate, ITriggerEnter2D, IPoola
     private void HuntAlone()
     {
         if (waypoints.Length < 2) return;
-        var craft = Engine.Objects.Find(PlayerName);
+        var craft = CraftLookup.Active(Engine, ref _craft);
         if (craft is null) return;
         currentWaypoint = 0;
         waypoints[0] = Object;
