@@ -21,5 +21,6 @@ public static class GameStatics
         HealthBar.instance = null;
         PlayScenes.CheckPaused = 0;
         DecoInMain.CheckVibrate = 0;
+        LevelManager.CheckBuyHeath = 0;
     }
 }

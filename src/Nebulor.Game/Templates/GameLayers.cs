@@ -14,6 +14,7 @@ public static class GameLayers
     public const int Pickup = 10;
     public const int Catcher = 11;
     public const int EnemyBullet = 12;
+    public const int Enemy = 13;
 
     public static void Configure(PhysicsWorld physics)
     {
@@ -30,5 +31,9 @@ public static class GameLayers
         physics.IgnoreLayerCollision(EnemyBullet, EnemyBullet);
         physics.IgnoreLayerCollision(EnemyBullet, PlayerBullet);
         physics.IgnoreLayerCollision(EnemyBullet, Pickup);
+        physics.IgnoreLayerCollision(EnemyBullet, Enemy);
+        // A block of forty chickens packed together must not cost forty squared pair tests.
+        physics.IgnoreLayerCollision(Enemy, Enemy);
+        physics.IgnoreLayerCollision(Enemy, Pickup);
     }
 }
