@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Collections.Immutable;
 using System.Numerics;
-using Nebulor.Game.Craft;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Routines;
 using Waits = Nebulor.Platform.Routines.Wait;
@@ -32,6 +31,8 @@ public sealed class BossShot : Component, IFrameUpdate, IPoolable
     public Vector3 startPosition;
     public Vector3 endPosition;
 
+    private SceneObject? _craft;
+
     // The next volley comes in the first frame after the salvo's count is reset, not a fireRate later: the
     // clock of the last volley is only moved on when a volley was due.
     public void OnFrame()
@@ -39,7 +40,7 @@ public sealed class BossShot : Component, IFrameUpdate, IPoolable
         var now = Time.Time;
         if (!(now - lastShotTime > fireRate)) return;
         if (countBullet >= totalBullet) return;
-        if (Engine.Objects.Find(CraftBuilder.PlayerName) is not null) Shoot();
+        if (CraftLookup.Active(Engine, ref _craft) is not null) Shoot();
         lastShotTime = now;
     }
 
@@ -213,7 +214,7 @@ public sealed class BossShot : Component, IFrameUpdate, IPoolable
     /// <summary>Twice the way from the muzzle to the craft: the shot flies through the craft and as far again.</summary>
     private Vector2 Aim(Vector2 muzzle)
     {
-        var craft = Engine.Objects.Find(CraftBuilder.PlayerName);
+        var craft = CraftLookup.Active(Engine, ref _craft);
         var p = craft?.Transform.Position ?? Boss.Transform.Position;
         var b = Boss.Transform.Position;
         return 2f * new Vector2(p.X - (b.X + muzzle.X), p.Y - (b.Y + muzzle.Y));

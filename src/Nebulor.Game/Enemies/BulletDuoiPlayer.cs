@@ -19,6 +19,8 @@ public sealed class BulletDuoiPlayer : Component, IFrameUpdate, ITriggerEnter2D,
     public Template? EF_PlayerDie;
     public GameManagerBehavior? gameManager;
 
+    private SceneObject? _craft;
+
     protected override void OnStart() => gameManager = GameManagerBehavior.Find(Engine);
 
     // The lifetime is per flight: a reused bullet that kept its old age would vanish in its first frame.
@@ -32,7 +34,7 @@ public sealed class BulletDuoiPlayer : Component, IFrameUpdate, ITriggerEnter2D,
             ReturnToPool();
             return;
         }
-        var craft = Engine.Objects.Find(CraftBuilder.PlayerName);
+        var craft = CraftLookup.Active(Engine, ref _craft);
         if (craft is null) return;
         endPosition = craft.Transform.Position;
         var position = MoveTowards(Transform.Position, endPosition, speed * Time.DeltaTime);

@@ -32,6 +32,8 @@ public sealed class ChickenControl : Component, IFrameUpdate
     public float timeCount;
     public int chickenCount;
 
+    private SceneObject? _craft;
+
     protected override void OnStart()
     {
         var fire = Engine.Objects.Find(RandomBulletEnemy.ObjectName)?.GetComponent<RandomBulletEnemy>();
@@ -44,7 +46,7 @@ public sealed class ChickenControl : Component, IFrameUpdate
         timeCount += Time.DeltaTime;
         // While the craft is gone the time keeps adding up: the next dive goes the moment it is back.
         if (!(timeCount > TurnSeconds)) return;
-        var craft = Engine.Objects.Find(MoveEnemy.PlayerName);
+        var craft = CraftLookup.Active(Engine, ref _craft);
         if (craft is null) return;
         if (chickenCount >= MaxDives)
         {

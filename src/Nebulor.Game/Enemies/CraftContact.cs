@@ -27,6 +27,8 @@ public static class CraftContact
         hub?.LevelFailedUIController();
         if (playerDieEffect is not null) engine.Pool.Take(playerDieEffect, at);
         var fx = FXSound.Instance;
+        // The guns went with the craft; their loop must not play on over the wreck, whatever killed it.
+        fx?.SoundGun?.Stop();
         if (stopAudio)
         {
             Music.Instance?.musicAudioSource.Stop();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Nebulor.Game.Craft;
 using Nebulor.Game.Play;
-using Nebulor.Game.Screens;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Graphics;
 using Nebulor.Platform.Physics;
@@ -70,6 +69,7 @@ public sealed class MoveEnemy : Component, IFrameUpdate, ITriggerEnter2D, IPoola
     private StartValues _start;
     private SceneObject?[] _startPath = [];
     private SceneObject?[] _ownPath = [];
+    private SceneObject? _craft;
 
     // A template's own path is copied for each enemy, as a placed copy of a template owns its fields; only a
     // spawner hands out one array to many.
@@ -131,32 +131,10 @@ public sealed class MoveEnemy : Component, IFrameUpdate, ITriggerEnter2D, IPoola
         var touched = other.Object;
         if (!touched.CompareTag(Player.TagName)) return;
 
-        var craft = touched.GetComponent<Player>();
-        if (craft is not null && craft.saveZone)
-        {
-            craft.saveZone = false;
-            craft.SaveZone.SetActive(false);
-        }
-        else
-        {
-            var at = touched.Transform.Position;
-            touched.Transform.Parent?.Object.SetActive(false);
-            var hub = gameManager ?? GameManagerBehavior.Find(Engine);
-            if (hub is not null)
-            {
-                hub.LevelFailedUIController();
-                hub.gameOver = true;
-            }
-            Music.Instance?.musicAudioSource.Stop();
-            var fx = FXSound.Instance;
-            fx?.fxSound.Stop();
-            fx?.SoundGun?.Stop();
-            var clip = Engine.Random.RangeInclusive(0, 2);
-            fx?.fxSound.PlayOneShot(fx.PlayerDie[clip]);
-            if (EF_PlayerDie is not null) Engine.Pool.Take(EF_PlayerDie, at);
-        }
+        var hub = gameManager ?? GameManagerBehavior.Find(Engine);
+        if (!CraftContact.Strike(Engine, touched, hub, EF_PlayerDie, stopAudio: true) && hub is not null) hub.gameOver = true;
 
-        if (DecoInMain.CheckVibrate == 1) Engine.Device.Vibrate();
+        CraftContact.VibrateIfOn(Engine);
         if (Object.CompareTag(EnemyTag)) Engine.Pool.Give(Object);
     }
 
@@ -260,7 +238,7 @@ public sealed class MoveEnemy : Component, IFrameUpdate, ITriggerEnter2D, IPoola
     private void HuntAlone()
     {
         if (waypoints.Length < 2) return;
-        var craft = Engine.Objects.Find(PlayerName);
+        var craft = CraftLookup.Active(Engine, ref _craft);
         if (craft is null) return;
         currentWaypoint = 0;
         waypoints[0] = Object;

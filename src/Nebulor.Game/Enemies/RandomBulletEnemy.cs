@@ -41,6 +41,8 @@ public sealed class RandomBulletEnemy : Component, IFrameUpdate
     public int numberGetChild;
     public bool begin;
 
+    private SceneObject? _craft;
+
     /// <summary>The block of the active group, or null between groups.</summary>
     public static RandomBulletEnemy? Find(Engine engine) => engine.Objects.Find(ObjectName)?.GetComponent<RandomBulletEnemy>();
 
@@ -66,7 +68,7 @@ public sealed class RandomBulletEnemy : Component, IFrameUpdate
     // timer stands still while the craft is gone, and a block down to one enemy fires nothing.
     public void OnFrame()
     {
-        if (!begin || Engine.Objects.Find(CraftBuilder.PlayerName) is null) return;
+        if (!begin || CraftLookup.Active(Engine, ref _craft) is null) return;
         timecount += Time.DeltaTime;
         if (timecount < timeSpawnBullet) return;
         var random = Engine.Random;

@@ -32,6 +32,8 @@ public sealed class LevelManager : Component, IFrameUpdate
 
     public int count;
 
+    private SceneObject? _craft;
+
     protected override void OnCreated() => gameManager = GameManagerBehavior.Find(Engine)!;
 
     protected override void OnStart()
@@ -51,7 +53,7 @@ public sealed class LevelManager : Component, IFrameUpdate
         var objects = Engine.Objects;
         if (objects.AnyActiveWithTag(MoveEnemy.EnemyTag)) return;
         if (objects.AnyActiveWithTag(MoveEnemy.BossTag)) return;
-        if (objects.Find(MoveEnemy.PlayerName) is null) return;
+        if (CraftLookup.Active(Engine, ref _craft) is null) return;
 
         gameManager.Wave = level_current + 1;
         if (level_current < Level.Length - 1) StartRoutine(Wait2TurnSpawn());

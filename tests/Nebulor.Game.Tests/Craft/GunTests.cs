@@ -226,6 +226,24 @@ public sealed class GunTests
         Assert.Same(before, fx.SoundGun.Clip);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Firing_at_the_top_level_allocates_nothing_once_the_pool_is_warm(int style)
+    {
+        using var play = new CraftPlay();
+        if (style != 0) play.Player.ChangeStypeGun(style);
+        play.Player.valuegun = 12;
+        play.Step(200);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        play.Step(200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     private static GunShotBase Gun(CraftPlay play, int style) => style switch
     {
         0 => play.Rig.Gun1,

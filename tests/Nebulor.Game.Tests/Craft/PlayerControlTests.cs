@@ -30,6 +30,28 @@ public sealed class PlayerControlTests
     }
 
     [Fact]
+    public void The_drag_only_variant_moves_its_own_object_under_the_finger()
+    {
+        using var play = new CraftPlay();
+        play.Holster();
+        var follower = play.Game.ActiveScene.CreateObject("Follower");
+        follower.Position = new Vector3(-2f, 1f, 0f);
+        follower.AddComponent<Nebulor.Platform.Physics.CircleCollider2D>(c => c.Radius = 0.4f);
+        follower.AddComponent<MovePlayer>();
+        play.Step();
+
+        play.Game.Inner.PressWorld(new Vector3(-2f, 1f, 0f));
+        play.Step();
+        var finger = new Vector2(100f, 700f);
+        play.Game.Inner.DragTo(finger);
+        play.Step();
+
+        var expected = play.Play.Camera.ScreenToWorld(finger);
+        Assert.Equal(new Vector3(expected.X, expected.Y, -2f), follower.Transform.Position);
+        Assert.Equal(new Vector3(0f, -4f, -2f), play.Rig.Root.Transform.Position);
+    }
+
+    [Fact]
     public void The_drag_stops_once_the_play_is_over()
     {
         using var play = new CraftPlay();
