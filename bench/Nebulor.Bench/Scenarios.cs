@@ -6,6 +6,7 @@ internal static class Scenarios
     public static readonly IReadOnlyList<(string Name, Func<IBenchScenario> Create)> All =
     [
         ("engine-step", static () => new EngineStepScenario()),
+        ("sim-boss", static () => new SimBossScenario(2000)),
     ];
 
     public static Func<IBenchScenario>? Find(string name)

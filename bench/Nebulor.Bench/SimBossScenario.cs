@@ -1,0 +1,46 @@
+using System.Globalization;
+using Nebulor.Bench.Fight;
+
+namespace Nebulor.Bench;
+
+/// <summary>The boss fight without drawing, one engine step per 60 Hz frame.</summary>
+internal sealed class SimBossScenario(int bullets) : IBenchScenario
+{
+    private const float Frame60 = 1f / 60f;
+    private BossFight? _fight;
+    private long _liveSum;
+    private long _pickupSum;
+    private long _frames;
+
+    public string Name => bullets == 2000 ? "sim-boss" : "sim-boss-" + bullets.ToString(CultureInfo.InvariantCulture);
+
+    public string Description => $"level-built boss fight, {bullets} bullets, formations diving, coins and items falling, 60 Hz";
+
+    public double GoalMilliseconds => 0.25;
+
+    public double GoalBytesPerFrame => 0;
+
+    public void Setup()
+    {
+        _fight = new BossFight(bullets);
+        _fight.SettleIn(Frame60);
+    }
+
+    public void Frame()
+    {
+        _fight!.Engine.Step(Frame60);
+        _liveSum += _fight.Bullets.Live;
+        _pickupSum += _fight.Pickups.Live;
+        _frames++;
+    }
+
+    public string Describe(int framesRun)
+    {
+        var f = _fight!;
+        var enemies = f.Engine.Objects.CountActiveWithTag("enemy");
+        var bosses = f.Engine.Objects.CountActiveWithTag("boss");
+        var physics = Nebulor.Platform.Physics.PhysicsWorld.Of(f.Engine);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{(double)_liveSum / Math.Max(1, _frames):F0} bullets live on average ({f.Bullets.LivePlayer} the craft's now), {enemies} enemies and {bosses} boss, {(double)_pickupSum / Math.Max(1, _frames):F0} coins and items, {physics.ColliderCount} colliders, {f.Engine.Objects.Count} objects");
+    }
+}
