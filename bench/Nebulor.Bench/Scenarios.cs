@@ -7,6 +7,7 @@ internal static class Scenarios
     [
         ("engine-step", static () => new EngineStepScenario()),
         ("sim-boss", static () => new SimBossScenario(2000)),
+        ("baseline-arrays", static () => new BaselineArraysScenario(2000)),
     ];
 
     public static Func<IBenchScenario>? Find(string name)
