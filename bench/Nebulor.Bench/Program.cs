@@ -4,7 +4,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--debug") { DebugProbe.Run(); return 0; }
         var options = BenchOptions.Parse(args, out var error);
         if (options is null)
         {

@@ -93,6 +93,8 @@ public sealed class BossTemplates
         return new Template(design.Name, boss =>
         {
             boss.Tag = MoveEnemy.BossTag;
+            // Without a layer of its own the boss met every bullet it fired and every coin falling past it.
+            boss.Layer = GameLayers.Enemy;
             boss.AddComponent<SpriteRenderer>(r =>
             {
                 r.SpriteId = design.SpriteId;

@@ -13,17 +13,23 @@ public abstract class Component
 {
     private bool _enabled = true;
     private bool _live;
+    private bool _started;
     private List<Routine>? _routines;
+    private int _physicsSlot = -1;
+    private int _frameSlot = -1;
+    private int _lateSlot = -1;
 
     public SceneObject Object { get; private set; } = null!;
 
-    public Transform Transform => Object.Transform;
+    // Kept from the object when attached: per-frame code reads these thousands of times a frame, and every
+    // hop through the object is another cache line.
+    public Transform Transform { get; private set; } = null!;
 
-    public Engine Engine => Object.Engine;
+    public Engine Engine { get; private set; } = null!;
 
-    public GameClock Time => Object.Engine.Clock;
+    public GameClock Time { get; private set; } = null!;
 
-    public Log Log => Object.Engine.Log;
+    public Log Log => Engine.Log;
 
     /// <summary>The component's own switch; it runs only while this and its object are active.</summary>
     public bool Enabled
@@ -43,14 +49,29 @@ public abstract class Component
 
     public bool IsCreated { get; private set; }
 
-    public bool HasStarted { get; private set; }
+    public bool HasStarted
+    {
+        get => _started;
+        private set
+        {
+            _started = value;
+            SyncRuns();
+        }
+    }
 
     public bool IsDestroyed { get; private set; }
 
     internal bool StartQueued { get; set; }
 
     /// <summary>Receives frame callbacks: live and past its first-frame start.</summary>
-    internal bool Runs => _live && HasStarted;
+    internal bool Runs => _live && _started;
+
+    internal ref int SlotIn(UpdateKind kind)
+    {
+        if (kind == UpdateKind.Frame) return ref _frameSlot;
+        if (kind == UpdateKind.Physics) return ref _physicsSlot;
+        return ref _lateSlot;
+    }
 
     protected virtual void OnCreated() { }
 
@@ -122,7 +143,20 @@ public abstract class Component
 
     internal void UntrackRoutine(Routine routine) => _routines?.Remove(routine);
 
-    internal void Attach(SceneObject owner) => Object = owner;
+    internal void Attach(SceneObject owner)
+    {
+        Object = owner;
+        Transform = owner.Transform;
+        Engine = owner.Engine;
+        Time = owner.Engine.Clock;
+    }
+
+    // The engine's lists keep a copy of Runs; whatever changes it tells them.
+    private void SyncRuns()
+    {
+        if (_frameSlot < 0 && _physicsSlot < 0 && _lateSlot < 0) return;
+        Engine.SyncRuns(this, _physicsSlot, _frameSlot, _lateSlot);
+    }
 
     internal void Activate()
     {
@@ -135,6 +169,7 @@ public abstract class Component
         }
         if (!_enabled || _live) return;
         _live = true;
+        SyncRuns();
         Engine.RunCallback(this, static c => c.OnEnabled(), "OnEnabled");
         if (!HasStarted && _live) Engine.QueueStart(this);
     }
@@ -144,6 +179,7 @@ public abstract class Component
         if (objectDeactivated) StopAllRoutines();
         if (!_live) return;
         _live = false;
+        SyncRuns();
         Engine.RunCallback(this, static c => c.OnDisabled(), "OnDisabled");
     }
 
@@ -163,6 +199,7 @@ public abstract class Component
         if (IsCreated) Engine.RunCallback(this, static c => c.OnDestroyed(), "OnDestroyed");
         IsDestroyed = true;
         _live = false;
+        SyncRuns();
         Engine.Unregister(this);
     }
 }

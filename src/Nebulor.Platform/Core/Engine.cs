@@ -15,9 +15,9 @@ namespace Nebulor.Platform.Core;
 /// </summary>
 public sealed class Engine
 {
-    private readonly UpdateList<IPhysicsStep> _physics = new();
-    private readonly UpdateList<IFrameUpdate> _frame = new();
-    private readonly UpdateList<ILateFrameUpdate> _late = new();
+    private readonly UpdateList<IPhysicsStep> _physics = new(UpdateKind.Physics);
+    private readonly UpdateList<IFrameUpdate> _frame = new(UpdateKind.Frame);
+    private readonly UpdateList<ILateFrameUpdate> _late = new(UpdateKind.Late);
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -115,9 +115,9 @@ public sealed class Engine
             RunStarts();
             RunPhysics();
             for (var i = 0; i < _systems.Count; i++) _systems[i].BeforeFrame();
-            RunList(_frame, static u => u.OnFrame(), "OnFrame");
+            RunList<IFrameUpdate, FrameCall>(_frame, "OnFrame");
             Routines.ResumeFrame();
-            RunList(_late, static u => u.OnLateFrame(), "OnLateFrame");
+            RunList<ILateFrameUpdate, LateCall>(_late, "OnLateFrame");
             for (var i = 0; i < _systems.Count; i++) _systems[i].AfterFrame();
             Routines.ResumeEndOfFrame();
             QueueTimedDestroys();
@@ -191,6 +191,14 @@ public sealed class Engine
         if (c is IPhysicsStep p) _physics.Add(c, p);
         if (c is IFrameUpdate f) _frame.Add(c, f);
         if (c is ILateFrameUpdate l) _late.Add(c, l);
+    }
+
+    internal void SyncRuns(Component c, int physicsSlot, int frameSlot, int lateSlot)
+    {
+        var runs = c.Runs;
+        if (physicsSlot >= 0) _physics.SetRuns(physicsSlot, runs);
+        if (frameSlot >= 0) _frame.SetRuns(frameSlot, runs);
+        if (lateSlot >= 0) _late.SetRuns(lateSlot, runs);
     }
 
     internal void Unregister(Component c)
@@ -267,7 +275,7 @@ public sealed class Engine
             Clock.BeginPhysicsStep();
             try
             {
-                RunList(_physics, static u => u.OnPhysicsStep(), "OnPhysicsStep");
+                RunList<IPhysicsStep, PhysicsCall>(_physics, "OnPhysicsStep");
                 for (var i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(Clock.FixedDeltaTime);
                 Routines.ResumePhysics();
             }
@@ -281,22 +289,44 @@ public sealed class Engine
         if (Clock.PhysicsAccumulator >= Clock.FixedDeltaTime) Clock.PhysicsAccumulator = 0f;
     }
 
-    private void RunList<T>(UpdateList<T> list, Action<T> call, string what) where T : class
+    // The call is a struct type argument rather than a delegate, so each list's walk is compiled with its
+    // interface call in place: no delegate invocation per component.
+    private void RunList<T, TCall>(UpdateList<T> list, string what) where T : class where TCall : struct, IUpdateCall<T>
     {
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             ref readonly var e = ref list[i];
-            if (!e.Component.Runs) continue;
+            if (!e.Runs) continue;
             try
             {
-                call(e.Target);
+                default(TCall).Call(e.Target);
             }
             catch (Exception ex)
             {
                 ReportError(e.Component, what, ex);
             }
         }
+    }
+
+    private interface IUpdateCall<in T>
+    {
+        void Call(T target);
+    }
+
+    private readonly struct FrameCall : IUpdateCall<IFrameUpdate>
+    {
+        public void Call(IFrameUpdate target) => target.OnFrame();
+    }
+
+    private readonly struct LateCall : IUpdateCall<ILateFrameUpdate>
+    {
+        public void Call(ILateFrameUpdate target) => target.OnLateFrame();
+    }
+
+    private readonly struct PhysicsCall : IUpdateCall<IPhysicsStep>
+    {
+        public void Call(IPhysicsStep target) => target.OnPhysicsStep();
     }
 
     private void QueueTimedDestroys()

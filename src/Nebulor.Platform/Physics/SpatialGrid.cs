@@ -1,14 +1,20 @@
+using System.Numerics;
+
 namespace Nebulor.Platform.Physics;
 
 /// <summary>
-/// The broad phase: a uniform grid over flat arrays, rebuilt from scratch each physics step with a counting
-/// sort, so thousands of small bullets cost a few linear passes and no allocation once the arrays have grown.
-/// While the shapes lie in a compact region (the play area, give or take) every cell has its own bucket;
-/// when something strays far away the cells are hashed into a table sized by the entries instead.
-/// Within a bucket the entries are ordered by layer, and a layer that may not meet another is skipped as a
-/// whole run: a cell full of player bullets costs one step per bullet, not one per pair of bullets.
-/// Shapes spanning many cells (removal zones, big explosions) skip the grid and are tested against every
-/// shape instead, which is cheaper than filling dozens of cells with them.
+/// The broad phase, worked out layer pair by layer pair. The shapes are first sorted by layer; then for every
+/// two layers that may meet (a layer with itself included) and that both hold shapes:
+///   - when one side holds only a handful of shapes, each of them is tested against every shape of the other
+///     side (a craft against two thousand enemy bullets is two thousand bounds tests and nothing else);
+///   - otherwise the smaller side goes into a uniform grid, rebuilt with a counting sort, and every shape of
+///     the larger side looks only in the cells it covers.
+/// So a swarm that meets nothing but one craft and one catcher never enters a grid at all, and a grid holds
+/// only the shapes some other swarm needs to find. While the gridded side lies in a compact region every cell
+/// has its own bucket; when something strays far away the cells are hashed into a table sized by the entries
+/// instead. Shapes spanning many cells (removal zones, big explosions) stay out of the grid and are tested
+/// against the whole other side, which is cheaper than filling dozens of cells with them.
+/// Two shapes sharing several cells are reported only from the first cell they share.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -16,19 +22,26 @@ internal sealed class SpatialGrid
     private const int LayerCount = 32;
     private const float CellLimit = 1 << 20;
 
+    /// <summary>A side with at most this many shapes is tested directly against the other side.</summary>
+    private const int DirectLimit = 8;
+
     private readonly int[] _layerStart = new int[LayerCount + 1];
+    private readonly int[] _layerCursor = new int[LayerCount];
+    private readonly Vector2[] _layerMin = new Vector2[LayerCount];
+    private readonly Vector2[] _layerMax = new Vector2[LayerCount];
+    private int[] _byLayer = new int[256];
     private CellRange[] _ranges = new CellRange[256];
-    private int[] _layerOrder = new int[256];
-    private Entry[] _entries = new Entry[512];
-    private int[] _runEnd = new int[512];
-    private int[] _bucketStart = new int[257];
+    private int[] _cellStart = new int[257];
+    private Item[] _cellItems = new Item[512];
     private int[] _large = new int[16];
+    private uint _rangesReady;
     private int _largeCount;
-    private int _bucketMask;
     private bool _dense;
-    private int _bucketCount;
+    private int _bucketMask;
     private int _gridX0;
     private int _gridY0;
+    private int _gridX1;
+    private int _gridY1;
     private int _gridWidth;
     private float _inv;
 
@@ -37,126 +50,242 @@ internal sealed class SpatialGrid
     public int FindPairs(ShapeData[] shapes, int count, float cellSize, uint[] layerMasks, ref Pair[] pairs)
     {
         _inv = 1f / cellSize;
-        Build(shapes, count);
+        _rangesReady = 0;
+        if (_ranges.Length < count) _ranges = new CellRange[Math.Max(count, _ranges.Length * 2)];
+        var occupied = SortByLayer(shapes, count);
         var found = 0;
-
-        var entries = _entries;
-        var runEnd = _runEnd;
-        var starts = _bucketStart;
-        var bucketCount = _bucketCount;
-        for (var b = 0; b < bucketCount; b++)
+        for (var rest = occupied; rest != 0; rest &= rest - 1)
         {
-            var start = starts[b];
-            var end = starts[b + 1];
-            if (end - start < 2) continue;
-            for (var i = start; i < end - 1; i++)
+            var a = BitOperations.TrailingZeroCount(rest);
+            // Partners from this layer up, so that every layer pair is visited once.
+            var partners = layerMasks[a] & occupied & ~((1u << a) - 1);
+            for (; partners != 0; partners &= partners - 1)
             {
-                ref readonly var ei = ref entries[i];
-                var allowed = layerMasks[ei.Layer];
-                var j = i + 1;
-                while (j < end)
-                {
-                    ref readonly var ej = ref entries[j];
-                    if ((allowed & (1u << ej.Layer)) == 0)
-                    {
-                        j = runEnd[j];
-                        continue;
-                    }
-                    j++;
-                    // One branch for the common miss: the outcomes are random, so each separate test would
-                    // cost a misprediction. Hashed buckets may mix cells, hence the cell test. Two shapes
-                    // sharing several cells meet in each; only the first shared cell reports them.
-                    var hit = (ej.X == ei.X) & (ej.Y == ei.Y)
-                        & (ei.MinX <= ej.MaxX) & (ej.MinX <= ei.MaxX) & (ei.MinY <= ej.MaxY) & (ej.MinY <= ei.MaxY);
-                    if (!hit) continue;
-                    if (Math.Max(ei.X0, ej.X0) != ei.X || Math.Max(ei.Y0, ej.Y0) != ei.Y) continue;
-                    ref readonly var si = ref shapes[ei.Shape];
-                    ref readonly var sj = ref shapes[ej.Shape];
-                    if (!si.IsTrigger && !sj.IsTrigger) continue;
-                    if (si.ObjectId == sj.ObjectId) continue;
-                    if (!Overlap2D.Shapes(si, sj)) continue;
-                    Emit(ref pairs, ref found, ei.Shape, ej.Shape);
-                }
-            }
-        }
-
-        for (var l = 0; l < _largeCount; l++)
-        {
-            var i = _large[l];
-            ref readonly var si = ref shapes[i];
-            var allowed = layerMasks[si.Layer];
-            for (var j = 0; j < count; j++)
-            {
-                if (j == i) continue;
-                if (_ranges[j].Large && j < i) continue; // that pair was tested from j's side
-                ref readonly var sj = ref shapes[j];
-                if (sj.Kind == ShapeKind.None) continue;
-                if ((allowed & (1u << sj.Layer)) == 0) continue;
-                if (!si.IsTrigger && !sj.IsTrigger) continue;
-                if (si.ObjectId == sj.ObjectId) continue;
-                if (!Overlap2D.BoundsOverlap(si, sj) || !Overlap2D.Shapes(si, sj)) continue;
-                Emit(ref pairs, ref found, i, j);
+                var b = BitOperations.TrailingZeroCount(partners);
+                if (a == b) SameLayer(shapes, a, ref pairs, ref found);
+                else TwoLayers(shapes, a, b, ref pairs, ref found);
             }
         }
         return found;
     }
 
-    private void Build(ShapeData[] shapes, int count)
+    // A stable counting sort of the shape indices by layer, and the bounds of each layer's shapes; returns
+    // the layers that hold any shape.
+    private uint SortByLayer(ShapeData[] shapes, int count)
     {
-        if (_ranges.Length < count)
-        {
-            _ranges = new CellRange[Math.Max(count, _ranges.Length * 2)];
-            _layerOrder = new int[_ranges.Length];
-        }
-        _largeCount = 0;
+        if (_byLayer.Length < count) _byLayer = new int[Math.Max(count, _byLayer.Length * 2)];
         Array.Clear(_layerStart);
-        var total = 0;
-        int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
+        Array.Fill(_layerMin, new Vector2(float.PositiveInfinity));
+        Array.Fill(_layerMax, new Vector2(float.NegativeInfinity));
         for (var i = 0; i < count; i++)
         {
             ref readonly var s = ref shapes[i];
-            ref var r = ref _ranges[i];
-            if (s.Kind == ShapeKind.None)
+            if (s.Kind == ShapeKind.None) continue;
+            _layerStart[s.Layer + 1]++;
+            _layerMin[s.Layer] = Vector2.Min(_layerMin[s.Layer], s.Min);
+            _layerMax[s.Layer] = Vector2.Max(_layerMax[s.Layer], s.Max);
+        }
+        var occupied = 0u;
+        for (var l = 0; l < LayerCount; l++)
+        {
+            if (_layerStart[l + 1] > 0) occupied |= 1u << l;
+            _layerStart[l + 1] += _layerStart[l];
+            _layerCursor[l] = _layerStart[l];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var s = ref shapes[i];
+            if (s.Kind != ShapeKind.None) _byLayer[_layerCursor[s.Layer]++] = i;
+        }
+        return occupied;
+    }
+
+    private void TwoLayers(ShapeData[] shapes, int a, int b, ref Pair[] pairs, ref int found)
+    {
+        var countA = _layerStart[a + 1] - _layerStart[a];
+        var countB = _layerStart[b + 1] - _layerStart[b];
+        var small = countA <= countB ? a : b;
+        var big = small == a ? b : a;
+        var smallStart = _layerStart[small];
+        var smallEnd = _layerStart[small + 1];
+        var bigStart = _layerStart[big];
+        var bigEnd = _layerStart[big + 1];
+
+        // Two swarms far apart (the bullets and the catcher under the field) cost one test.
+        if (!BoundsMeet(_layerMin[a], _layerMax[a], _layerMin[b], _layerMax[b])) return;
+        if (smallEnd - smallStart <= DirectLimit)
+        {
+            for (var k = smallStart; k < smallEnd; k++)
             {
-                r = new CellRange(0, 0, -1, -1, false);
+                var i = _byLayer[k];
+                ref readonly var si = ref shapes[i];
+                if (!BoundsMeet(si.Min, si.Max, _layerMin[big], _layerMax[big])) continue;
+                for (var m = bigStart; m < bigEnd; m++)
+                {
+                    var j = _byLayer[m];
+                    if (Meets(si, shapes[j])) Emit(ref pairs, ref found, i, j);
+                }
+            }
+            return;
+        }
+
+        EnsureRanges(shapes, small);
+        EnsureRanges(shapes, big);
+        BuildGrid(small);
+        // The large shapes of the small side stayed out of the grid: they meet the whole big side here.
+        for (var l = 0; l < _largeCount; l++)
+        {
+            var i = _large[l];
+            ref readonly var si = ref shapes[i];
+            for (var m = bigStart; m < bigEnd; m++)
+            {
+                var j = _byLayer[m];
+                if (Meets(si, shapes[j])) Emit(ref pairs, ref found, i, j);
+            }
+        }
+        for (var m = bigStart; m < bigEnd; m++)
+        {
+            var j = _byLayer[m];
+            ref readonly var sj = ref shapes[j];
+            ref readonly var rj = ref _ranges[j];
+            if (rj.Large)
+            {
+                // Against the gridded shapes only: the small side's large ones met it above.
+                for (var k = smallStart; k < smallEnd; k++)
+                {
+                    var i = _byLayer[k];
+                    if (!_ranges[i].Large && Meets(shapes[i], sj)) Emit(ref pairs, ref found, i, j);
+                }
                 continue;
             }
+            Query(shapes, j, sj, rj, int.MinValue, ref pairs, ref found);
+        }
+    }
+
+    private void SameLayer(ShapeData[] shapes, int layer, ref Pair[] pairs, ref int found)
+    {
+        var start = _layerStart[layer];
+        var end = _layerStart[layer + 1];
+        if (end - start <= 2 * DirectLimit)
+        {
+            for (var k = start; k < end - 1; k++)
+            {
+                var i = _byLayer[k];
+                ref readonly var si = ref shapes[i];
+                for (var m = k + 1; m < end; m++)
+                {
+                    var j = _byLayer[m];
+                    if (Meets(si, shapes[j])) Emit(ref pairs, ref found, i, j);
+                }
+            }
+            return;
+        }
+
+        EnsureRanges(shapes, layer);
+        BuildGrid(layer);
+        for (var l = 0; l < _largeCount; l++)
+        {
+            var i = _large[l];
+            ref readonly var si = ref shapes[i];
+            for (var m = start; m < end; m++)
+            {
+                var j = _byLayer[m];
+                // Two large shapes meet once, from the earlier one's side.
+                if (j == i || (_ranges[j].Large && j < i)) continue;
+                if (Meets(si, shapes[j])) Emit(ref pairs, ref found, i, j);
+            }
+        }
+        for (var m = start; m < end; m++)
+        {
+            var j = _byLayer[m];
+            ref readonly var rj = ref _ranges[j];
+            if (rj.Large) continue;
+            // Each gridded pair once: from the side of the shape that comes first in the layer.
+            Query(shapes, j, shapes[j], rj, j, ref pairs, ref found);
+        }
+    }
+
+    // The shapes of the grid in the cells that shape j covers; only those with an index above
+    // minIndex, and each only from the first cell the two share.
+    private void Query(ShapeData[] shapes, int j, in ShapeData sj, in CellRange rj, int minIndex, ref Pair[] pairs, ref int found)
+    {
+        var x0 = rj.X0;
+        var y0 = rj.Y0;
+        var x1 = rj.X1;
+        var y1 = rj.Y1;
+        if (_dense)
+        {
+            if (x1 < _gridX0 || x0 > _gridX1 || y1 < _gridY0 || y0 > _gridY1) return;
+            x0 = Math.Max(x0, _gridX0);
+            y0 = Math.Max(y0, _gridY0);
+            x1 = Math.Min(x1, _gridX1);
+            y1 = Math.Min(y1, _gridY1);
+        }
+        var starts = _cellStart;
+        var items = _cellItems;
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var bucket = Bucket(x, y);
+                var end = starts[bucket + 1];
+                for (var k = starts[bucket]; k < end; k++)
+                {
+                    ref readonly var item = ref items[k];
+                    var i = item.Shape;
+                    // A hashed bucket may hold other cells, even other cells of the same shape.
+                    if (i <= minIndex || item.X != x || item.Y != y) continue;
+                    ref readonly var ri = ref _ranges[i];
+                    // A pair sharing several cells counts in the first of them.
+                    if (Math.Max(ri.X0, rj.X0) != x || Math.Max(ri.Y0, rj.Y0) != y) continue;
+                    if (Meets(shapes[i], sj)) Emit(ref pairs, ref found, i, j);
+                }
+            }
+        }
+    }
+
+    // Cell ranges are worked out once per step per layer, and only for layers that take part in a grid.
+    private void EnsureRanges(ShapeData[] shapes, int layer)
+    {
+        if ((_rangesReady & (1u << layer)) != 0) return;
+        _rangesReady |= 1u << layer;
+        for (var k = _layerStart[layer]; k < _layerStart[layer + 1]; k++)
+        {
+            var i = _byLayer[k];
+            ref readonly var s = ref shapes[i];
             var x0 = Cell(s.Min.X);
             var y0 = Cell(s.Min.Y);
             var x1 = Cell(s.Max.X);
             var y1 = Cell(s.Max.Y);
             var cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
-            if (cells > LargeCellLimit)
+            _ranges[i] = new CellRange(x0, y0, x1, y1, cells > LargeCellLimit);
+        }
+    }
+
+    private void BuildGrid(int layer)
+    {
+        var start = _layerStart[layer];
+        var end = _layerStart[layer + 1];
+        _largeCount = 0;
+        var total = 0;
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
+        for (var k = start; k < end; k++)
+        {
+            var i = _byLayer[k];
+            ref readonly var r = ref _ranges[i];
+            if (r.Large)
             {
                 if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
                 _large[_largeCount++] = i;
-                r = new CellRange(x0, y0, x0 - 1, y1, true); // takes no grid cells
                 continue;
             }
-            r = new CellRange(x0, y0, x1, y1, false);
-            total += (int)cells;
-            minX = Math.Min(minX, x0);
-            minY = Math.Min(minY, y0);
-            maxX = Math.Max(maxX, x1);
-            maxY = Math.Max(maxY, y1);
-            _layerStart[s.Layer + 1]++;
+            total += (r.X1 - r.X0 + 1) * (r.Y1 - r.Y0 + 1);
+            minX = Math.Min(minX, r.X0);
+            minY = Math.Min(minY, r.Y0);
+            maxX = Math.Max(maxX, r.X1);
+            maxY = Math.Max(maxY, r.Y1);
         }
 
-        // Shapes in layer order, so that the stable placement below leaves every bucket sorted by layer.
-        for (var l = 0; l < LayerCount; l++) _layerStart[l + 1] += _layerStart[l];
-        for (var i = 0; i < count; i++)
-        {
-            ref readonly var r = ref _ranges[i];
-            if (r.X1 < r.X0) continue;
-            _layerOrder[_layerStart[shapes[i].Layer]++] = i;
-        }
-        var ordered = _layerStart[LayerCount - 1];
-
-        if (_entries.Length < total)
-        {
-            _entries = new Entry[Math.Max(total, _entries.Length * 2)];
-            _runEnd = new int[_entries.Length];
-        }
         var denseCells = total == 0 ? 0 : (long)(maxX - minX + 1) * (maxY - minY + 1);
         _dense = denseCells <= Math.Max(1024, 4L * total);
         int buckets;
@@ -165,6 +294,8 @@ internal sealed class SpatialGrid
             buckets = (int)denseCells;
             _gridX0 = minX;
             _gridY0 = minY;
+            _gridX1 = maxX;
+            _gridY1 = maxY;
             _gridWidth = maxX - minX + 1;
         }
         else
@@ -173,51 +304,46 @@ internal sealed class SpatialGrid
             while (buckets < total) buckets <<= 1;
             _bucketMask = buckets - 1;
         }
-        if (_bucketStart.Length < buckets + 1) _bucketStart = new int[Math.Max(buckets + 1, _bucketStart.Length * 2)];
-        _bucketCount = buckets;
+        if (_cellStart.Length < buckets + 1) _cellStart = new int[Math.Max(buckets + 1, _cellStart.Length * 2)];
+        if (_cellItems.Length < total) _cellItems = new Item[Math.Max(total, _cellItems.Length * 2)];
 
-        // Counting sort by bucket: count, turn counts into start offsets, then place.
-        var starts = _bucketStart;
+        // Counting sort by bucket: count, turn counts into start offsets, place, then put the offsets back.
+        var starts = _cellStart;
         Array.Clear(starts, 0, buckets + 1);
-        for (var k = 0; k < ordered; k++)
+        for (var k = start; k < end; k++)
         {
-            ref readonly var r = ref _ranges[_layerOrder[k]];
+            ref readonly var r = ref _ranges[_byLayer[k]];
+            if (r.Large) continue;
             for (var y = r.Y0; y <= r.Y1; y++)
             {
                 for (var x = r.X0; x <= r.X1; x++) starts[Bucket(x, y) + 1]++;
             }
         }
         for (var b = 0; b < buckets; b++) starts[b + 1] += starts[b];
-        for (var k = 0; k < ordered; k++)
+        for (var k = start; k < end; k++)
         {
-            var i = _layerOrder[k];
-            ref readonly var s = ref shapes[i];
+            var i = _byLayer[k];
             ref readonly var r = ref _ranges[i];
+            if (r.Large) continue;
             for (var y = r.Y0; y <= r.Y1; y++)
             {
-                for (var x = r.X0; x <= r.X1; x++)
-                {
-                    // The start offset serves as the write cursor and is put back below.
-                    _entries[starts[Bucket(x, y)]++] = new Entry(i, x, y, s.Layer, r.X0, r.Y0, s.Min.X, s.Min.Y, s.Max.X, s.Max.Y);
-                }
+                for (var x = r.X0; x <= r.X1; x++) _cellItems[starts[Bucket(x, y)]++] = new Item(i, x, y);
             }
         }
         for (var b = buckets; b > 0; b--) starts[b] = starts[b - 1];
         starts[0] = 0;
-
-        // Where each entry's run of equal layers ends within its bucket.
-        for (var b = 0; b < buckets; b++)
-        {
-            var start = starts[b];
-            var end = starts[b + 1];
-            if (end == start) continue;
-            _runEnd[end - 1] = end;
-            for (var e = end - 2; e >= start; e--)
-            {
-                _runEnd[e] = _entries[e].Layer == _entries[e + 1].Layer ? _runEnd[e + 1] : e + 1;
-            }
-        }
     }
+
+    // One branch for the common miss: the outcomes are random, so separate tests would each cost a misprediction.
+    private static bool Meets(in ShapeData a, in ShapeData b)
+    {
+        var candidate = (a.IsTrigger | b.IsTrigger) & (a.ObjectId != b.ObjectId)
+            & (a.Min.X <= b.Max.X) & (b.Min.X <= a.Max.X) & (a.Min.Y <= b.Max.Y) & (b.Min.Y <= a.Max.Y);
+        return candidate && Overlap2D.Shapes(a, b);
+    }
+
+    private static bool BoundsMeet(Vector2 minA, Vector2 maxA, Vector2 minB, Vector2 maxB) =>
+        minA.X <= maxB.X && minB.X <= maxA.X && minA.Y <= maxB.Y && minB.Y <= maxA.Y;
 
     private int Bucket(int x, int y) => _dense ? (y - _gridY0) * _gridWidth + (x - _gridX0) : Hash(x, y);
 
@@ -233,7 +359,7 @@ internal sealed class SpatialGrid
 
     internal readonly record struct Pair(int A, int B);
 
-    private readonly record struct Entry(int Shape, int X, int Y, int Layer, int X0, int Y0, float MinX, float MinY, float MaxX, float MaxY);
+    private readonly record struct Item(int Shape, int X, int Y);
 
     private readonly record struct CellRange(int X0, int Y0, int X1, int Y1, bool Large);
 }

@@ -150,6 +150,8 @@ public sealed class BossStageTests
         var stage = boss.GetComponentInChildren<BulletBossControl>(includeInactive: true)!;
         var bar = boss.GetComponentInChildren<HealthBar>()!;
         Assert.True(boss.CompareTag(MoveEnemy.BossTag));
+        // On the enemies' layer: its own bullets, the falling coins and the other enemies pass through it unseen.
+        Assert.Equal(GameLayers.Enemy, boss.Layer);
         Assert.Equal(design.Patterns.Count, stage.Level.Length);
         play.Step();
         Assert.Equal(design.Heath, bar.maxHealth);

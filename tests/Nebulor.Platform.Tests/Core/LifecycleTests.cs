@@ -158,6 +158,40 @@ public class LifecycleTests
         Assert.Equal(["a:disabled", "b:frame", "b:late"], journal);
     }
 
+    // Destroying the first objects closes the gaps in the per-step lists; the survivors must still be switched
+    // by their own enable flags, and keep their order.
+    [Fact]
+    public void After_earlier_components_are_destroyed_the_survivors_still_follow_their_own_switches_in_order()
+    {
+        var h = new EngineHarness();
+        var journal = new List<string>();
+        h.LoadEmpty();
+        var doomed = new List<SceneObject>();
+        for (var i = 0; i < 5; i++)
+        {
+            var obj = h.Create("doomed" + i);
+            obj.AddComponent<Probe>(p => { p.Journal = journal; p.RecordSteps = false; });
+            doomed.Add(obj);
+        }
+        var a = h.Create("a").AddComponent<Probe>(p => { p.Journal = journal; p.Label = "a"; });
+        var b = h.Create("b").AddComponent<Probe>(p => { p.Journal = journal; p.Label = "b"; });
+        var c = h.Create("c").AddComponent<Probe>(p => { p.Journal = journal; p.Label = "c"; });
+        h.Step(1, 0.001f);
+        foreach (var obj in doomed) h.Engine.Destroy(obj);
+        h.Step(1, 0.001f);
+
+        journal.Clear();
+        b.Enabled = false;
+        h.Step(1, 0.001f);
+        Assert.Equal(["b:disabled", "a:frame", "c:frame", "a:late", "c:late"], journal);
+
+        journal.Clear();
+        b.Enabled = true;
+        a.Object.SetActive(false);
+        h.Step(1, 0.001f);
+        Assert.Equal(["b:enabled", "a:disabled", "b:frame", "c:frame", "b:late", "c:late"], journal);
+    }
+
     [Fact]
     public void Destroy_immediate_tears_children_down_first()
     {
