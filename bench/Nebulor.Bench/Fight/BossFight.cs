@@ -20,6 +20,12 @@ internal sealed class BossFight : IDisposable
     public const string SceneName = "BenchBossFight";
     public const int Unkillable = 1_000_000_000;
 
+    /// <summary>
+    /// Simulated seconds before timing: the formations are out after about fifteen, and the rest lets every
+    /// pool and contact list reach the size the fight needs, so that timed frames meet no first-time growth.
+    /// </summary>
+    public const double SettleSeconds = 60.0;
+
     /// <summary>Formations come from these levels, last first, until the enemy count is reached.</summary>
     private static readonly string[] Sources = ["Level23", "Level22", "Level21", "Level20"];
 
@@ -82,13 +88,34 @@ internal sealed class BossFight : IDisposable
     {
         var clock = Engine.Clock;
         var enemies = new List<MoveEnemy>();
-        while (clock.Time < 20.0)
+        while (clock.Time < SettleSeconds)
         {
             Engine.Step(frameSeconds);
             // The templates carry their own hit points, which the spawners leave alone; raise them as they come out.
             enemies.Clear();
             Engine.Objects.FindAll(enemies);
             foreach (var e in enemies) e.Heath = Unkillable;
+        }
+        Prewarm();
+    }
+
+    // A level would make its swarms ahead of need; here the pools grow to half again what the settling
+    // seconds needed, so a random peak later on finds an instance waiting instead of building one.
+    private void Prewarm()
+    {
+        var craft = Level.Craft.Templates;
+        var fire = Level.Templates.Fire;
+        List<Template> templates =
+        [
+            craft.Bullets.Laser, craft.Bullets.Plasma, .. craft.Bullets.Beams,
+            craft.Pickups.Coin, craft.Pickups.SpecialCoin, craft.Pickups.Clover, craft.Pickups.LevelUp, craft.Pickups.PowerUp, .. craft.Pickups.GunItems,
+            craft.Effects.TakeItem, craft.Effects.TakeCoin, craft.Effects.EnemyDie, craft.Effects.BossDie,
+            .. fire.Eggs, fire.RottenEgg, fire.Homing, fire.Orb, fire.Star, fire.Needle, fire.Ring, fire.Drumstick, fire.EggSplash, fire.PlayerDie,
+        ];
+        foreach (var t in templates)
+        {
+            var made = Engine.Pool.GetStats(t).Created;
+            if (made > 0) Engine.Pool.Prewarm(t, made * 3 / 2 + 8);
         }
     }
 

@@ -51,6 +51,9 @@ public sealed class ObjectPool
         }
         bucket.Created++;
         bucket.InUse++;
+        // Room for every instance to come back, made now while making one allocates anyway: a give-back
+        // in the middle of play never grows the stack.
+        bucket.Free.EnsureCapacity(bucket.Created);
         return fresh;
     }
 

@@ -1,13 +1,16 @@
 namespace Nebulor.Platform.Core;
 
 /// <summary>
-/// Every live object of the loaded scenes, in creation order, with an index by tag. Look-ups by name and
-/// tag see active objects only, as the game's hubs expect ("is any enemy still flying?").
+/// Every live object of the loaded scenes, in creation order, with an index by tag and one by name (each
+/// list in creation order too), so that the game's look-ups by name — a bullet finding the hub as it is
+/// fired — cost a dictionary probe instead of a walk over every object. Look-ups by name and tag see
+/// active objects only, as the game's hubs expect ("is any enemy still flying?").
 /// </summary>
 public sealed class ObjectRegistry
 {
     private readonly List<SceneObject?> _objects = new();
     private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
     private int _holes;
 
     public int Count => _objects.Count - _holes;
@@ -16,6 +19,7 @@ public sealed class ObjectRegistry
     {
         obj.RegistryIndex = _objects.Count;
         _objects.Add(obj);
+        Named(obj.Name).Add(obj);
     }
 
     internal void Remove(SceneObject obj)
@@ -26,6 +30,7 @@ public sealed class ObjectRegistry
             _holes++;
         }
         obj.RegistryIndex = -1;
+        if (_byName.TryGetValue(obj.Name, out var named)) named.Remove(obj);
         if (obj.Tag.Length > 0 && _byTag.TryGetValue(obj.Tag, out var list)) list.Remove(obj);
     }
 
@@ -35,6 +40,22 @@ public sealed class ObjectRegistry
         if (newTag.Length == 0) return;
         if (!_byTag.TryGetValue(newTag, out var list)) _byTag[newTag] = list = new List<SceneObject>();
         list.Add(obj);
+    }
+
+    // A renamed object takes its place among the objects of its new name by creation order, which ids follow.
+    internal void Rename(SceneObject obj, string oldName, string newName)
+    {
+        if (_byName.TryGetValue(oldName, out var old)) old.Remove(obj);
+        var list = Named(newName);
+        var at = list.Count;
+        while (at > 0 && list[at - 1].Id > obj.Id) at--;
+        list.Insert(at, obj);
+    }
+
+    private List<SceneObject> Named(string name)
+    {
+        if (!_byName.TryGetValue(name, out var list)) _byName[name] = list = new List<SceneObject>(1);
+        return list;
     }
 
     /// <summary>Closes the gaps left by destroyed objects; run between steps, never mid-iteration.</summary>
@@ -56,9 +77,10 @@ public sealed class ObjectRegistry
     /// <summary>The first active object with this name, or null.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var o in _objects)
+        if (!_byName.TryGetValue(name, out var list)) return null;
+        foreach (var o in list)
         {
-            if (o is not null && o.ActiveInHierarchy && o.Name == name) return o;
+            if (o.ActiveInHierarchy) return o;
         }
         return null;
     }
@@ -66,9 +88,10 @@ public sealed class ObjectRegistry
     /// <summary>The first object with this name, active or not (for builders and tools).</summary>
     public SceneObject? FindIncludingInactive(string name)
     {
-        foreach (var o in _objects)
+        if (!_byName.TryGetValue(name, out var list)) return null;
+        foreach (var o in list)
         {
-            if (o is not null && !o.IsDestroyed && o.Name == name) return o;
+            if (!o.IsDestroyed) return o;
         }
         return null;
     }

@@ -13,6 +13,7 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private int _layer;
+    private string _name = "";
 
     internal SceneObject(Engine engine, Scene scene, string name)
     {
@@ -29,7 +30,18 @@ public sealed class SceneObject
 
     public Transform Transform { get; }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            value ??= "";
+            if (string.Equals(_name, value, StringComparison.Ordinal)) return;
+            var old = _name;
+            _name = value;
+            if (RegistryIndex >= 0) Engine.Objects.Rename(this, old, value);
+        }
+    }
 
     /// <summary>Unique for the life of the engine; stable for sorting and contact pairs.</summary>
     public int Id { get; }

@@ -10,6 +10,10 @@ namespace Nebulor.Platform.Core;
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
+    private float _localRotation;
+    private float _sin;
+    private float _cos = 1f;
+    private float _trigFor;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -21,7 +25,11 @@ public sealed class Transform
 
     public Vector3 LocalPosition { get; set; }
 
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = value;
+    }
 
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
@@ -74,12 +82,20 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local)
     {
         var scaled = local * LocalScale;
-        var r = LocalRotation * (MathF.PI / 180f);
-        var (sin, cos) = MathF.SinCos(r);
-        var inParent = new Vector3(
-            LocalPosition.X + scaled.X * cos - scaled.Y * sin,
-            LocalPosition.Y + scaled.X * sin + scaled.Y * cos,
-            LocalPosition.Z + scaled.Z);
+        Vector3 inParent;
+        // Most objects are not turned; a turned one works out its sine and cosine once per new angle.
+        if (_localRotation == 0f)
+        {
+            inParent = LocalPosition + scaled;
+        }
+        else
+        {
+            var (sin, cos) = SinCos();
+            inParent = new Vector3(
+                LocalPosition.X + scaled.X * cos - scaled.Y * sin,
+                LocalPosition.Y + scaled.X * sin + scaled.Y * cos,
+                LocalPosition.Z + scaled.Z);
+        }
         return Parent is null ? inParent : Parent.TransformPoint(inParent);
     }
 
@@ -88,13 +104,27 @@ public sealed class Transform
     {
         var inParent = Parent is null ? world : Parent.InverseTransformPoint(world);
         var d = inParent - LocalPosition;
-        var r = -LocalRotation * (MathF.PI / 180f);
-        var (sin, cos) = MathF.SinCos(r);
-        var unrotated = new Vector3(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos, d.Z);
+        var unrotated = d;
+        if (_localRotation != 0f)
+        {
+            // Turning back by the angle: sine negated, cosine kept.
+            var (sin, cos) = SinCos();
+            unrotated = new Vector3(d.X * cos + d.Y * sin, -d.X * sin + d.Y * cos, d.Z);
+        }
         return new Vector3(
             SafeDivide(unrotated.X, LocalScale.X),
             SafeDivide(unrotated.Y, LocalScale.Y),
             SafeDivide(unrotated.Z, LocalScale.Z));
+    }
+
+    private (float Sin, float Cos) SinCos()
+    {
+        if (_trigFor != _localRotation)
+        {
+            (_sin, _cos) = MathF.SinCos(_localRotation * (MathF.PI / 180f));
+            _trigFor = _localRotation;
+        }
+        return (_sin, _cos);
     }
 
     public void Translate(Vector3 worldDelta) => Position += worldDelta;

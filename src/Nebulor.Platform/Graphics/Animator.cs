@@ -29,11 +29,13 @@ public sealed class Animator : Component, ILateFrameUpdate
     // Chains of zero-length states or tiny loops end here rather than spinning within one frame.
     private const int MaxHopsPerFrame = 64;
 
-    private readonly List<IColorTarget> _colorTargets = new();
-    private readonly List<Color> _colorRest = new();
-    private readonly List<ISpriteTarget> _spriteTargets = new();
-    private readonly List<string> _spriteRest = new();
-    private readonly List<IAnimationEventReceiver> _receivers = new();
+    // Sized for the usual one or two targets up front: a pooled instance made ahead of need binds for the
+    // first time in the middle of play, and must not allocate then.
+    private readonly List<IColorTarget> _colorTargets = new(2);
+    private readonly List<Color> _colorRest = new(2);
+    private readonly List<ISpriteTarget> _spriteTargets = new(2);
+    private readonly List<string> _spriteRest = new(2);
+    private readonly List<IAnimationEventReceiver> _receivers = new(2);
     private AnimatorController? _controller;
     private bool[] _parameters = [];
     private Dictionary<string, bool>? _looseParameters;

@@ -77,6 +77,9 @@ public abstract class Collider2D : Component
     {
         _world = PhysicsWorld.Of(Engine);
         _world.Add(this);
+        // Looked up here rather than at the first contact, which for a pooled instance made ahead of need
+        // falls in the middle of play.
+        if (_handlersVersion != Object.ComponentsVersion) FindHandlers(Object);
     }
 
     protected sealed override void OnDisabled() => _world?.Remove(this);

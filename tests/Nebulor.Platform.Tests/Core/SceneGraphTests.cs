@@ -141,4 +141,33 @@ public class SceneGraphTests
 
         Assert.Throws<ArgumentException>(() => h.Engine.Scenes.LoadScene("Nowhere"));
     }
+
+    // Look-ups by name go through an index: renaming, deactivating and destroying must keep it true to the
+    // scene, and among namesakes the earliest-made active one wins, as a walk in creation order would find.
+    [Fact]
+    public void Find_by_name_follows_renames_activity_and_destruction_and_prefers_the_earliest_made()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var first = h.Create("hub");
+        var second = h.Create("spare");
+        var third = h.Create("hub");
+        Assert.Same(first, h.Engine.Objects.Find("hub"));
+
+        first.SetActive(false);
+        Assert.Same(third, h.Engine.Objects.Find("hub"));
+        Assert.Same(first, h.Engine.Objects.FindIncludingInactive("hub"));
+
+        second.Name = "hub";
+        Assert.Same(second, h.Engine.Objects.Find("hub"));
+        Assert.Null(h.Engine.Objects.Find("spare"));
+
+        h.Engine.DestroyImmediate(second);
+        Assert.Same(third, h.Engine.Objects.Find("hub"));
+        third.Name = "gone";
+        Assert.Null(h.Engine.Objects.Find("hub"));
+        Assert.Same(third, h.Engine.Objects.Find("gone"));
+        first.SetActive(true);
+        Assert.Same(first, h.Engine.Objects.Find("hub"));
+    }
 }

@@ -76,4 +76,48 @@ public class PhysicsAllocationTests
         Assert.True(enters > 10_000, $"only {enters} enters");
         Assert.True(exits > 10_000, $"only {exits} exits");
     }
+
+    // Instances made ahead of need meet their first contact, and go back, in the middle of play: neither may
+    // allocate then (the contact handlers are looked up when the collider is enabled, and the pool's stack
+    // has room for every instance it made).
+    [Fact]
+    public void Prewarmed_instances_allocate_nothing_on_their_first_contact_and_give_back()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        PhysicsWorld.Of(h.Engine).IgnoreLayerCollision(PlayerBullets, PlayerBullets);
+        var wall = h.Create("wall");
+        wall.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(10f, 10f));
+        var pool = h.Engine.Pool;
+        var warmUp = new Template("warm-up", Shot);
+        var fresh = new Template("fresh", Shot);
+        var taken = new List<SceneObject>(64);
+        void Volley(Template template, int n)
+        {
+            for (var i = 0; i < n; i++) taken.Add(pool.Take(template, new Vector3(i * 0.1f - 3f, 0f, 0f)));
+            h.Step(1, 0.02f);
+            h.Step(1, 0.02f);
+            foreach (var o in taken) pool.Give(o);
+            taken.Clear();
+            h.Step(1, 0.02f);
+        }
+        // The engine's own lists grow to a volley's size once, with instances of another template.
+        Volley(warmUp, 60);
+        pool.Prewarm(fresh, 60);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Volley(fresh, 60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(60, pool.GetStats(fresh).Created);
+        Assert.Equal(60, pool.GetStats(fresh).Available);
+    }
+
+    private static void Shot(SceneObject obj)
+    {
+        obj.Layer = PlayerBullets;
+        obj.AddComponent<CircleCollider2D>(c => c.Radius = 0.05f);
+        obj.AddComponent<HitCounter>();
+    }
 }
