@@ -1,0 +1,292 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+using Nebulor.Game.Art;
+using Nebulor.Platform.Diagnostics;
+using SkiaSharp;
+
+namespace Nebulor.Desktop.Art;
+
+/// <summary>
+/// Keeps built atlases on disk so that a second start skips rasterising. An entry is named by a hash of
+/// everything that shapes the pixels (every sprite's source and metrics, the scale, the layout options,
+/// this pipeline's version and the rasteriser libraries), so a changed drawing or window size never
+/// picks up stale art. Anything wrong with an entry (missing page, bad PNG, checksum, truncated index)
+/// means it is rebuilt and written again; a cache that cannot be written costs only the next start's time.
+/// </summary>
+public sealed class AtlasCache
+{
+    /// <summary>Raise when the rasterising or packing changes in a way the key would not see.</summary>
+    public const int PipelineVersion = 1;
+
+    private const string Magic = "nebulor-atlas";
+    private const int EntriesKept = 3;
+
+    private readonly Log? _log;
+
+    public AtlasCache(string directory, Log? log = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        Directory = directory;
+        _log = log;
+    }
+
+    public string Directory { get; }
+
+    public AtlasLoad LoadOrBuild(IReadOnlyList<SpriteInfo> sprites, ArtScale scale, AtlasOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        options ??= AtlasOptions.Default;
+        var clock = Stopwatch.StartNew();
+        var key = ComputeKey(sprites, scale, options);
+
+        string reason;
+        try
+        {
+            var cached = TryLoad(key, sprites, scale, out reason);
+            if (cached is not null)
+            {
+                _log?.Info($"Art: atlas loaded from cache in {clock.ElapsedMilliseconds} ms ({scale}).");
+                return new AtlasLoad(cached, true, null, clock.Elapsed);
+            }
+            _log?.Info($"Art: {reason}; building the atlas.");
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            reason = $"cached atlas is damaged ({ex.Message})";
+            _log?.Warning($"Art: {reason}; rebuilding it.");
+        }
+
+        var atlas = AtlasBuilder.Build(sprites, scale, options);
+        var built = clock.Elapsed;
+        try
+        {
+            Save(key, atlas);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"Art: the atlas cache in '{Directory}' cannot be written ({ex.Message}); the art will be rebuilt next start.");
+        }
+        _log?.Info($"Art: atlas of {sprites.Count} sprites on {atlas.Pages.Count} page(s) built in {built.TotalMilliseconds:0} ms ({scale}).");
+        return new AtlasLoad(atlas, false, reason, clock.Elapsed);
+    }
+
+    public static string ComputeKey(IReadOnlyList<SpriteInfo> sprites, ArtScale scale, AtlasOptions options)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        void Put(string text)
+        {
+            hash.AppendData(Encoding.UTF8.GetBytes(text));
+            hash.AppendData([0]);
+        }
+        static string R(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+
+        Put($"{Magic} {PipelineVersion}");
+        Put(typeof(SKCanvas).Assembly.GetName().Version?.ToString() ?? "?");
+        Put(typeof(Svg.Skia.SKSvg).Assembly.GetName().Version?.ToString() ?? "?");
+        Put($"{R(scale.PixelsPerWorldUnit)} {R(scale.UiScale)}");
+        Put($"{options.PageSize} {options.MaxPageSize} {options.Padding} {options.Extrude}");
+        foreach (var s in sprites)
+        {
+            Put($"{s.Id} {s.Space} {R(s.Width)} {R(s.Height)} {R(s.PivotX)} {R(s.PivotY)} {s.TilesVertically}");
+            Put(s.Slice is { } n ? $"{R(n.Left)} {R(n.Top)} {R(n.Right)} {R(n.Bottom)}" : "-");
+            Put(s.Svg);
+        }
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    internal string IndexPath(string key) => Path.Combine(Directory, $"{Prefix(key)}.index");
+
+    internal string PagePath(string key, int page) =>
+        Path.Combine(Directory, $"{Prefix(key)}-{page.ToString(CultureInfo.InvariantCulture)}.png");
+
+    private static string Prefix(string key) => $"atlas-{key[..16]}";
+
+    private TextureAtlas? TryLoad(string key, IReadOnlyList<SpriteInfo> sprites, ArtScale scale, out string reason)
+    {
+        var indexPath = IndexPath(key);
+        if (!File.Exists(indexPath))
+        {
+            reason = "no cached atlas for this art and scale";
+            return null;
+        }
+
+        var lines = File.ReadAllLines(indexPath, Encoding.UTF8);
+        var at = 0;
+        string[] Next(string expected, int fields)
+        {
+            if (at >= lines.Length) throw new InvalidDataException($"index ends before '{expected}'");
+            var parts = lines[at++].Split(' ');
+            if (parts[0] != expected || parts.Length != fields)
+                throw new InvalidDataException($"index line {at} is not a '{expected}' line");
+            return parts;
+        }
+        static int Int(string s) => int.Parse(s, NumberStyles.None, CultureInfo.InvariantCulture);
+
+        if (Next(Magic, 2)[1] != PipelineVersion.ToString(CultureInfo.InvariantCulture))
+            throw new InvalidDataException("index is from another pipeline version");
+        if (Next("key", 2)[1] != key) throw new InvalidDataException("index belongs to other art");
+
+        var pageCount = Int(Next("pages", 2)[1]);
+        if (pageCount < 1 || pageCount > 64) throw new InvalidDataException($"index lists {pageCount} pages");
+        var pages = new RasterImage[pageCount];
+        var checksums = new string[pageCount];
+        for (var p = 0; p < pageCount; p++)
+        {
+            var f = Next("page", 5);
+            if (Int(f[1]) != p) throw new InvalidDataException($"page {p} is out of order");
+            var (w, h) = (Int(f[2]), Int(f[3]));
+            if (w < 1 || h < 1 || w > 16384 || h > 16384) throw new InvalidDataException($"page {p} claims {w}x{h} pixels");
+            pages[p] = new RasterImage(w, h, new byte[w * h * 4]);
+            checksums[p] = f[4];
+        }
+
+        var bySprite = new Dictionary<string, SpriteInfo>(sprites.Count, StringComparer.Ordinal);
+        foreach (var s in sprites) bySprite[s.Id] = s;
+        var regions = new Dictionary<string, AtlasRegion>(sprites.Count, StringComparer.Ordinal);
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var f = Next("region", 7);
+            if (!bySprite.TryGetValue(f[1], out var sprite)) throw new InvalidDataException($"index names unknown sprite '{f[1]}'");
+            var region = new AtlasRegion(Int(f[2]), Int(f[3]), Int(f[4]), Int(f[5]), Int(f[6]), sprite);
+            if (region.Page >= pageCount) throw new InvalidDataException($"sprite '{sprite.Id}' is on a page that does not exist");
+            var page = pages[region.Page];
+            if (region.X + region.Width > page.Width || region.Y + region.Height > page.Height)
+                throw new InvalidDataException($"sprite '{sprite.Id}' lies outside its page");
+            if ((region.Width, region.Height) != scale.PixelSize(sprite))
+                throw new InvalidDataException($"sprite '{sprite.Id}' has the wrong size");
+            if (!regions.TryAdd(sprite.Id, region)) throw new InvalidDataException($"sprite '{sprite.Id}' is listed twice");
+        }
+        Next("end", 1);
+
+        var failures = new string?[pageCount];
+        Parallel.For(0, pageCount, p =>
+        {
+            try
+            {
+                ReadPng(PagePath(key, p), pages[p]);
+                if (Convert.ToHexStringLower(SHA256.HashData(pages[p].Pixels)) != checksums[p])
+                    failures[p] = $"page {p} does not match its checksum";
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                failures[p] = $"page {p}: {ex.Message}";
+            }
+        });
+        foreach (var failure in failures)
+        {
+            if (failure is not null) throw new InvalidDataException(failure);
+        }
+
+        reason = "";
+        return new TextureAtlas(scale, pages, regions);
+    }
+
+    private void Save(string key, TextureAtlas atlas)
+    {
+        System.IO.Directory.CreateDirectory(Directory);
+        // Encoding is the slow part and runs side by side; the writes stay sequential so that a full
+        // disk surfaces as the IOException it is rather than inside an AggregateException.
+        var checksums = new string[atlas.Pages.Count];
+        var encoded = new byte[atlas.Pages.Count][];
+        Parallel.For(0, atlas.Pages.Count, p =>
+        {
+            checksums[p] = Convert.ToHexStringLower(SHA256.HashData(atlas.Pages[p].Pixels));
+            encoded[p] = EncodePng(atlas.Pages[p]);
+        });
+        for (var p = 0; p < encoded.Length; p++) WriteAtomically(PagePath(key, p), encoded[p]);
+
+        var index = new StringBuilder();
+        index.Append(CultureInfo.InvariantCulture, $"{Magic} {PipelineVersion}\n");
+        index.Append(CultureInfo.InvariantCulture, $"key {key}\n");
+        index.Append(CultureInfo.InvariantCulture, $"pages {atlas.Pages.Count}\n");
+        for (var p = 0; p < atlas.Pages.Count; p++)
+            index.Append(CultureInfo.InvariantCulture, $"page {p} {atlas.Pages[p].Width} {atlas.Pages[p].Height} {checksums[p]}\n");
+        foreach (var (id, r) in atlas.Regions)
+            index.Append(CultureInfo.InvariantCulture, $"region {id} {r.Page} {r.X} {r.Y} {r.Width} {r.Height}\n");
+        index.Append("end\n");
+        // The index goes last: until it is in place, a half-written entry is simply not there.
+        WriteAtomically(IndexPath(key), Encoding.UTF8.GetBytes(index.ToString()));
+        Prune(key);
+    }
+
+    /// <summary>Keeps the newest few entries (a window and full screen may take turns) and removes the rest.</summary>
+    private void Prune(string currentKey)
+    {
+        var current = Prefix(currentKey);
+        var kept = new HashSet<string>(StringComparer.Ordinal) { current };
+        var indexes = new DirectoryInfo(Directory).GetFiles("atlas-*.index")
+            .OrderByDescending(f => f.LastWriteTimeUtc)
+            .Select(f => Path.GetFileNameWithoutExtension(f.Name));
+        foreach (var prefix in indexes)
+        {
+            if (kept.Count >= EntriesKept) break;
+            kept.Add(prefix);
+        }
+
+        foreach (var file in new DirectoryInfo(Directory).GetFiles("atlas-*"))
+        {
+            var name = file.Name;
+            var dash = name.IndexOf('-', "atlas-".Length);
+            var dot = name.IndexOf('.', StringComparison.Ordinal);
+            var end = dash >= 0 && (dot < 0 || dash < dot) ? dash : dot;
+            var prefix = end > 0 ? name[..end] : name;
+            if (kept.Contains(prefix) && !name.EndsWith(".tmp", StringComparison.Ordinal)) continue;
+            try
+            {
+                file.Delete();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _log?.Debug($"Art: could not remove old cache file '{name}' ({ex.Message}).");
+            }
+        }
+    }
+
+    private static void WriteAtomically(string path, byte[] bytes)
+    {
+        var temp = path + ".tmp";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    // The pixels are premultiplied; declaring them unpremultiplied to the codec stores the bytes exactly
+    // as they are, where a premultiplied round trip through PNG would round the faint rims of every sprite.
+    private static byte[] EncodePng(RasterImage page)
+    {
+        var info = new SKImageInfo(page.Width, page.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var handle = GCHandle.Alloc(page.Pixels, GCHandleType.Pinned);
+        try
+        {
+            using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject(), info.RowBytes);
+            using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 3))
+                ?? throw new InvalidOperationException("An atlas page could not be encoded as PNG.");
+            return data.ToArray();
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+
+    private static void ReadPng(string path, RasterImage page)
+    {
+        using var stream = File.OpenRead(path);
+        using var codec = SKCodec.Create(stream) ?? throw new InvalidDataException("not a PNG image");
+        if (codec.Info.Width != page.Width || codec.Info.Height != page.Height)
+            throw new InvalidDataException($"image is {codec.Info.Width}x{codec.Info.Height}, index says {page.Width}x{page.Height}");
+        var info = new SKImageInfo(page.Width, page.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var handle = GCHandle.Alloc(page.Pixels, GCHandleType.Pinned);
+        try
+        {
+            var result = codec.GetPixels(info, handle.AddrOfPinnedObject());
+            if (result != SKCodecResult.Success) throw new InvalidDataException($"image cannot be decoded ({result})");
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+}

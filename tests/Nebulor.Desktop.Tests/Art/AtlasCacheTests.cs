@@ -1,0 +1,183 @@
+using Nebulor.Desktop.Art;
+using Nebulor.Game.Art;
+using Nebulor.Platform.Diagnostics;
+
+namespace Nebulor.Desktop.Tests.Art;
+
+public sealed class AtlasCacheTests : IDisposable
+{
+    private static readonly ArtScale Scale = ArtScale.ForWindow(540, 960);
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "nebulor-atlas-test-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink _lines = new();
+    private readonly Log _log = new();
+
+    public AtlasCacheTests() => _log.AddSink(_lines);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    // A handful of real sprites of different kinds keeps these tests quick.
+    private static readonly SpriteInfo[] Sprites = SpriteCatalog.Default.Sprites
+        .Where(s => s.Id is SpriteIds.Craft0 or SpriteIds.EnemyRed0 or SpriteIds.Coin3 or SpriteIds.BgStarsNear
+            or SpriteIds.UiButtonGreen or SpriteIds.IconSettings or SpriteIds.FxExplosion2)
+        .ToArray();
+
+    private AtlasCache Cache() => new(_folder, _log);
+
+    [Fact]
+    public void A_second_load_comes_from_disk_with_identical_pixels_and_regions()
+    {
+        var first = Cache().LoadOrBuild(Sprites, Scale);
+        var second = Cache().LoadOrBuild(Sprites, Scale);
+
+        Assert.False(first.FromCache);
+        Assert.True(second.FromCache);
+        Assert.Null(second.RebuildReason);
+        AssertSameAtlas(first.Atlas, second.Atlas);
+        Assert.Same(Sprites[0], second.Atlas[Sprites[0].Id].Sprite);
+    }
+
+    public static TheoryData<string> Damage() => new()
+    {
+        "truncate page",
+        "flip a pixel byte",
+        "delete page",
+        "truncate index",
+        "garbage index",
+        "empty index",
+        "shift a region",
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_cache_is_rebuilt_and_written_again(string damage)
+    {
+        var cache = Cache();
+        var original = cache.LoadOrBuild(Sprites, Scale).Atlas;
+        var key = AtlasCache.ComputeKey(Sprites, Scale, AtlasOptions.Default);
+        var page = cache.PagePath(key, 0);
+        var index = cache.IndexPath(key);
+        switch (damage)
+        {
+            case "truncate page":
+                File.WriteAllBytes(page, File.ReadAllBytes(page)[..200]);
+                break;
+            case "flip a pixel byte":
+                // Re-encode the page with one changed pixel: a valid PNG whose content no longer matches.
+                var pixels = (byte[])original.Pages[0].Pixels.Clone();
+                var r = original[Sprites[0].Id];
+                pixels[((r.Y + r.Height / 2) * original.Pages[0].Width + r.X + r.Width / 2) * 4] ^= 0x5a;
+                WritePng(page, original.Pages[0].Width, original.Pages[0].Height, pixels);
+                break;
+            case "delete page":
+                File.Delete(page);
+                break;
+            case "truncate index":
+                var lines = File.ReadAllLines(index);
+                File.WriteAllLines(index, lines[..^3]);
+                break;
+            case "garbage index":
+                File.WriteAllBytes(index, [0xff, 0x00, 0x13, 0x37, 0x0a, 0x41]);
+                break;
+            case "empty index":
+                File.WriteAllText(index, "");
+                break;
+            case "shift a region":
+                File.WriteAllLines(index, File.ReadAllLines(index).Select(l =>
+                    l.StartsWith("region ", StringComparison.Ordinal) ? l.Replace(" 0 ", " 0 9999", StringComparison.Ordinal) : l));
+                break;
+        }
+
+        var rebuilt = Cache().LoadOrBuild(Sprites, Scale);
+        Assert.False(rebuilt.FromCache);
+        Assert.Contains("damaged", rebuilt.RebuildReason, StringComparison.Ordinal);
+        Assert.True(_lines.Contains("damaged"));
+        AssertSameAtlas(original, rebuilt.Atlas);
+
+        var next = Cache().LoadOrBuild(Sprites, Scale);
+        Assert.True(next.FromCache);
+    }
+
+    [Fact]
+    public void Changing_a_drawing_or_the_scale_changes_the_key_and_rebuilds()
+    {
+        var key = AtlasCache.ComputeKey(Sprites, Scale, AtlasOptions.Default);
+        var edited = Sprites.Select((s, i) => i == 0 ? s with { Svg = s.Svg.Replace("#ff4d5e", "#ff4d5f", StringComparison.Ordinal) } : s).ToArray();
+        Assert.NotEqual(key, AtlasCache.ComputeKey(edited, Scale, AtlasOptions.Default));
+        Assert.NotEqual(key, AtlasCache.ComputeKey(Sprites, ArtScale.ForWindow(720, 1280), AtlasOptions.Default));
+        Assert.NotEqual(key, AtlasCache.ComputeKey(Sprites, Scale, AtlasOptions.Default with { Padding = 4 }));
+        Assert.Equal(key, AtlasCache.ComputeKey(Sprites.ToArray(), Scale, new AtlasOptions()));
+
+        Cache().LoadOrBuild(Sprites, Scale);
+        var other = Cache().LoadOrBuild(Sprites, ArtScale.ForWindow(720, 1280));
+        Assert.False(other.FromCache);
+        Assert.DoesNotContain("damaged", other.RebuildReason, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Old_entries_beyond_the_newest_few_are_removed()
+    {
+        var sizes = new[] { (540, 960), (600, 1066), (720, 1280), (900, 1600) };
+        var written = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        foreach (var (w, h) in sizes)
+        {
+            var scale = ArtScale.ForWindow(w, h);
+            var cache = Cache();
+            cache.LoadOrBuild(Sprites, scale);
+            // Age the entry by hand, so the order does not hang on the file system's clock resolution.
+            File.SetLastWriteTimeUtc(cache.IndexPath(AtlasCache.ComputeKey(Sprites, scale, AtlasOptions.Default)), written);
+            written = written.AddMinutes(1);
+        }
+        Assert.Equal(3, Directory.GetFiles(_folder, "atlas-*.index").Length);
+        Assert.False(Cache().LoadOrBuild(Sprites, ArtScale.ForWindow(540, 960)).FromCache);
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData("folder is a file")]
+    [InlineData("page path is taken")]
+    public void A_cache_that_cannot_be_written_still_gives_the_atlas(string obstacle)
+    {
+        Directory.CreateDirectory(_folder);
+        var folder = _folder;
+        if (obstacle == "folder is a file")
+        {
+            folder = Path.Combine(_folder, "not-a-folder");
+            File.WriteAllText(folder, "a file where the cache folder should be");
+        }
+        else
+        {
+            var key = AtlasCache.ComputeKey(Sprites, Scale, AtlasOptions.Default);
+            Directory.CreateDirectory(new AtlasCache(_folder).PagePath(key, 0));
+        }
+
+        var load = new AtlasCache(folder, _log).LoadOrBuild(Sprites, Scale);
+
+        Assert.False(load.FromCache);
+        Assert.Equal(Sprites.Length, load.Atlas.Regions.Count);
+        Assert.True(_lines.Contains("cannot be written"));
+    }
+
+    private static void AssertSameAtlas(TextureAtlas expected, TextureAtlas actual)
+    {
+        Assert.Equal(expected.Pages.Count, actual.Pages.Count);
+        for (var p = 0; p < expected.Pages.Count; p++)
+        {
+            Assert.Equal((expected.Pages[p].Width, expected.Pages[p].Height), (actual.Pages[p].Width, actual.Pages[p].Height));
+            Assert.True(expected.Pages[p].Pixels.AsSpan().SequenceEqual(actual.Pages[p].Pixels), $"page {p} differs");
+        }
+        Assert.Equal(expected.Regions.Count, actual.Regions.Count);
+        foreach (var (id, region) in expected.Regions) Assert.Equal(region, actual.Regions[id]);
+    }
+
+    private static void WritePng(string path, int width, int height, byte[] pixels)
+    {
+        var info = new SkiaSharp.SKImageInfo(width, height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul);
+        using var bitmap = new SkiaSharp.SKBitmap(info);
+        System.Runtime.InteropServices.Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
+        using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, data.ToArray());
+    }
+}
