@@ -1,6 +1,11 @@
+using System.Diagnostics;
+using Nebulor.Desktop.Art;
 using Nebulor.Desktop.Cli;
 using Nebulor.Desktop.Hosting;
 using Nebulor.Desktop.Logging;
+using Nebulor.Desktop.Rendering;
+using Nebulor.Game.Scenes;
+using Nebulor.Game.Sound;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Diagnostics;
 
@@ -11,6 +16,9 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitBadArguments = 2;
+
+    /// <summary>The data folder's sub-folder for what can be made again: rendered sound, rasterised art.</summary>
+    public const string CacheFolderName = "cache";
 
     public static int Main(string[] args)
     {
@@ -47,13 +55,18 @@ public static class Program
         {
             log.Info($"Nebulor starting; data folder {dataFolder}");
             var engine = new Engine(new EngineOptions { Log = log });
+            var content = new GameContent();
+            SceneCatalog.RegisterAll(engine, content);
 
             if (options.Scene is { } scene && !engine.Scenes.Contains(scene))
                 return BadArguments($"there is no scene named '{scene}'");
             if (options.Seed is int seed) log.Info($"Random seed {seed}");
 
-            using var game = new NebulorGame(options, engine, log, engine.Audio.Render);
-            if (options.Scene is { } start) engine.Scenes.LoadScene(start);
+            var (width, height) = options.WindowSize();
+            var art = PrepareAssets(dataFolder, width, height, content, log);
+
+            using var game = new NebulorGame(options, engine, log, engine.Audio.Render, art);
+            engine.Scenes.LoadScene(options.Scene ?? SceneCatalog.StartScene);
             game.Run();
             log.Info(game.ExitCode == ExitOk ? "Nebulor closed" : $"Nebulor stopped with exit code {game.ExitCode}");
             return game.ExitCode;
@@ -67,6 +80,41 @@ public static class Program
         {
             fileSink?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Builds the sound bank and the art for the starting window side by side, each from its cache under the
+    /// data folder when it can. Either failing leaves the game running without it: silent, or with markers
+    /// where the sprites should be.
+    /// </summary>
+    private static ArtSupply PrepareAssets(string dataFolder, int windowWidth, int windowHeight, GameContent content, Log log)
+    {
+        var clock = Stopwatch.StartNew();
+        var cacheFolder = Path.Combine(dataFolder, CacheFolderName);
+        var artCache = new AtlasCache(Path.Combine(cacheFolder, "art"), log);
+        var sprites = content.Sprites.Sprites;
+        var sound = Task.Run(() => SoundBank.Build(Path.Combine(cacheFolder, "sound"), log));
+        var art = Task.Run(() => artCache.LoadOrBuild(sprites, ArtScale.ForWindow(windowWidth, windowHeight)));
+
+        try
+        {
+            content.Sounds = sound.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Error("The sound bank could not be built; the game runs silent", e);
+        }
+        TextureAtlas? atlas = null;
+        try
+        {
+            atlas = art.GetAwaiter().GetResult().Atlas;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Error("The art could not be prepared; sprites are drawn as magenta markers", e);
+        }
+        log.Info($"Sound and art ready in {clock.ElapsedMilliseconds} ms");
+        return new ArtSupply(artCache, sprites, atlas, log);
     }
 
     private static int BadArguments(string message)
