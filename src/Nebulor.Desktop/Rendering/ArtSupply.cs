@@ -66,9 +66,8 @@ public sealed class ArtSupply
         if (Current is not null && !Differs(Current.Scale, scale)) return;
         if (!waitForArt && Current is not null && Stopwatch.GetElapsedTime(_wantedSince, now).TotalSeconds < SettleSeconds) return;
 
-        _pendingScale = scale;
         _log.Info($"Art: the view is now {letterbox.ScreenWidth}x{letterbox.ScreenHeight}; preparing the art at {scale}");
-        _pending = Task.Run(() => _cache.LoadOrBuild(_sprites, scale));
+        StartBuild(scale);
         if (waitForArt) Adopt(true);
     }
 
@@ -78,6 +77,13 @@ public sealed class ArtSupply
         if (!(have.PixelsPerWorldUnit > 0f) || !(have.UiScale > 0f)) return true;
         return MathF.Abs(want.PixelsPerWorldUnit / have.PixelsPerWorldUnit - 1f) > RebuildThreshold
             || MathF.Abs(want.UiScale / have.UiScale - 1f) > RebuildThreshold;
+    }
+
+    // Kept apart from Update: a lambda there would capture its locals, and C# would allocate them every frame.
+    private void StartBuild(ArtScale scale)
+    {
+        _pendingScale = scale;
+        _pending = Task.Run(() => _cache.LoadOrBuild(_sprites, scale));
     }
 
     private void Adopt(bool wait)
