@@ -94,7 +94,7 @@ public static class Program
         var artCache = new AtlasCache(Path.Combine(cacheFolder, "art"), log);
         var sprites = content.Sprites.Sprites;
         var sound = Task.Run(() => SoundBank.Build(Path.Combine(cacheFolder, "sound"), log));
-        var art = Task.Run(() => artCache.LoadOrBuild(sprites, ArtScale.ForWindow(windowWidth, windowHeight)));
+        var art = Task.Run(() => PreparedArt.From(artCache.LoadOrBuild(sprites, ArtScale.ForWindow(windowWidth, windowHeight)).Atlas));
 
         try
         {
@@ -104,17 +104,17 @@ public static class Program
         {
             log.Error("The sound bank could not be built; the game runs silent", e);
         }
-        TextureAtlas? atlas = null;
+        PreparedArt? prepared = null;
         try
         {
-            atlas = art.GetAwaiter().GetResult().Atlas;
+            prepared = art.GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             log.Error("The art could not be prepared; sprites are drawn as magenta markers", e);
         }
         log.Info($"Sound and art ready in {clock.ElapsedMilliseconds} ms");
-        return new ArtSupply(artCache, sprites, atlas, log);
+        return new ArtSupply(artCache, sprites, prepared, log);
     }
 
     private static int BadArguments(string message)

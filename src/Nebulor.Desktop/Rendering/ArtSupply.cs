@@ -24,12 +24,12 @@ public sealed class ArtSupply
     private readonly IReadOnlyList<SpriteInfo> _sprites;
     private readonly Log _log;
     private readonly HashSet<ArtScale> _failed = new();
-    private Task<AtlasLoad>? _pending;
+    private Task<(AtlasLoad Load, PreparedArt Art)>? _pending;
     private ArtScale _pendingScale;
     private ArtScale _wanted;
     private long _wantedSince;
 
-    public ArtSupply(AtlasCache cache, IReadOnlyList<SpriteInfo> sprites, TextureAtlas? initial, Log log)
+    public ArtSupply(AtlasCache cache, IReadOnlyList<SpriteInfo> sprites, PreparedArt? initial, Log log)
     {
         ArgumentNullException.ThrowIfNull(cache);
         ArgumentNullException.ThrowIfNull(sprites);
@@ -38,11 +38,11 @@ public sealed class ArtSupply
         _sprites = sprites;
         _log = log;
         Current = initial;
-        if (initial is not null) _wanted = initial.Scale;
+        if (initial is not null) _wanted = initial.Atlas.Scale;
     }
 
-    /// <summary>The atlas to draw with; replaced (never mutated) when a rebuild finishes.</summary>
-    public TextureAtlas? Current { get; private set; }
+    /// <summary>The art to draw with; replaced (never mutated) when a rebuild finishes.</summary>
+    public PreparedArt? Current { get; private set; }
 
     public bool IsBuilding => _pending is not null;
 
@@ -63,7 +63,7 @@ public sealed class ArtSupply
             _wantedSince = now;
         }
         if (_pending is not null || _failed.Contains(scale)) return;
-        if (Current is not null && !Differs(Current.Scale, scale)) return;
+        if (Current is not null && !Differs(Current.Atlas.Scale, scale)) return;
         if (!waitForArt && Current is not null && Stopwatch.GetElapsedTime(_wantedSince, now).TotalSeconds < SettleSeconds) return;
 
         _log.Info($"Art: the view is now {letterbox.ScreenWidth}x{letterbox.ScreenHeight}; preparing the art at {scale}");
@@ -83,7 +83,11 @@ public sealed class ArtSupply
     private void StartBuild(ArtScale scale)
     {
         _pendingScale = scale;
-        _pending = Task.Run(() => _cache.LoadOrBuild(_sprites, scale));
+        _pending = Task.Run(() =>
+        {
+            var load = _cache.LoadOrBuild(_sprites, scale);
+            return (load, PreparedArt.From(load.Atlas));
+        });
     }
 
     private void Adopt(bool wait)
@@ -94,8 +98,8 @@ public sealed class ArtSupply
         try
         {
             // Only a diagnostic run waits here; the game itself never blocks a frame on the worker.
-            var load = task.GetAwaiter().GetResult();
-            Current = load.Atlas;
+            var (load, art) = task.GetAwaiter().GetResult();
+            Current = art;
             _log.Info($"Art: now drawing at {load.Atlas.Scale} ({(load.FromCache ? "from the cache" : "built")} in {load.Elapsed.TotalMilliseconds:0} ms)");
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Nebulor.Desktop.Display;
@@ -127,11 +128,12 @@ public sealed class Renderer : IDisposable
     {
         if (_art is null) return;
         _art.Update(letterbox, WaitForArt);
-        if (_art.Current is not { } atlas || ReferenceEquals(atlas, _sheet.Atlas)) return;
+        if (_art.Current is not { } art || ReferenceEquals(art.Atlas, _sheet.Atlas)) return;
         try
         {
-            _sheet.Upload(atlas);
-            _log.Debug($"Art: {_sheet.Count} sprites on {atlas.Pages.Count} texture(s) at {atlas.Scale}");
+            var started = Stopwatch.GetTimestamp();
+            _sheet.Upload(art);
+            _log.Debug($"Art: {_sheet.Count} sprites on {art.Atlas.Pages.Count} texture(s) at {art.Atlas.Scale}, uploaded in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
         {

@@ -4,7 +4,7 @@ using Nebulor.Desktop.Art;
 
 namespace Nebulor.Desktop.Rendering;
 
-/// <summary>The atlas pages uploaded as textures, and every sprite's place on them.</summary>
+/// <summary>The atlas pages uploaded as mipmapped textures, and every sprite's place on them.</summary>
 public sealed class SpriteSheet : IDisposable
 {
     private readonly GraphicsDevice _device;
@@ -22,18 +22,24 @@ public sealed class SpriteSheet : IDisposable
 
     public int Count => _frames.Count;
 
-    /// <summary>Replaces whatever was uploaded with <paramref name="atlas"/>. The pixels are premultiplied already.</summary>
-    public void Upload(TextureAtlas atlas)
+    /// <summary>Replaces whatever was uploaded with <paramref name="art"/>. The pixels are premultiplied already.</summary>
+    public void Upload(PreparedArt art)
     {
-        ArgumentNullException.ThrowIfNull(atlas);
+        ArgumentNullException.ThrowIfNull(art);
+        var atlas = art.Atlas;
+        var levels = art.Levels;
         var pages = new Texture2D[atlas.Pages.Count];
         try
         {
             for (var i = 0; i < pages.Length; i++)
             {
                 var image = atlas.Pages[i];
-                pages[i] = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
-                pages[i].SetData(image.Pixels);
+                pages[i] = new Texture2D(_device, image.Width, image.Height, true, SurfaceFormat.Color);
+                for (var level = 0; level < pages[i].LevelCount; level++)
+                {
+                    var data = levels[i][Math.Min(level, levels[i].Count - 1)];
+                    pages[i].SetData(level, null, data, 0, data.Length);
+                }
             }
         }
         catch
