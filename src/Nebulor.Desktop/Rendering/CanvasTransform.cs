@@ -33,10 +33,10 @@ public readonly struct CanvasTransform
     {
         var topLeft = ToView(new Vector2(clip.Left, clip.Top));
         var bottomRight = ToView(new Vector2(clip.Right, clip.Bottom));
-        var left = Math.Clamp((int)MathF.Round(topLeft.X), 0, ViewWidth);
-        var top = Math.Clamp((int)MathF.Round(topLeft.Y), 0, ViewHeight);
-        var right = Math.Clamp((int)MathF.Round(bottomRight.X), left, ViewWidth);
-        var bottom = Math.Clamp((int)MathF.Round(bottomRight.Y), top, ViewHeight);
+        var left = Math.Clamp((int)MathF.Floor(topLeft.X + 0.5f), 0, ViewWidth);
+        var top = Math.Clamp((int)MathF.Floor(topLeft.Y + 0.5f), 0, ViewHeight);
+        var right = Math.Clamp((int)MathF.Floor(bottomRight.X + 0.5f), left, ViewWidth);
+        var bottom = Math.Clamp((int)MathF.Floor(bottomRight.Y + 0.5f), top, ViewHeight);
         return new PixelRect(viewLeft + left, viewTop + top, right - left, bottom - top);
     }
 }
