@@ -63,10 +63,11 @@ public static class Program
             if (options.Seed is int seed) log.Info($"Random seed {seed}");
 
             var (width, height) = options.WindowSize();
-            var art = PrepareAssets(dataFolder, width, height, content, log);
+            // The test tone checks the sound path alone: it replaces the mixer and shows the loading screen.
+            var art = options.TestTone ? null : PrepareAssets(dataFolder, width, height, content, log);
 
             using var game = new NebulorGame(options, engine, log, engine.Audio.Render, art);
-            engine.Scenes.LoadScene(options.Scene ?? SceneCatalog.StartScene);
+            if (!options.TestTone) engine.Scenes.LoadScene(options.Scene ?? SceneCatalog.StartScene);
             game.Run();
             log.Info(game.ExitCode == ExitOk ? "Nebulor closed" : $"Nebulor stopped with exit code {game.ExitCode}");
             return game.ExitCode;
