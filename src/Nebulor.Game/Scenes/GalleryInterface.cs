@@ -22,6 +22,7 @@ internal static class GalleryInterface
         top = LiveButtons(scene, page, top);
         top = Fills(scene, page, top);
         top = Slicing(scene, page, top);
+        top = ClippedList(scene, page, top);
         return TextStyles(scene, page, top);
     }
 
@@ -126,6 +127,34 @@ internal static class GalleryInterface
         GalleryUi.Image(scene, page, "Panel:Simple", SpriteIds.UiPanel, new Vector2(535f, y), new Vector2(320f, 110f));
         Label(scene, page, "simple (stretched)", new Vector2(535f, y + 68f));
         return top + 176f;
+    }
+
+    /// <summary>A small scroll view inside the page: its rows are cut off at its edges, and it scrolls on its own.</summary>
+    private static float ClippedList(Scene scene, SceneObject page, float top)
+    {
+        Caption(scene, page, "A scroll view inside the page, clipped to its frame (wheel or drag over it)", top);
+        var centre = new Vector2(GalleryUi.PageWidth * 0.5f, top + 96f);
+        var frame = GalleryUi.Image(scene, page, "List:Frame", SpriteIds.UiPanelInset, centre, new Vector2(420f, 150f));
+        frame.ImageType = ImageType.Sliced;
+        frame.SliceScale = SliceScale;
+
+        var viewport = scene.CreateObject("List:Viewport", page);
+        GalleryUi.Place(viewport, centre, new Vector2(396f, 126f));
+        viewport.AddComponent<UiScrollView>().WheelStep = 30f;
+        const int rows = 12;
+        const float rowHeight = 30f;
+        var content = scene.CreateObject("List:Content", viewport).AddComponent<UiRect>();
+        content.Size = new Vector2(396f, rows * rowHeight);
+        content.Anchor = new Vector2(0.5f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        for (var i = 0; i < rows; i++)
+        {
+            var row = GalleryUi.Image(scene, content.Object, $"List:Row{i}", null, new Vector2(198f, (i + 0.5f) * rowHeight),
+                new Vector2(388f, rowHeight - 4f), (i % 2 == 0 ? Color.FromHex("#2c52c4") : Color.FromHex("#5a2fb0")).WithAlpha(0.8f));
+            GalleryUi.Text(scene, row.Object, "Text", $"row {i + 1} of {rows}", Vector2.Zero, new Vector2(380f, rowHeight - 4f), 16f, Color.White)
+                .Rect.Anchor = new Vector2(0.5f, 0.5f);
+        }
+        return top + 186f;
     }
 
     private static float TextStyles(Scene scene, SceneObject page, float top)
