@@ -40,6 +40,7 @@ public sealed class Renderer : IDisposable
     private Scene? _cameraScene;
     private int _frame;
     private int _cameraSearchFrame;
+    private PreparedArt? _failedUpload;
 
     /// <param name="art">Where the atlas comes from; without one only the boot screen and flat colours can be drawn.</param>
     public Renderer(GraphicsDevice device, Log log, ArtSupply? art = null)
@@ -128,7 +129,7 @@ public sealed class Renderer : IDisposable
     {
         if (_art is null) return;
         _art.Update(letterbox, WaitForArt);
-        if (_art.Current is not { } art || ReferenceEquals(art.Atlas, _sheet.Atlas)) return;
+        if (_art.Current is not { } art || ReferenceEquals(art.Atlas, _sheet.Atlas) || ReferenceEquals(art, _failedUpload)) return;
         try
         {
             var started = Stopwatch.GetTimestamp();
@@ -137,6 +138,7 @@ public sealed class Renderer : IDisposable
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
         {
+            _failedUpload = art;
             _log.Error("Art: the atlas could not be uploaded to the graphics card", e);
         }
     }
