@@ -54,13 +54,15 @@ public static class Program
         try
         {
             log.Info($"Nebulor starting; data folder {dataFolder}");
-            var engine = new Engine(new EngineOptions { Log = log });
+            // Without --seed every run plays differently; with it, a play can be reproduced exactly.
+            var seed = options.Seed is int fixedSeed ? unchecked((ulong)fixedSeed) : (ulong)Environment.TickCount64 ^ (ulong)Environment.ProcessId << 32;
+            var engine = new Engine(new EngineOptions { Log = log, Seed = seed });
             var content = new GameContent();
             SceneCatalog.RegisterAll(engine, content);
 
             if (options.Scene is { } scene && !engine.Scenes.Contains(scene))
                 return BadArguments($"there is no scene named '{scene}'");
-            if (options.Seed is int seed) log.Info($"Random seed {seed}");
+            log.Info($"Random seed {seed}");
 
             var (width, height) = options.WindowSize();
             // The test tone checks the sound path alone: it replaces the mixer and shows the loading screen.

@@ -1,4 +1,6 @@
 using Nebulor.Platform.Audio;
+using Nebulor.Platform.Host;
+using Nebulor.Platform.Randomness;
 using Nebulor.Platform.Diagnostics;
 using Nebulor.Platform.Input;
 using Nebulor.Platform.Routines;
@@ -36,12 +38,21 @@ public sealed class Engine
         Pool = new ObjectPool(this);
         Input = new InputState();
         Audio = new AudioMixer();
+        Random = new GameRandom(Options.Seed);
+        Host = new HostBridge(Log);
+        AddSystem(new HostMessageDelivery(this));
     }
 
     public InputState Input { get; }
 
     /// <summary>The software mixer every audio source plays through; the desktop shell renders it to the sound card.</summary>
     public AudioMixer Audio { get; }
+
+    /// <summary>The one random source behind every draw of the game; seeded, so a play can be replayed.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>Calls into the host application and the messages it sends back.</summary>
+    public HostBridge Host { get; }
 
     public EngineOptions Options { get; }
 
@@ -335,6 +346,9 @@ public sealed class EngineOptions
     public bool RethrowErrors { get; init; }
 
     public int MaxPhysicsStepsPerFrame { get; init; } = 8;
+
+    /// <summary>Seed of <see cref="Engine.Random"/>; the command line's --seed sets it.</summary>
+    public ulong Seed { get; init; } = 1;
 
     public Log? Log { get; init; }
 }

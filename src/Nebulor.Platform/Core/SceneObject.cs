@@ -12,6 +12,7 @@ public sealed class SceneObject
     private string _tag = "";
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    private int _layer;
 
     internal SceneObject(Engine engine, Scene scene, string name)
     {
@@ -33,7 +34,16 @@ public sealed class SceneObject
     /// <summary>Unique for the life of the engine; stable for sorting and contact pairs.</summary>
     public int Id { get; }
 
-    public int Layer { get; set; }
+    /// <summary>0 to 31; physics uses it for its layer matrix and query masks.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
+            _layer = value;
+        }
+    }
 
     public string Tag
     {
@@ -74,6 +84,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Changes whenever a component is added or removed, so facilities can cache what they look up.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     public Vector3 Position
     {
         get => Transform.Position;
@@ -105,6 +118,7 @@ public sealed class SceneObject
         if (component.Object is not null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         Engine.Register(component);
         if (_activeInHierarchy && !LifecyclePending) component.Activate();
         return component;
@@ -273,5 +287,8 @@ public sealed class SceneObject
         Engine.Objects.Remove(this);
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component)) ComponentsVersion++;
+    }
 }

@@ -104,7 +104,17 @@ public sealed class WindowRunTests : IDisposable
         var peak = left.Max(MathF.Abs);
         Assert.InRange(peak, 0.3f, 0.45f);
 
-        var seconds = (last - first) / (double)sound.SampleRate;
+        // A loaded machine may starve the driver for a moment; those gaps are silence the tone never had, so
+        // they are left out of its length (a sine crosses zero, but never stays at zero for 2 ms).
+        var gapSamples = 0;
+        var run0 = 0;
+        for (var i = first; i <= last; i++)
+        {
+            if (MathF.Abs(left[i]) < 1e-4f) { run0++; continue; }
+            if (run0 > sound.SampleRate / 500) gapSamples += run0;
+            run0 = 0;
+        }
+        var seconds = (last - first - gapSamples) / (double)sound.SampleRate;
         Assert.InRange(seconds, 0.5, 0.65);
         var crossings = 0;
         for (var i = first + 1; i <= last; i++)

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Nebulor.Game.Craft;
+using Nebulor.Game.Play;
+using Nebulor.Platform.Core;
+using Nebulor.Platform.Graphics;
+using Nebulor.Platform.Physics;
+
+namespace Nebulor.Game.Enemies;
+
+/// <summary>
+/// An egg or a boss bullet: a straight flight at constant speed from <see cref="startPosition"/> to
+/// <see cref="targetPosition"/>. Touching the craft spends its shield or ends the play.
+/// </summary>
+public sealed class BulletEnemy : Component, IFrameUpdate, ITriggerEnter2D, IPoolable
+{
+    public const float BottomEdge = -5.5f;
+    public const float SideEdge = 3.4f;
+
+    public float speed = 5f;
+    public Vector3 startPosition;
+    public Vector3 targetPosition;
+    public Template? Prefab_BulletDestroy;
+    public Template? EF_PlayerDie;
+    public float distance;
+    // The game clock is kept in double: a float clock loses whole frames after a few hours of play.
+    public double startTime;
+    public GameManagerBehavior? gameManager;
+
+    private float _templateSpeed = 5f;
+
+    // The firer writes start, target and speed right after taking the bullet; the pool runs this again on
+    // every reuse, so each flight is measured from its own start.
+    protected override void OnStart()
+    {
+        startTime = Time.Time;
+        distance = Vector3.Distance(startPosition, targetPosition);
+        gameManager = GameManagerBehavior.Find(Engine);
+    }
+
+    // Created once, straight from the template: what it set is the speed of a shot that names none.
+    protected override void OnCreated() => _templateSpeed = speed;
+
+    // A straight drop keeps "the template's own" speed, so a reused bullet must not keep the last firer's.
+    void IPoolable.OnTakenFromPool() => speed = _templateSpeed;
+
+    public void OnFrame()
+    {
+        var position = BulletBehavior.FlightPoint(startPosition, targetPosition, distance, speed, Time.Time - startTime);
+        Transform.Position = position;
+        if (position == targetPosition || position.Y < BottomEdge || position.X < -SideEdge || position.X > SideEdge)
+        {
+            ReturnToPool();
+        }
+    }
+
+    // While the play is over the bullets pass through the craft.
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        var touched = other.Object;
+        if (!touched.CompareTag(Player.TagName) || Object.IsPooledAndIdle) return;
+        if (gameManager is null || gameManager.gameOver) return;
+        CraftContact.Strike(Engine, touched, gameManager, EF_PlayerDie, stopAudio: true);
+        ReturnToPool();
+        CraftContact.VibrateIfOn(Engine);
+    }
+
+    /// <summary>The splash at the end of the flight, for animation events to call.</summary>
+    public void PlayParticle()
+    {
+        if (Prefab_BulletDestroy is null) return;
+        var splash = Engine.Pool.Take(Prefab_BulletDestroy, targetPosition);
+        var effect = splash.GetComponentInChildren<ParticleEffect>();
+        if (effect is not null && effect.IsStopped) Engine.Pool.Give(splash);
+    }
+
+    private void ReturnToPool()
+    {
+        if (!Object.IsPooledAndIdle) Engine.Pool.Give(Object);
+    }
+}

@@ -1,0 +1,42 @@
+using Nebulor.Game.Sound;
+using Nebulor.Platform.Core;
+using Nebulor.Platform.Device;
+using Nebulor.Platform.State;
+
+namespace Nebulor.Game;
+
+/// <summary>
+/// What the game's components reach through their engine beyond the engine's own facilities: the saved
+/// store, the device, and the sound bank the scene builders fill the players from.
+/// The shell (or a test) installs one per engine before the first scene loads.
+/// </summary>
+public sealed class GameServices : IEngineSystem
+{
+    public GameServices(SavedState savedState, DeviceServices device, SoundBank? sounds = null)
+    {
+        SavedState = savedState ?? throw new ArgumentNullException(nameof(savedState));
+        Device = device ?? throw new ArgumentNullException(nameof(device));
+        Sounds = sounds;
+    }
+
+    public SavedState SavedState { get; }
+
+    public DeviceServices Device { get; }
+
+    /// <summary>Null in tests that do not need real clips: the players then hold short silent ones.</summary>
+    public SoundBank? Sounds { get; }
+
+    public static GameServices Install(Engine engine, GameServices services)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(services);
+        if (engine.GetSystem<GameServices>() is not null)
+            throw new InvalidOperationException("This engine already has its game services.");
+        engine.AddSystem(services);
+        return services;
+    }
+
+    public static GameServices Of(Engine engine) =>
+        engine.GetSystem<GameServices>()
+        ?? throw new InvalidOperationException("The engine has no game services: install them before loading a scene.");
+}

@@ -1,0 +1,26 @@
+using Nebulor.Game.Craft;
+using Nebulor.Game.Enemies;
+using Nebulor.Game.Play;
+using Nebulor.Game.Screens;
+
+namespace Nebulor.Game;
+
+/// <summary>
+/// Every static field of the game, cleared in one place: a new run (or a test) must not inherit the
+/// previous run's singletons or counters. Whoever adds a static adds its line here.
+/// </summary>
+public static class GameStatics
+{
+    public static void ResetAll()
+    {
+        TrackingSceneController.THIS = null;
+        GameManagerBehavior.CoinsEarn = 0;
+        FXSound.THIS = null;
+        Music.THIS = null;
+        Player.instance = null;
+        HealthBar.instance = null;
+        PlayScenes.CheckPaused = 0;
+        DecoInMain.CheckVibrate = 0;
+        LevelManager.CheckBuyHeath = 0;
+    }
+}

@@ -1,0 +1,310 @@
+using System.Numerics;
+using Nebulor.Platform.Core;
+
+namespace Nebulor.Platform.Physics;
+
+/// <summary>
+/// The engine's 2D physics: rigid bodies under gravity, colliders, the layer matrix, trigger contacts and
+/// point and circle queries. It is made on first use, when a collider or body is enabled
+/// (<see cref="Of"/>), and brings the <see cref="PointerDragSystem"/> with it.
+///
+/// Each physics step, after the components' own physics callbacks:
+///   1. every body's velocity takes gravity and drag, then its object moves by the velocity;
+///   2. every collider's world shape is taken and the broad phase finds the overlapping pairs on different
+///      objects whose layers may meet and of which at least one is a trigger;
+///   3. pairs that were overlapping at the previous step and no longer are get ITriggerExit2D;
+///   4. pairs that were not overlapping at the previous step get ITriggerEnter2D, in the order found.
+/// A pair is keyed by the two colliders' registrations, which change whenever a collider is disabled and
+/// enabled again, so a disabled, destroyed or pooled collider's pairs are forgotten without an exit and its
+/// next overlap is a fresh enter.
+///
+/// Put swarms that never meet each other (the player's bullets) on a layer that ignores itself: the broad
+/// phase then skips them against each other wholesale, and a thousand bullets in one cell stay cheap.
+/// Queries and the pointer test every collider as it stands at the call, not as of the last step.
+/// </summary>
+public sealed class PhysicsWorld : IEngineSystem
+{
+    private const int LayerCount = 32;
+
+    private readonly Engine _engine;
+    private readonly SpatialGrid _grid = new();
+    private readonly uint[] _layerMasks = new uint[LayerCount];
+    private Collider2D[] _colliders = new Collider2D[64];
+    private RigidBody2D[] _bodies = new RigidBody2D[64];
+    private ShapeData[] _shapes = new ShapeData[64];
+    private SpatialGrid.Pair[] _pairs = new SpatialGrid.Pair[256];
+    private Contact[] _current = new Contact[64];
+    private Contact[] _previous = new Contact[64];
+    private PairSet _currentKeys = new();
+    private PairSet _previousKeys = new();
+    private int _colliderCount;
+    private int _bodyCount;
+    private int _currentCount;
+    private int _previousCount;
+    private uint _nextRegistration;
+    private float _cellSize = 1f;
+    private Vector2 _gravity = new(0f, -9.81f);
+
+    public PhysicsWorld(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        _engine = engine;
+        Array.Fill(_layerMasks, uint.MaxValue);
+        // Dragging needs a collider under the pointer, so wherever there is physics there is dragging.
+        engine.GetOrAddSystem(static e => new PointerDragSystem(e));
+    }
+
+    /// <summary>The physics world of the engine, made on first use.</summary>
+    public static PhysicsWorld Of(Engine engine) => engine.GetOrAddSystem(static e => new PhysicsWorld(e));
+
+    /// <summary>World units per second squared, applied to every body by its gravity scale.</summary>
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Gravity must be finite.");
+            _gravity = value;
+        }
+    }
+
+    /// <summary>Edge of a broad-phase cell in world units; about the size of a typical enemy.</summary>
+    public float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The cell size must be a positive finite number.");
+            _cellSize = value;
+        }
+    }
+
+    public int ColliderCount => _colliderCount;
+
+    public int BodyCount => _bodyCount;
+
+    /// <summary>Overlapping pairs found by the last physics step.</summary>
+    public int ContactCount => _previousCount;
+
+    /// <summary>Stops (or restores) contacts between colliders on the two layers; a layer with itself is allowed.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        if (ignore)
+        {
+            _layerMasks[layerA] &= ~(1u << layerB);
+            _layerMasks[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            _layerMasks[layerA] |= 1u << layerB;
+            _layerMasks[layerB] |= 1u << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        return (_layerMasks[layerA] & (1u << layerB)) == 0;
+    }
+
+    /// <summary>
+    /// The collider at the world point nearest the viewer (smallest z; the later-made object on a tie), among
+    /// layers in <paramref name="layerMask"/>, or null. Shapes are taken as the transforms stand now.
+    /// </summary>
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = ~0)
+    {
+        Collider2D? best = null;
+        var bestZ = float.PositiveInfinity;
+        var bestId = int.MinValue;
+        for (var i = 0; i < _colliderCount; i++)
+        {
+            var c = _colliders[i];
+            if ((layerMask & (1 << c.Object.Layer)) == 0) continue;
+            c.ComputeShape(out var s);
+            if (s.Kind == ShapeKind.None || !Overlap2D.ContainsPoint(s, point)) continue;
+            if (s.Z < bestZ || (s.Z == bestZ && s.ObjectId > bestId))
+            {
+                best = c;
+                bestZ = s.Z;
+                bestId = s.ObjectId;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Adds every collider overlapping the circle (layers in <paramref name="layerMask"/>) to
+    /// <paramref name="results"/>, which is not cleared, and returns how many it added.
+    /// </summary>
+    public int OverlapCircle(Vector2 center, float radius, List<Collider2D> results, int layerMask = ~0)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!(radius >= 0f)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "The radius must be zero or more.");
+        var added = 0;
+        for (var i = 0; i < _colliderCount; i++)
+        {
+            var c = _colliders[i];
+            if ((layerMask & (1 << c.Object.Layer)) == 0) continue;
+            c.ComputeShape(out var s);
+            if (s.Kind == ShapeKind.None || !Overlap2D.OverlapsCircle(s, center, radius)) continue;
+            results.Add(c);
+            added++;
+        }
+        return added;
+    }
+
+    void IEngineSystem.PhysicsStep(float deltaTime)
+    {
+        Integrate(deltaTime);
+        var count = _colliderCount;
+        if (_shapes.Length < count) _shapes = new ShapeData[Math.Max(count, _shapes.Length * 2)];
+        for (var i = 0; i < count; i++) _colliders[i].ComputeShape(out _shapes[i]);
+        var pairs = _grid.FindPairs(_shapes, count, _cellSize, _layerMasks, ref _pairs);
+        RecordContacts(pairs);
+        try
+        {
+            // Handlers may enable, disable and pool colliders from here on; contacts hold references, not slots.
+            DeliverExits();
+            DeliverEnters();
+        }
+        finally
+        {
+            (_previous, _current) = (_current, _previous);
+            (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
+            Array.Clear(_current, 0, _previousCount);
+            _previousCount = _currentCount;
+            _currentCount = 0;
+        }
+    }
+
+    internal void Add(Collider2D collider)
+    {
+        if (collider.WorldIndex >= 0) return;
+        if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliders.Length * 2);
+        collider.WorldIndex = _colliderCount;
+        _colliders[_colliderCount++] = collider;
+        if (++_nextRegistration == 0) _nextRegistration = 1;
+        collider.Registration = _nextRegistration;
+    }
+
+    internal void Remove(Collider2D collider)
+    {
+        var i = collider.WorldIndex;
+        if (i < 0) return;
+        var last = --_colliderCount;
+        if (i != last)
+        {
+            _colliders[i] = _colliders[last];
+            _colliders[i].WorldIndex = i;
+        }
+        _colliders[last] = null!;
+        collider.WorldIndex = -1;
+        collider.Registration = 0;
+    }
+
+    internal void Add(RigidBody2D body)
+    {
+        if (body.WorldIndex >= 0) return;
+        if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
+        body.WorldIndex = _bodyCount;
+        _bodies[_bodyCount++] = body;
+    }
+
+    internal void Remove(RigidBody2D body)
+    {
+        var i = body.WorldIndex;
+        if (i < 0) return;
+        var last = --_bodyCount;
+        if (i != last)
+        {
+            _bodies[i] = _bodies[last];
+            _bodies[i].WorldIndex = i;
+        }
+        _bodies[last] = null!;
+        body.WorldIndex = -1;
+    }
+
+    private void Integrate(float dt)
+    {
+        var gravity = _gravity;
+        for (var i = 0; i < _bodyCount; i++) _bodies[i].Integrate(dt, gravity);
+    }
+
+    private void RecordContacts(int pairCount)
+    {
+        _currentKeys.Clear();
+        _currentCount = 0;
+        for (var p = 0; p < pairCount; p++)
+        {
+            var pair = _pairs[p];
+            var regA = _shapes[pair.A].Registration;
+            var regB = _shapes[pair.B].Registration;
+            var key = Key(regA, regB);
+            if (!_currentKeys.Add(key)) continue;
+            if (_currentCount == _current.Length) Array.Resize(ref _current, _current.Length * 2);
+            _current[_currentCount++] = new Contact(_colliders[pair.A], regA, _colliders[pair.B], regB, key, !_previousKeys.Contains(key));
+        }
+    }
+
+    private void DeliverExits()
+    {
+        for (var i = 0; i < _previousCount; i++)
+        {
+            ref readonly var c = ref _previous[i];
+            if (_currentKeys.Contains(c.Key)) continue;
+            Deliver(c, exit: true);
+        }
+    }
+
+    private void DeliverEnters()
+    {
+        for (var i = 0; i < _currentCount; i++)
+        {
+            ref readonly var c = ref _current[i];
+            if (c.IsNew) Deliver(c, exit: false);
+        }
+    }
+
+    private void Deliver(in Contact contact, bool exit)
+    {
+        DeliverTo(contact.A, contact.B, contact, exit);
+        DeliverTo(contact.B, contact.A, contact, exit);
+    }
+
+    private void DeliverTo(Collider2D self, Collider2D other, in Contact contact, bool exit)
+    {
+        var handlers = self.TriggerHandlers;
+        for (var i = 0; i < handlers.Length; i++)
+        {
+            // Both sides must still be the colliders that met: an earlier handler may have pooled either.
+            if (contact.A.Registration != contact.RegA || contact.B.Registration != contact.RegB) return;
+            var (c, enter, leave) = handlers[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (exit) leave?.OnTriggerExit2D(other);
+                else enter?.OnTriggerEnter2D(other);
+            }
+            catch (Exception ex)
+            {
+                _engine.ReportError(c, exit ? "OnTriggerExit2D" : "OnTriggerEnter2D", ex);
+            }
+        }
+    }
+
+    private static long Key(uint a, uint b) =>
+        a < b ? (long)(((ulong)a << 32) | b) : (long)(((ulong)b << 32) | a);
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer >= LayerCount)
+            throw new ArgumentOutOfRangeException(name, layer, "Layers run from 0 to 31.");
+    }
+
+    private readonly record struct Contact(Collider2D A, uint RegA, Collider2D B, uint RegB, long Key, bool IsNew);
+}

@@ -1,0 +1,125 @@
+namespace Nebulor.Platform.Randomness;
+
+/// <summary>
+/// The one random source behind every draw of a play. It carries its own generator (xoshiro128**,
+/// seeded through SplitMix64) rather than System.Random so that a seed replays the same play on every
+/// runtime and platform, for ever.
+/// Integer draws are unbiased; float draws reach both ends of their range.
+/// </summary>
+public sealed class GameRandom
+{
+    // 24 bits is all a float mantissa holds; dividing by 2^24 - 1 (not 2^24) makes 1 reachable.
+    private const float FloatSteps = 16777215f;
+
+    private uint _s0;
+    private uint _s1;
+    private uint _s2;
+    private uint _s3;
+
+    public GameRandom(ulong seed)
+    {
+        Reseed(seed);
+    }
+
+    private GameRandom(uint s0, uint s1, uint s2, uint s3)
+    {
+        _s0 = s0;
+        _s1 = s1;
+        _s2 = s2;
+        _s3 = s3;
+    }
+
+    // Lets a test feed chosen raw draws (the extremes above all) through the public draw methods.
+    internal Func<uint>? SourceOverride { get; set; }
+
+    internal static GameRandom FromState(uint s0, uint s1, uint s2, uint s3) => new(s0, s1, s2, s3);
+
+    public void Reseed(ulong seed)
+    {
+        var a = SplitMix64(ref seed);
+        var b = SplitMix64(ref seed);
+        _s0 = (uint)a;
+        _s1 = (uint)(a >> 32);
+        _s2 = (uint)b;
+        _s3 = (uint)(b >> 32);
+        // An all-zero state would only ever produce zeros.
+        if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+    }
+
+    public uint NextUInt()
+    {
+        if (SourceOverride is { } source) return source();
+
+        var result = RotateLeft(_s1 * 5, 7) * 9;
+        var t = _s1 << 9;
+        _s2 ^= _s0;
+        _s3 ^= _s1;
+        _s1 ^= _s2;
+        _s0 ^= _s3;
+        _s2 ^= t;
+        _s3 = RotateLeft(_s3, 11);
+        return result;
+    }
+
+    /// <summary>An integer in [min, maxExclusive); min itself when maxExclusive &lt;= min.</summary>
+    public int Range(int min, int maxExclusive)
+    {
+        if (maxExclusive <= min) return min;
+        return min + (int)Below((uint)((long)maxExclusive - min));
+    }
+
+    /// <summary>An integer in [min, max] with both ends included; min itself when max &lt; min.</summary>
+    public int RangeInclusive(int min, int max)
+    {
+        if (max <= min) return min;
+        var span = (long)max - min + 1;
+        if (span > uint.MaxValue) return unchecked((int)NextUInt());
+        return (int)(min + Below((uint)span));
+    }
+
+    /// <summary>Uniform over [0, 1], both ends included.</summary>
+    public float Value => (NextUInt() >> 8) / FloatSteps;
+
+    /// <summary>
+    /// Uniform between min and max with both ends reachable. A reversed range draws between the two
+    /// all the same; min == max returns that value.
+    /// </summary>
+    public float Range(float min, float max)
+    {
+        var t = Value;
+        if (t >= 1f) return max;
+        // Double keeps (max - min) finite for any pair of floats.
+        var value = (float)(min + ((double)max - min) * t);
+        var lo = Math.Min(min, max);
+        var hi = Math.Max(min, max);
+        return Math.Clamp(value, lo, hi);
+    }
+
+    // Lemire's multiply-and-reject: unbiased for every span without a division on the common path.
+    private uint Below(uint span)
+    {
+        var m = (ulong)NextUInt() * span;
+        var low = (uint)m;
+        if (low < span)
+        {
+            var threshold = (0u - span) % span;
+            while (low < threshold)
+            {
+                m = (ulong)NextUInt() * span;
+                low = (uint)m;
+            }
+        }
+        return (uint)(m >> 32);
+    }
+
+    private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
+
+    private static ulong SplitMix64(ref ulong state)
+    {
+        state += 0x9E3779B97F4A7C15UL;
+        var z = state;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+}

@@ -1,0 +1,37 @@
+using Nebulor.Platform.State;
+
+namespace Nebulor.Platform.Tests.State;
+
+public class DataPathsTests
+{
+    [Theory]
+    [InlineData("Linux", null, null, "/home/ace/.local/share/Nebulor")]
+    [InlineData("Linux", null, "/xdg/data", "/xdg/data/Nebulor")]
+    [InlineData("Linux", null, "relative/xdg", "/home/ace/.local/share/Nebulor")]
+    [InlineData("Linux", "/games/nebulor", "/xdg/data", "/games/nebulor")]
+    [InlineData("MacOs", null, "/xdg/data", "/home/ace/Library/Application Support/Nebulor")]
+    [InlineData("Windows", null, null, "/appdata/roaming/Nebulor")]
+    [InlineData("Windows", "/games/nebulor", null, "/games/nebulor")]
+    public void The_data_folder_follows_the_platform_unless_overridden(string os, string? overridden, string? xdg, string expected)
+    {
+        var environment = new Dictionary<string, string?>
+        {
+            [DataPaths.DataDirectoryVariable] = overridden,
+            ["XDG_DATA_HOME"] = xdg,
+        };
+
+        var folder = DataPaths.DefaultDataDirectory(
+            name => environment.GetValueOrDefault(name), Enum.Parse<DataPaths.HostOs>(os), "/home/ace", "/appdata/roaming");
+
+        Assert.Equal(expected, folder);
+    }
+
+    [Fact]
+    public void The_real_default_is_an_absolute_path_ending_in_the_game_folder()
+    {
+        var folder = DataPaths.DefaultDataDirectory();
+        Assert.True(Path.IsPathRooted(folder));
+        if (Environment.GetEnvironmentVariable(DataPaths.DataDirectoryVariable) is null)
+            Assert.Equal("Nebulor", Path.GetFileName(folder));
+    }
+}

@@ -1,0 +1,451 @@
+using Microsoft.Data.Sqlite;
+using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.State;
+
+namespace Nebulor.Platform.Tests.State;
+
+public sealed class SavedStateTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "nebulor-state-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink _logSink = new();
+    private readonly Log _log = new();
+    private readonly string _path;
+
+    public SavedStateTests()
+    {
+        _log.AddSink(_logSink);
+        _path = Path.Combine(_folder, "saved-state.db");
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private SavedState Open() => new(_path, _log);
+
+    private IEnumerable<string> LinesAt(LogLevel level) =>
+        _logSink.Lines.Where(l => l.Level == level).Select(l => l.Message);
+
+    private static void RunSql(string path, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    // Several pages' worth, so that truncating or scribbling over the middle hits real table data.
+    private void WriteManyPageStore()
+    {
+        using var state = Open();
+        for (var i = 0; i < 300; i++) state.SetString($"key{i}", new string((char)('a' + i % 26), 100));
+        Assert.True(state.Save());
+    }
+
+    [Fact]
+    public void Saved_values_survive_a_restart_of_the_store()
+    {
+        using (var state = Open())
+        {
+            state.SetInt("Coins", 12000);
+            state.SetInt("Negative", -7);
+            state.SetString("PlayerName", "Ace ✈");
+            state.SetString("Empty", "");
+            Assert.True(state.Save());
+        }
+
+        using var reopened = Open();
+        Assert.Equal(12000, reopened.GetInt("Coins"));
+        Assert.Equal(-7, reopened.GetInt("Negative"));
+        Assert.Equal("Ace ✈", reopened.GetString("PlayerName"));
+        Assert.True(reopened.HasKey("Empty"));
+        Assert.Equal("", reopened.GetString("Empty", "default"));
+        Assert.Empty(LinesAt(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Creates_its_folder_when_missing()
+    {
+        var nested = Path.Combine(_folder, "a", "b", "saved-state.db");
+        using (var state = new SavedState(nested, _log))
+        {
+            state.SetInt("x", 1);
+            Assert.True(state.Save());
+        }
+        Assert.True(File.Exists(nested));
+    }
+
+    [Fact]
+    public void Writes_are_held_in_memory_until_save()
+    {
+        using (var state = Open())
+        {
+            state.SetInt("Saved", 1);
+            Assert.True(state.Save());
+            state.SetInt("Unsaved", 2);
+            state.SetInt("Saved", 3);
+            Assert.Equal(3, state.GetInt("Saved"));
+            Assert.Equal(2, state.GetInt("Unsaved"));
+        }
+
+        using var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("Saved"));
+        Assert.False(reopened.HasKey("Unsaved"));
+    }
+
+    [Fact]
+    public void A_save_with_no_changes_leaves_the_file_untouched_and_it_reloads()
+    {
+        using (var state = Open())
+        {
+            state.SetInt("Level", 4);
+            Assert.True(state.Save());
+        }
+        var bytes = File.ReadAllBytes(_path);
+        var written = File.GetLastWriteTimeUtc(_path);
+
+        using (var state = Open())
+        {
+            Assert.True(state.Save());
+            Assert.True(state.Save());
+        }
+
+        Assert.Equal(bytes, File.ReadAllBytes(_path));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(_path));
+        using var reopened = Open();
+        Assert.Equal(4, reopened.GetInt("Level"));
+    }
+
+    [Fact]
+    public void A_missing_key_gives_the_default()
+    {
+        using var state = Open();
+        Assert.Equal(0, state.GetInt("Nothing"));
+        Assert.Equal(5, state.GetInt("Nothing", 5));
+        Assert.Equal("", state.GetString("Nothing"));
+        Assert.Equal("d", state.GetString("Nothing", "d"));
+        Assert.False(state.HasKey("Nothing"));
+    }
+
+    [Fact]
+    public void A_key_of_the_other_type_reads_as_the_default()
+    {
+        using (var state = Open())
+        {
+            state.SetInt("Number", 3);
+            state.SetString("Text", "7");
+            Assert.True(state.Save());
+        }
+
+        using var reopened = Open();
+        Assert.Equal("z", reopened.GetString("Number", "z"));
+        Assert.Equal(9, reopened.GetInt("Text", 9));
+        Assert.True(reopened.HasKey("Number"));
+    }
+
+    [Fact]
+    public void A_key_that_changes_type_keeps_only_its_latest_value()
+    {
+        using (var state = Open())
+        {
+            state.SetInt("Switch", 1);
+            Assert.True(state.Save());
+            state.SetString("Switch", "one");
+            Assert.True(state.Save());
+        }
+
+        using var reopened = Open();
+        Assert.Equal("one", reopened.GetString("Switch"));
+        Assert.Equal(-1, reopened.GetInt("Switch", -1));
+    }
+
+    [Theory]
+    [InlineData("a'; DROP TABLE entries; --", "it's \"quoted\"")]
+    [InlineData("$key", "$text")]
+    [InlineData("", "empty key")]
+    [InlineData("Ünïcødé 🚀", "line\nbreak\0nul")]
+    public void Keys_and_values_are_stored_verbatim(string key, string value)
+    {
+        using (var state = Open())
+        {
+            state.SetString(key, value);
+            state.SetInt("after", 1);
+            Assert.True(state.Save());
+        }
+
+        using var reopened = Open();
+        Assert.Equal(value, reopened.GetString(key));
+        Assert.Equal(1, reopened.GetInt("after"));
+    }
+
+    [Fact]
+    public void DeleteKey_is_kept_after_save_and_only_after_save()
+    {
+        using (var state = Open())
+        {
+            state.SetInt("a", 1);
+            state.SetInt("b", 2);
+            Assert.True(state.Save());
+        }
+
+        using (var state = Open())
+        {
+            state.DeleteKey("a");
+            Assert.False(state.HasKey("a"));
+        }
+        using (var state = Open())
+        {
+            Assert.Equal(1, state.GetInt("a"));
+            state.DeleteKey("a");
+            state.DeleteKey("never-there");
+            Assert.True(state.Save());
+        }
+
+        using var reopened = Open();
+        Assert.False(reopened.HasKey("a"));
+        Assert.Equal(2, reopened.GetInt("b"));
+    }
+
+    [Fact]
+    public void DeleteAll_is_kept_after_save_along_with_later_writes()
+    {
+        using (var state = Open())
+        {
+            state.SetInt("a", 1);
+            state.SetString("b", "two");
+            Assert.True(state.Save());
+        }
+
+        using (var state = Open())
+        {
+            state.DeleteAll();
+            Assert.False(state.HasKey("a"));
+            state.SetInt("c", 3);
+            Assert.True(state.Save());
+        }
+
+        using var reopened = Open();
+        Assert.False(reopened.HasKey("a"));
+        Assert.False(reopened.HasKey("b"));
+        Assert.Equal(3, reopened.GetInt("c"));
+    }
+
+    [Fact]
+    public void An_empty_file_is_a_new_store()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllBytes(_path, []);
+
+        using (var state = Open())
+        {
+            Assert.False(state.HasKey("Coins"));
+            state.SetInt("Coins", 10);
+            Assert.True(state.Save());
+        }
+
+        Assert.Empty(LinesAt(LogLevel.Warning));
+        Assert.False(File.Exists(_path + ".damaged"));
+        using var reopened = Open();
+        Assert.Equal(10, reopened.GetInt("Coins"));
+    }
+
+    public static TheoryData<string> Damages => new()
+    {
+        "garbage", "truncated", "header only", "scribbled page", "foreign table", "wrong columns", "newer layout",
+    };
+
+    private void Damage(string kind)
+    {
+        Directory.CreateDirectory(_folder);
+        switch (kind)
+        {
+            case "garbage":
+                File.WriteAllText(_path, "this is not a database, just a player's note\n");
+                break;
+            case "truncated":
+                WriteManyPageStore();
+                var whole = File.ReadAllBytes(_path);
+                File.WriteAllBytes(_path, whole[..(whole.Length / 2 + 123)]);
+                break;
+            case "header only":
+                WriteManyPageStore();
+                File.WriteAllBytes(_path, File.ReadAllBytes(_path)[..60]);
+                break;
+            case "scribbled page":
+                WriteManyPageStore();
+                var bytes = File.ReadAllBytes(_path);
+                for (var i = 4096 + 8; i < bytes.Length - 4096; i += 7) bytes[i] = 0xA5;
+                File.WriteAllBytes(_path, bytes);
+                break;
+            case "foreign table":
+                RunSql(_path, "CREATE TABLE scores (player TEXT, points INTEGER); INSERT INTO scores VALUES ('x', 1);");
+                break;
+            case "wrong columns":
+                RunSql(_path, "CREATE TABLE entries (key TEXT PRIMARY KEY, value); PRAGMA user_version = 1;");
+                break;
+            case "newer layout":
+                using (var state = Open())
+                {
+                    state.SetInt("Coins", 1);
+                    state.Save();
+                }
+                RunSql(_path, "PRAGMA user_version = 2;");
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_is_moved_aside_and_the_store_starts_from_defaults(string kind)
+    {
+        Damage(kind);
+        var original = File.ReadAllBytes(_path);
+        var before = _logSink.Lines.Count;
+
+        using (var state = Open())
+        {
+            Assert.False(state.HasKey("key1"));
+            Assert.False(state.HasKey("Coins"));
+            state.SetInt("Coins", 500);
+            Assert.True(state.Save());
+        }
+
+        Assert.Equal(original, File.ReadAllBytes(_path + ".damaged"));
+        var lines = _logSink.Lines.Skip(before).Where(l => l.Level >= LogLevel.Warning).ToList();
+        var warning = Assert.Single(lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains($"\"{_path}\"", warning.Message);
+        Assert.Contains($"\"{_path}.damaged\"", warning.Message);
+        Assert.DoesNotContain('\n', warning.Message);
+
+        using var reopened = Open();
+        Assert.Equal(500, reopened.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void Moving_aside_never_overwrites_an_earlier_damaged_copy()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(_path + ".damaged", "first");
+        File.WriteAllText(_path + ".damaged.1", "second");
+        File.WriteAllText(_path, "third");
+
+        using (var state = Open())
+        {
+            state.SetInt("x", 1);
+            Assert.True(state.Save());
+        }
+        File.WriteAllText(_path, "fourth");
+        using (Open())
+        {
+        }
+
+        Assert.Equal("first", File.ReadAllText(_path + ".damaged"));
+        Assert.Equal("second", File.ReadAllText(_path + ".damaged.1"));
+        Assert.Equal("third", File.ReadAllText(_path + ".damaged.2"));
+        Assert.Equal("fourth", File.ReadAllText(_path + ".damaged.3"));
+        Assert.Contains(LinesAt(LogLevel.Warning), m => m.Contains($"\"{_path}.damaged.3\""));
+    }
+
+    [Fact]
+    public void A_failed_save_reports_false_and_keeps_the_writes_for_the_next_save()
+    {
+        // Root ignores permissions, but nobody can make a folder where a file already is.
+        Directory.CreateDirectory(_folder);
+        var blocker = Path.Combine(_folder, "blocker");
+        File.WriteAllText(blocker, "in the way");
+        var path = Path.Combine(blocker, "saved-state.db");
+
+        using (var state = new SavedState(path, _log))
+        {
+            state.SetInt("Coins", 350000);
+            state.SetString("Name", "kept");
+
+            Assert.False(state.Save());
+            Assert.Contains(LinesAt(LogLevel.Error), m => m.Contains("could not be saved"));
+            Assert.Equal(350000, state.GetInt("Coins"));
+
+            File.Delete(blocker);
+            Assert.True(state.Save());
+        }
+
+        using var reopened = new SavedState(path, _log);
+        Assert.Equal(350000, reopened.GetInt("Coins"));
+        Assert.Equal("kept", reopened.GetString("Name"));
+    }
+
+    [Fact]
+    public void A_file_deleted_while_running_gets_every_value_back_at_the_next_save()
+    {
+        using (var state = Open())
+        {
+            state.SetInt("a", 1);
+            state.SetInt("b", 2);
+            Assert.True(state.Save());
+            File.Delete(_path);
+            state.SetInt("c", 3);
+            Assert.True(state.Save());
+        }
+
+        using var reopened = Open();
+        Assert.Equal((1, 2, 3), (reopened.GetInt("a"), reopened.GetInt("b"), reopened.GetInt("c")));
+    }
+
+    [Fact]
+    public void A_file_damaged_while_running_is_moved_aside_and_rewritten_from_memory()
+    {
+        using (var state = Open())
+        {
+            state.SetInt("a", 1);
+            state.SetInt("b", 2);
+            Assert.True(state.Save());
+            File.WriteAllText(_path, "overwritten by something else");
+            state.SetInt("c", 3);
+            Assert.True(state.Save());
+        }
+
+        Assert.Equal("overwritten by something else", File.ReadAllText(_path + ".damaged"));
+        using var reopened = Open();
+        Assert.Equal((1, 2, 3), (reopened.GetInt("a"), reopened.GetInt("b"), reopened.GetInt("c")));
+    }
+
+    [Fact]
+    public void A_locked_file_is_not_taken_for_damaged_and_is_merged_at_the_next_save()
+    {
+        using (var state = Open())
+        {
+            state.SetInt("Coins", 100);
+            state.SetInt("Level", 3);
+            Assert.True(state.Save());
+        }
+
+        var other = new SqliteConnection($"Data Source={_path};Pooling=False");
+        other.Open();
+        using (var command = other.CreateCommand())
+        {
+            command.CommandText = "BEGIN EXCLUSIVE";
+            command.ExecuteNonQuery();
+        }
+
+        using (var state = new SavedState(_path, _log, busyTimeoutSeconds: 1))
+        {
+            Assert.False(state.HasKey("Coins"));
+            Assert.Empty(LinesAt(LogLevel.Warning));
+            Assert.Contains(LinesAt(LogLevel.Error), m => m.Contains("left untouched"));
+            Assert.False(File.Exists(_path + ".damaged"));
+
+            state.SetInt("Coins", 250);
+            state.DeleteKey("Level");
+            Assert.False(state.Save());
+
+            other.Dispose();
+            Assert.True(state.Save());
+        }
+
+        using var reopened = Open();
+        Assert.Equal(250, reopened.GetInt("Coins"));
+        Assert.False(reopened.HasKey("Level"));
+    }
+}
