@@ -65,12 +65,6 @@ public sealed class Renderer : IDisposable
     /// <summary>Diagnostic runs wait for a changed atlas instead of drawing the old one stretched meanwhile.</summary>
     public bool WaitForArt { get; set; }
 
-    public int SpritesDrawn => _world.SpritesDrawn;
-
-    public int ParticlesDrawn => _world.ParticlesDrawn;
-
-    public int UiEntriesDrawn => _ui.EntriesDrawn;
-
     public bool ShowsBootScreen { get; private set; } = true;
 
     public void Draw(Engine? engine, in Letterbox letterbox, float realSeconds)

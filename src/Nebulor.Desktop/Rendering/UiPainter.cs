@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Nebulor.Desktop.Display;
@@ -37,22 +38,20 @@ internal sealed class UiPainter : IDisposable
         _triangles = new TriangleBatch(device);
     }
 
-    public int EntriesDrawn { get; private set; }
-
     public void Draw(SpriteBatch batch, UiSystem ui, in Letterbox letterbox)
     {
         _draws.Clear();
         ui.CollectDrawList(_draws);
-        EntriesDrawn = _draws.Count;
         if (_draws.Count == 0) return;
 
         var view = letterbox.Viewport;
         var started = false;
         var clipped = false;
         var clip = default(PixelRect);
-        for (var i = 0; i < _draws.Count; i++)
+        var draws = CollectionsMarshal.AsSpan(_draws);
+        for (var i = 0; i < draws.Length; i++)
         {
-            var draw = _draws[i];
+            ref readonly var draw = ref draws[i];
             var canvas = new CanvasTransform(view.Width, view.Height, draw.Canvas.ReferenceResolution.Y);
             var rect = draw.HasClip ? canvas.ClipToWindow(draw.Clip, view.X, view.Y) : default;
             if (!started || draw.HasClip != clipped || (draw.HasClip && rect != clip))

@@ -18,16 +18,10 @@ internal sealed class WorldPainter(SpriteSheet sheet, Texture2D pixel, MissingSp
     private readonly List<SpriteDraw> _sprites = new();
     private readonly List<ParticleDraw> _particles = new();
 
-    public int SpritesDrawn { get; private set; }
-
-    public int ParticlesDrawn { get; private set; }
-
     public void Draw(SpriteBatch batch, GraphicsWorld world, in ViewTransform view)
     {
         world.CollectSprites(_sprites);
         world.CollectParticles(_particles);
-        SpritesDrawn = _sprites.Count;
-        ParticlesDrawn = _particles.Count;
 
         var s = 0;
         var p = 0;
