@@ -14,7 +14,8 @@ public readonly record struct GalleryCell(float Left, float Top, float Width, fl
 /// <summary>
 /// Lays every sprite of the catalogue out on one screen with its name underneath: rows of equal height,
 /// each cell as wide as its sprite's shape or its two-line label needs, every row then stretched to the full
-/// width. The row height is the largest that still fits the whole catalogue into the area.
+/// width. The row height is the largest that still fits the whole catalogue into the area; a catalogue too
+/// big for it even at the smallest sprite box runs on below the area instead.
 /// </summary>
 public static class GalleryGrid
 {
@@ -26,7 +27,8 @@ public static class GalleryGrid
 
     public const float Gap = 3f;
 
-    private const float MinimumRowHeight = 16f;
+    /// <summary>Sprites are not shrunk into boxes smaller than this, in canvas units.</summary>
+    public const float MinimumBox = 24f;
 
     /// <summary>
     /// Cells for <paramref name="sizes"/> (each sprite's natural size in canvas units) and their
@@ -43,14 +45,13 @@ public static class GalleryGrid
         for (var i = 0; i < labels.Count; i++) labelWidths[i] = TwoLineWidth(labels[i]) * GlyphWidthEm * fontSize + 2f * Gap;
         var labelHeight = 2f * LineHeightEm * fontSize;
 
-        for (var rowHeight = height; rowHeight >= MinimumRowHeight; rowHeight -= 1f)
+        var smallest = MinimumBox + labelHeight + Gap;
+        for (var rowHeight = height; rowHeight > smallest; rowHeight -= 1f)
         {
-            var box = rowHeight - labelHeight - Gap;
-            if (box < 4f) break;
-            var cells = Flow(sizes, labelWidths, width, rowHeight, box);
+            var cells = Flow(sizes, labelWidths, width, rowHeight, rowHeight - labelHeight - Gap);
             if (cells.Length == 0 || cells[^1].Bottom <= height) return cells;
         }
-        throw new InvalidOperationException($"{sizes.Count} sprites with their names do not fit into {width}x{height} at a font size of {fontSize}.");
+        return Flow(sizes, labelWidths, width, smallest, MinimumBox);
     }
 
     /// <summary>

@@ -70,8 +70,8 @@ public sealed class GalleryScene
             new Vector2(GalleryUi.PageWidth * 0.5f, TitleHeight * 0.5f), new Vector2(GalleryUi.PageWidth - 2f * Margin, TitleHeight),
             13f, GalleryUi.HeadingColor, bold: true);
 
-        AddSpriteGrid(sprites);
-        var cursor = GalleryUi.ScreenHeight + 10f;
+        var gridBottom = AddSpriteGrid(sprites);
+        var cursor = MathF.Max(GalleryUi.ScreenHeight, gridBottom) + 10f;
         cursor = AddAnimations(cursor);
         cursor = GalleryEffects.Add(_scene, _page, cursor);
         cursor = GalleryInterface.Add(_scene, _page, cursor);
@@ -81,7 +81,8 @@ public sealed class GalleryScene
         cameraObject.AddComponent<GalleryScroll>(s => s.Page = page);
     }
 
-    private void AddSpriteGrid(IReadOnlyList<SpriteInfo> sprites)
+    /// <summary>Adds the grid under the title and returns where it ends on the page.</summary>
+    private float AddSpriteGrid(IReadOnlyList<SpriteInfo> sprites)
     {
         var sizes = new Vector2[sprites.Count];
         var ids = new string[sprites.Count];
@@ -104,6 +105,7 @@ public sealed class GalleryScene
                 new Vector2(cell.Width - GalleryGrid.Gap, labelHeight), LabelFontSize, GalleryUi.LabelColor,
                 vertical: VerticalAlignment.Top, wrap: true);
         }
+        return cells.Length == 0 ? TitleHeight : TitleHeight + cells[^1].Bottom;
     }
 
     private float AddAnimations(float top)

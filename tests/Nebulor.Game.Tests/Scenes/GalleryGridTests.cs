@@ -63,13 +63,17 @@ public sealed class GalleryGridTests
     }
 
     [Fact]
-    public void Too_many_sprites_for_the_area_is_an_error_that_says_so()
+    public void Too_many_sprites_for_the_area_run_on_below_it_at_the_smallest_box()
     {
         var sizes = Enumerable.Repeat(new Vector2(50, 50), 500).ToArray();
         var ids = Enumerable.Range(0, 500).Select(i => $"sprite_{i}").ToArray();
 
-        var error = Assert.Throws<InvalidOperationException>(() => GalleryGrid.Fit(sizes, ids, 100f, 100f, 10f));
-        Assert.Contains("500 sprites", error.Message, StringComparison.Ordinal);
+        var cells = GalleryGrid.Fit(sizes, ids, 300f, 400f, 10f);
+
+        Assert.Equal(500, cells.Length);
+        Assert.All(cells, c => Assert.Equal(GalleryGrid.MinimumBox, c.Box));
+        Assert.True(cells[^1].Bottom > 400f);
+        Assert.All(cells, c => Assert.True(c.Right <= 300.01f));
         Assert.Throws<ArgumentException>(() => GalleryGrid.Fit(sizes, ids[..3], 700f, 1200f, 10f));
     }
 
