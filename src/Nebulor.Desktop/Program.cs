@@ -1,13 +1,17 @@
 using System.Diagnostics;
 using Nebulor.Desktop.Art;
 using Nebulor.Desktop.Cli;
+using Nebulor.Desktop.Device;
 using Nebulor.Desktop.Hosting;
 using Nebulor.Desktop.Logging;
 using Nebulor.Desktop.Rendering;
+using Nebulor.Game;
 using Nebulor.Game.Scenes;
 using Nebulor.Game.Sound;
 using Nebulor.Platform.Core;
+using Nebulor.Platform.Device;
 using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.State;
 
 namespace Nebulor.Desktop;
 
@@ -68,9 +72,16 @@ public static class Program
             // The test tone checks the sound path alone: it replaces the mixer and shows the loading screen.
             var art = options.TestTone ? null : PrepareAssets(dataFolder, width, height, content, log);
 
+            using var saved = new SavedState(DataPaths.SavedStatePath(dataFolder), log);
+            var device = new DeviceServices(log, dataFolder);
+            GameServices.Install(engine, new GameServices(saved, device, content.Sounds));
+
             using var game = new NebulorGame(options, engine, log, engine.Audio.Render, art);
-            if (!options.TestTone) engine.Scenes.LoadScene(options.Scene ?? SceneCatalog.StartScene);
+            DesktopDevice.Connect(device, game, log);
+            if (!options.TestTone) SceneCatalog.StartDirectly(engine, options.Scene ?? SceneCatalog.StartScene);
             game.Run();
+            // Writes the game does not save at once (high scores, the chosen level) are kept at quit.
+            if (!saved.Save()) log.Warning("Some progress could not be saved at quit");
             log.Info(game.ExitCode == ExitOk ? "Nebulor closed" : $"Nebulor stopped with exit code {game.ExitCode}");
             return game.ExitCode;
         }
