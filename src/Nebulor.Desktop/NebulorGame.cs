@@ -38,6 +38,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     private readonly TestTone? _testTone;
     private readonly bool _fixedFrameTime;
     private readonly Action<Span<float>>? _renderAudio;
+    private readonly ArtSupply? _art;
     private Letterbox _letterbox;
     private Renderer? _renderer;
     private SoundOutput? _sound;
@@ -50,7 +51,8 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     /// Fills interleaved stereo float at <see cref="SoundOutput.SampleRate"/>: the engine's mixer. Without one
     /// the sound card plays silence.
     /// </param>
-    public NebulorGame(CommandLineOptions options, Engine engine, Log log, Action<Span<float>>? renderAudio = null)
+    /// <param name="art">The atlas for the window and its rebuilds; without one, sprites cannot be drawn.</param>
+    public NebulorGame(CommandLineOptions options, Engine engine, Log log, Action<Span<float>>? renderAudio = null, ArtSupply? art = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(engine);
@@ -61,6 +63,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         _fixedFrameTime = options.ScreenshotPath is not null;
         if (options.TestTone) _testTone = new TestTone();
         _renderAudio = renderAudio;
+        _art = art;
 
         var (width, height) = options.WindowSize();
         _graphics = new GraphicsDeviceManager(this)
@@ -106,7 +109,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _renderer = new Renderer(GraphicsDevice, _log);
+        _renderer = new Renderer(GraphicsDevice, _log, _art) { WaitForArt = _fixedFrameTime };
         Action<Span<float>> render = _testTone is { } tone ? tone.Render : _renderAudio ?? (static buffer => buffer.Clear());
         _sound = SoundOutput.Open(render, _log, _options.Mute);
         if (_testTone is not null && !_sound.IsPlaying)
@@ -161,7 +164,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        _renderer?.Draw(_letterbox, (float)_animationSeconds);
+        _renderer?.Draw(_engine, _letterbox, (float)_animationSeconds);
         _framesDrawn++;
         if (_options.ScreenshotPath is { } path && _framesDrawn == _options.Frames) SaveScreenshot(path);
         base.Draw(gameTime);

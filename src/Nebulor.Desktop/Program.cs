@@ -1,8 +1,17 @@
+using System.Diagnostics;
+using Nebulor.Desktop.Art;
 using Nebulor.Desktop.Cli;
+using Nebulor.Desktop.Device;
 using Nebulor.Desktop.Hosting;
 using Nebulor.Desktop.Logging;
+using Nebulor.Desktop.Rendering;
+using Nebulor.Game;
+using Nebulor.Game.Scenes;
+using Nebulor.Game.Sound;
 using Nebulor.Platform.Core;
+using Nebulor.Platform.Device;
 using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.State;
 
 namespace Nebulor.Desktop;
 
@@ -11,6 +20,9 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitBadArguments = 2;
+
+    /// <summary>The data folder's sub-folder for what can be made again: rendered sound, rasterised art.</summary>
+    public const string CacheFolderName = "cache";
 
     public static int Main(string[] args)
     {
@@ -49,14 +61,27 @@ public static class Program
             // Without --seed every run plays differently; with it, a play can be reproduced exactly.
             var seed = options.Seed is int fixedSeed ? unchecked((ulong)fixedSeed) : (ulong)Environment.TickCount64 ^ (ulong)Environment.ProcessId << 32;
             var engine = new Engine(new EngineOptions { Log = log, Seed = seed });
+            var content = new GameContent();
+            SceneCatalog.RegisterAll(engine, content);
 
             if (options.Scene is { } scene && !engine.Scenes.Contains(scene))
                 return BadArguments($"there is no scene named '{scene}'");
             log.Info($"Random seed {seed}");
 
-            using var game = new NebulorGame(options, engine, log, engine.Audio.Render);
-            if (options.Scene is { } start) engine.Scenes.LoadScene(start);
+            var (width, height) = options.WindowSize();
+            // The test tone checks the sound path alone: it replaces the mixer and shows the loading screen.
+            var art = options.TestTone ? null : PrepareAssets(dataFolder, width, height, content, log);
+
+            using var saved = new SavedState(DataPaths.SavedStatePath(dataFolder), log);
+            var device = new DeviceServices(log, dataFolder);
+            GameServices.Install(engine, new GameServices(saved, device, content.Sounds));
+
+            using var game = new NebulorGame(options, engine, log, engine.Audio.Render, art);
+            DesktopDevice.Connect(device, game, log);
+            if (!options.TestTone) SceneCatalog.StartDirectly(engine, options.Scene ?? SceneCatalog.StartScene);
             game.Run();
+            // Writes the game does not save at once (high scores, the chosen level) are kept at quit.
+            if (!saved.Save()) log.Warning("Some progress could not be saved at quit");
             log.Info(game.ExitCode == ExitOk ? "Nebulor closed" : $"Nebulor stopped with exit code {game.ExitCode}");
             return game.ExitCode;
         }
@@ -69,6 +94,41 @@ public static class Program
         {
             fileSink?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Builds the sound bank and the art for the starting window side by side, each from its cache under the
+    /// data folder when it can. Either failing leaves the game running without it: silent, or with markers
+    /// where the sprites should be.
+    /// </summary>
+    private static ArtSupply PrepareAssets(string dataFolder, int windowWidth, int windowHeight, GameContent content, Log log)
+    {
+        var clock = Stopwatch.StartNew();
+        var cacheFolder = Path.Combine(dataFolder, CacheFolderName);
+        var artCache = new AtlasCache(Path.Combine(cacheFolder, "art"), log);
+        var sprites = content.Sprites.Sprites;
+        var sound = Task.Run(() => SoundBank.Build(Path.Combine(cacheFolder, "sound"), log));
+        var art = Task.Run(() => PreparedArt.From(artCache.LoadOrBuild(sprites, ArtScale.ForWindow(windowWidth, windowHeight)).Atlas));
+
+        try
+        {
+            content.Sounds = sound.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Error("The sound bank could not be built; the game runs silent", e);
+        }
+        PreparedArt? prepared = null;
+        try
+        {
+            prepared = art.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Error("The art could not be prepared; sprites are drawn as magenta markers", e);
+        }
+        log.Info($"Sound and art ready in {clock.ElapsedMilliseconds} ms");
+        return new ArtSupply(artCache, sprites, prepared, log);
     }
 
     private static int BadArguments(string message)

@@ -33,6 +33,7 @@ public sealed class DeviceInputSource
 
         raw.MousePosition = new Vector2(mouse.X, mouse.Y);
         raw.MouseLeftDown = mouse.LeftButton == ButtonState.Pressed;
+        raw.MouseWheel = mouse.ScrollWheelValue;
 
         var keyCount = Math.Min(keyboard.GetPressedKeyCount(), RawInput.MaxKeys);
         if (keyCount == keyboard.GetPressedKeyCount())

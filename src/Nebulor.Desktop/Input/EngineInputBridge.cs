@@ -24,6 +24,7 @@ public sealed class EngineInputBridge
         if (snapshot.ScreenWidth > 0 && snapshot.ScreenHeight > 0)
             input.ScreenSize = new Vector2(snapshot.ScreenWidth, snapshot.ScreenHeight);
         input.SetPointer(snapshot.PointerPosition, snapshot.PrimaryDown);
+        input.ScrollWheelDelta = snapshot.WheelNotches;
 
         var count = 0;
         foreach (var touch in snapshot.Touches)

@@ -19,6 +19,9 @@ namespace Nebulor.Desktop.Input;
 /// </summary>
 public sealed class InputMapper
 {
+    private int _lastWheel;
+    private bool _wheelKnown;
+
     /// <summary>Speed of the virtual finger in reference-resolution pixels per second.</summary>
     public const float DefaultVirtualTouchSpeed = 720f;
 
@@ -74,6 +77,10 @@ public sealed class InputMapper
         snapshot.ScreenWidth = letterbox.ScreenWidth;
         snapshot.ScreenHeight = letterbox.ScreenHeight;
         var mouseScreen = letterbox.WindowToScreen(raw.MousePosition);
+        // The first frame only learns where the wheel stands; a wheel turned while unfocused scrolls nothing.
+        snapshot.WheelNotches = _wheelKnown && raw.Focused ? (raw.MouseWheel - _lastWheel) / 120f : 0f;
+        _lastWheel = raw.MouseWheel;
+        _wheelKnown = true;
 
         if (!raw.Focused)
         {

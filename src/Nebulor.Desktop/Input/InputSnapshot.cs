@@ -27,6 +27,9 @@ public sealed class InputSnapshot
 
     public Vector2 PointerPosition { get; internal set; }
     public bool PrimaryDown { get; internal set; }
+
+    /// <summary>Wheel notches turned this frame, positive away from the player.</summary>
+    public float WheelNotches { get; internal set; }
     public bool PrimaryPressed { get; internal set; }
     public bool PrimaryReleased { get; internal set; }
 

@@ -30,6 +30,9 @@ public sealed class RawInput
     public Vector2 MousePosition { get; set; }
     public bool MouseLeftDown { get; set; }
 
+    /// <summary>The mouse wheel's running total as the device reports it (120 a notch).</summary>
+    public int MouseWheel { get; set; }
+
     /// <summary>Keyboard, stick and d-pad combined: length at most 1, y up.</summary>
     public Vector2 Move { get; set; }
 

@@ -1,69 +1,167 @@
-using FontStashSharp;
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Nebulor.Desktop.Display;
+using Nebulor.Platform.Core;
 using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.Graphics;
+using Nebulor.Platform.Input;
+using Nebulor.Platform.UI;
+using NumVector2 = System.Numerics.Vector2;
 
 namespace Nebulor.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame: black over the whole window (the bars), then the play view inside the letterbox.
-/// While the engine has no scene to show, the view holds the <see cref="BootScreen"/>.
+/// Draws one frame of what the engine holds. Black over the whole window (the bars), then inside the
+/// letterboxed view: the camera's background, the graphics world through the camera (sprites and particles
+/// in their draw order), and the canvases on top. While there is neither a camera nor a canvas (the engine is
+/// still starting) the view shows the <see cref="BootScreen"/>. Nothing here allocates per frame: the draw
+/// lists are reused and the sprite batch keeps the collected order.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
+    private const int CameraSearchInterval = 15;
+
+    private static readonly Platform.Core.Color NoCameraBackground = new(0.02f, 0.02f, 0.06f);
+
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
-    private readonly FontSystem? _fonts;
+    private readonly FontLibrary? _fonts;
     private readonly BootScreen _boot;
+    private readonly Texture2D _pixel;
+    private readonly SpriteSheet _sheet;
+    private readonly ArtSupply? _art;
+    private readonly Log _log;
+    private readonly MissingSprites _missing;
+    private readonly WorldPainter _world;
+    private readonly UiPainter _ui;
+    private readonly TextPainter? _text;
+    private Camera? _camera;
+    private Scene? _cameraScene;
+    private int _frame;
+    private int _cameraSearchFrame;
+    private PreparedArt? _failedUpload;
 
-    public Renderer(GraphicsDevice device, Log log)
+    /// <param name="art">Where the atlas comes from; without one only the boot screen and flat colours can be drawn.</param>
+    public Renderer(GraphicsDevice device, Log log, ArtSupply? art = null)
     {
         ArgumentNullException.ThrowIfNull(device);
         ArgumentNullException.ThrowIfNull(log);
         _device = device;
+        _log = log;
+        _art = art;
         _batch = new SpriteBatch(device);
         _fonts = LoadFonts(log);
-        _boot = new BootScreen(device, _fonts);
+        _boot = new BootScreen(device, _fonts?.Bold);
+        _pixel = new Texture2D(device, 1, 1);
+        _pixel.SetData([Microsoft.Xna.Framework.Color.White]);
+        _sheet = new SpriteSheet(device);
+        _missing = new MissingSprites(log);
+        _text = _fonts is null ? null : new TextPainter(_fonts);
+        _world = new WorldPainter(_sheet, _pixel, _missing);
+        _ui = new UiPainter(device, _sheet, _pixel, _missing, _text);
     }
 
-    public void Draw(in Letterbox letterbox, float realSeconds)
+    /// <summary>Diagnostic runs wait for a changed atlas instead of drawing the old one stretched meanwhile.</summary>
+    public bool WaitForArt { get; set; }
+
+    public bool ShowsBootScreen { get; private set; } = true;
+
+    public void Draw(Engine? engine, in Letterbox letterbox, float realSeconds)
     {
+        _frame++;
         var full = new Viewport(0, 0, letterbox.WindowWidth, letterbox.WindowHeight);
         _device.Viewport = full;
-        _device.Clear(Color.Black);
+        _device.Clear(Microsoft.Xna.Framework.Color.Black);
         if (letterbox.IsEmpty) return;
 
+        SyncArt(letterbox);
+        var camera = engine is null ? null : FindCamera(engine);
+        var ui = engine?.GetSystem<UiSystem>();
+        var hasUi = ui is { CanvasCount: > 0 };
+
         _device.Viewport = new Viewport(letterbox.Viewport);
-        _boot.Draw(_batch, letterbox, realSeconds);
+        ShowsBootScreen = camera is null && !hasUi;
+        if (ShowsBootScreen)
+        {
+            _boot.Draw(_batch, letterbox, realSeconds);
+            _device.Viewport = full;
+            return;
+        }
+
+        // Clearing honours no viewport on every backend, so the view's background is painted instead.
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_pixel, new Rectangle(0, 0, letterbox.ScreenWidth, letterbox.ScreenHeight),
+            ColorConversion.Opaque(camera?.BackgroundColor ?? NoCameraBackground));
+        if (camera is not null && engine!.GetSystem<GraphicsWorld>() is { } world && _sheet.Atlas is not null)
+        {
+            var position = camera.Transform.Position;
+            var view = new ViewTransform(letterbox.ScreenWidth, letterbox.ScreenHeight, new NumVector2(position.X, position.Y), camera.OrthographicSize);
+            _world.Draw(_batch, world, view);
+        }
+        _batch.End();
+
+        if (hasUi)
+        {
+            _text?.BeginFrame(_frame);
+            _ui.Draw(_batch, ui!, letterbox);
+        }
         _device.Viewport = full;
     }
 
     public void Dispose()
     {
+        _ui.Dispose();
+        _sheet.Dispose();
+        _pixel.Dispose();
         _boot.Dispose();
         _fonts?.Dispose();
         _batch.Dispose();
     }
 
-    private static FontSystem? LoadFonts(Log log)
+    private void SyncArt(in Letterbox letterbox)
     {
-        var path = SystemFonts.FindBoldSans();
-        if (path is null)
-        {
-            log.Info("No system font found; the loading screen shows no title");
-            return null;
-        }
+        if (_art is null) return;
+        _art.Update(letterbox, WaitForArt);
+        if (_art.Current is not { } art || ReferenceEquals(art.Atlas, _sheet.Atlas) || ReferenceEquals(art, _failedUpload)) return;
         try
         {
-            var fonts = new FontSystem();
-            fonts.AddFont(File.ReadAllBytes(path));
-            log.Debug($"Loading-screen font: {path}");
-            return fonts;
+            var started = Stopwatch.GetTimestamp();
+            _sheet.Upload(art);
+            _log.Debug($"Art: {_sheet.Count} sprites on {art.Atlas.Pages.Count} texture(s) at {art.Atlas.Scale}, uploaded in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
         {
-            log.Warning($"Could not read the font '{path}': {e.Message}");
+            _failedUpload = art;
+            _log.Error("Art: the atlas could not be uploaded to the graphics card", e);
+        }
+    }
+
+    /// <summary>
+    /// The main camera. The look-up walks every object, so it runs again only when another scene is loaded or
+    /// the camera held stops being live, and a scene without one is asked again a few times a second.
+    /// </summary>
+    private Camera? FindCamera(Engine engine)
+    {
+        var scene = engine.Scenes.ActiveScene;
+        var sameScene = ReferenceEquals(scene, _cameraScene);
+        if (sameScene && _camera is { IsActiveAndEnabled: true }) return _camera;
+        if (sameScene && _camera is null && _frame - _cameraSearchFrame < CameraSearchInterval) return null;
+        _camera = Camera.Main(engine);
+        _cameraScene = scene;
+        _cameraSearchFrame = _frame;
+        return _camera;
+    }
+
+    private static FontLibrary? LoadFonts(Log log)
+    {
+        try
+        {
+            return FontLibrary.Load(log);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
+        {
+            log.Error("No font could be loaded; texts are not drawn", e);
             return null;
         }
     }

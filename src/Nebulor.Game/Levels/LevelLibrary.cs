@@ -6,8 +6,8 @@ namespace Nebulor.Game.Levels;
 /// <summary>
 /// Where the level files live and how a scene name finds its file: "Level1" to "Level23" and "Endless",
 /// each read from "Levels/&lt;scene name&gt;.json" built into the game. A library made with its own reader
-/// (a folder being edited, a test's broken file) reads from there instead. Files are read and checked on
-/// every load, so an edited file is picked up the next time its scene starts.
+/// (a folder being edited, a test's broken file) reads from there instead. A file is read and checked each
+/// time its scene loads, so a library reading a folder picks up an edit at the scene's next start.
 /// </summary>
 public sealed class LevelLibrary
 {

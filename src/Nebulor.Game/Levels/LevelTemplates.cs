@@ -19,8 +19,8 @@ public sealed class LevelTemplates
 
     public LevelTemplates()
     {
-        Enemies = new EnemyTemplates();
         Fire = new EnemyFireTemplates();
+        Enemies = new EnemyTemplates(Fire.PlayerDie);
         Bosses = new BossTemplates(Fire);
     }
 

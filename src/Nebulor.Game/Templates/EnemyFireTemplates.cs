@@ -162,7 +162,8 @@ public sealed class EnemyFireTemplates
         });
     }
 
-    private static Template BuildPlayerDie()
+    /// <summary>The explosion where the craft dies.</summary>
+    public static Template BuildPlayerDie()
     {
         var blast = FrameClips.Single(AnimationIds.FxExplosion, CoinCollectDestroy.DestroyEvent);
         return new Template("EF_PlayerDie", obj =>

@@ -24,20 +24,12 @@ public sealed class EnemyTemplates
     public const string FlyState = "Fly";
     public const string HitState = "Hit";
 
-    public EnemyTemplates()
+    /// <param name="playerDie">
+    /// The craft's death explosion, shared with the enemy bullets so that one pool serves every way the craft dies.
+    /// </param>
+    public EnemyTemplates(Template? playerDie = null)
     {
-        var blast = FrameClips.Single(AnimationIds.FxExplosion, CoinCollectDestroy.DestroyEvent);
-        PlayerDie = new Template("EF_PlayerDie", obj =>
-        {
-            obj.Transform.LocalScale = new Vector3(2.2f, 2.2f, 1f);
-            obj.AddComponent<SpriteRenderer>(r =>
-            {
-                r.SpriteId = SpriteIds.FxExplosion0;
-                r.SortOrder = SortOrders.Effect;
-            });
-            obj.AddComponent<Animator>(a => a.Controller = blast);
-            obj.AddComponent<CoinCollectDestroy>();
-        });
+        PlayerDie = playerDie ?? EnemyFireTemplates.BuildPlayerDie();
 
         // Hit points 0 take the spawner's; the armoured kinds and the stones bring their own.
         White = Chicken("Chicken_White", AnimationIds.EnemyWhite, SpriteIds.EnemyWhiteHit, heath: 0, score: 100);

@@ -135,9 +135,11 @@ public sealed class ObjectRegistry
         foreach (var o in _objects)
         {
             if (o is null || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
+            // By index: enumerating the read-only view would box its enumerator on every object.
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is T t && c.IsActiveAndEnabled) return t;
+                if (components[i] is T t && components[i].IsActiveAndEnabled) return t;
             }
         }
         return null;
@@ -149,9 +151,10 @@ public sealed class ObjectRegistry
         foreach (var o in _objects)
         {
             if (o is null || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is T t && c.IsActiveAndEnabled) results.Add(t);
+                if (components[i] is T t && components[i].IsActiveAndEnabled) results.Add(t);
             }
         }
     }

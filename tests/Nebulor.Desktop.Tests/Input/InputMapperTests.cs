@@ -26,6 +26,21 @@ public sealed class InputMapperTests
     private static TouchPoint Only(InputSnapshot snapshot) => Assert.Single(snapshot.Touches.ToArray());
 
     [Fact]
+    public void The_wheel_reports_notches_turned_since_the_last_frame_and_nothing_while_unfocused()
+    {
+        _raw.MouseWheel = 840;
+        Assert.Equal(0f, Step().WheelNotches); // the first frame only learns where the wheel stands
+        _raw.MouseWheel = 1080;
+        Assert.Equal(2f, Step().WheelNotches);
+        Assert.Equal(0f, Step().WheelNotches);
+        _raw.MouseWheel = 960;
+        Assert.Equal(-1f, Step().WheelNotches);
+        _raw.Focused = false;
+        _raw.MouseWheel = 0;
+        Assert.Equal(0f, Step().WheelNotches);
+    }
+
+    [Fact]
     public void The_mouse_is_the_first_finger_through_press_drag_hold_and_release()
     {
         Mouse(280, 1280, down: false);

@@ -171,3 +171,21 @@ public class SceneGraphTests
         Assert.Same(first, h.Engine.Objects.Find("hub"));
     }
 }
+
+public class ObjectRegistryAllocationTests
+{
+    private sealed class Needle : Nebulor.Platform.Core.Component;
+
+    [Fact]
+    public void Finding_the_first_component_of_a_type_allocates_nothing()
+    {
+        var h = new Nebulor.Testing.EngineHarness();
+        h.LoadEmpty();
+        for (var i = 0; i < 200; i++) h.Create($"hay{i}");
+        h.Create("needle").AddComponent<Needle>();
+        Assert.NotNull(h.Engine.Objects.FindFirst<Needle>());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) h.Engine.Objects.FindFirst<Needle>();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,12 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Nebulor.Game.Art;
+
+namespace Nebulor.Desktop.Rendering;
+
+/// <summary>A sprite as the graphics card holds it: its atlas texture, its texels there and its catalogue entry.</summary>
+public readonly record struct SpriteFrame(Texture2D Texture, Rectangle Source, SpriteInfo Info)
+{
+    /// <summary>Texels per unit of the sprite's own size (world units, or reference pixels for interface art).</summary>
+    public float TexelsPerUnit => Source.Width / Info.Width;
+}

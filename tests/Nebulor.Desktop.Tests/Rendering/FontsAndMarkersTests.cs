@@ -1,0 +1,65 @@
+using FontStashSharp;
+using Nebulor.Desktop.Rendering;
+using Nebulor.Platform.Diagnostics;
+
+namespace Nebulor.Desktop.Tests.Rendering;
+
+public sealed class FontsAndMarkersTests
+{
+    [Theory]
+    [InlineData("DejaVuSans.ttf")]
+    [InlineData("DejaVuSans-Bold.ttf")]
+    public void The_game_carries_its_own_faces_for_machines_without_fonts(string name)
+    {
+        var data = FontLibrary.ReadEmbedded(name);
+
+        Assert.True(data.Length > 100_000, $"{name} is only {data.Length} bytes");
+        Assert.Equal(new byte[] { 0, 1, 0, 0 }, data[..4]); // a TrueType font
+        using var fonts = new FontSystem();
+        fonts.AddFont(data);
+    }
+
+    [Fact]
+    public void The_faces_are_found_somewhere_on_any_machine()
+    {
+        using var log = new LogScope();
+
+        using var fonts = FontLibrary.Load(log.Log);
+
+        Assert.NotNull(fonts.Regular);
+        Assert.NotSame(fonts.Regular, fonts.Bold);
+        Assert.Contains("regular", fonts.Description, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_sprite_is_reported_once_per_id()
+    {
+        using var log = new LogScope();
+        var missing = new MissingSprites(log.Log);
+
+        missing.Report("no_such_sprite");
+        missing.Report("no_such_sprite");
+        missing.Report("another_one");
+
+        Assert.Equal(2, missing.ReportedCount);
+        var warnings = log.Lines.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToArray();
+        Assert.Equal(2, warnings.Length);
+        Assert.Contains("'no_such_sprite'", warnings[0], StringComparison.Ordinal);
+        Assert.Contains("magenta", warnings[0], StringComparison.Ordinal);
+    }
+
+    private sealed class LogScope : IDisposable
+    {
+        public LogScope()
+        {
+            Log = new Log { MinimumLevel = LogLevel.Debug };
+            Log.AddSink(Lines);
+        }
+
+        public Log Log { get; }
+
+        public MemoryLogSink Lines { get; } = new();
+
+        public void Dispose() => Log.RemoveSink(Lines);
+    }
+}

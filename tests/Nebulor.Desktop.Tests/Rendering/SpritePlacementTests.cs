@@ -1,0 +1,105 @@
+using Nebulor.Desktop.Rendering;
+using Nebulor.Game.Art;
+using Nebulor.Platform.Core;
+using Nebulor.Platform.Graphics;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Nebulor.Desktop.Tests.Rendering;
+
+public sealed class SpritePlacementTests
+{
+    // A 540x960 view of 10.67 world units: 90 pixels per unit, the camera at the origin.
+    private static readonly ViewTransform View = new(540, 960, Vector2.Zero, 16f / 3f);
+
+    // Two world units wide, one high, pivot a quarter in from the left and at the bottom edge, rasterised at 180x90.
+    private static readonly SpriteInfo Ship = new("ship", SpriteSpace.World, 2f, 1f, 0.25f, 1f, "<svg/>");
+
+    private static SpriteDraw Draw(Vector2 size = default, Vector2? pivot = null, Vector2? scale = null, bool flipX = false, float rotation = 0f,
+        Vector3 position = default) =>
+        new(position, rotation, scale ?? Vector2.One, size, pivot ?? new Vector2(0.5f, 0.5f), Color.White, 0, "ship", flipX, false, 1);
+
+    [Fact]
+    public void Without_a_size_the_catalogue_size_is_drawn_at_the_view_scale()
+    {
+        var quad = SpritePlacement.Place(Draw(), Ship, 180, 90, View);
+
+        Assert.Equal(new Vector2(1f, 1f), quad.Scale); // 2 x 1 units are 180 x 90 pixels: texel for pixel
+        Assert.Equal(new Vector2(270f, 480f), quad.Position);
+    }
+
+    [Theory]
+    [InlineData(4f, 1f, 2f, 1f)]
+    [InlineData(4f, 0f, 2f, 2f)] // one side given: the art's aspect is kept
+    [InlineData(0f, 0.5f, 0.5f, 0.5f)]
+    public void A_requested_size_scales_the_texels(float w, float h, float scaleX, float scaleY)
+    {
+        var quad = SpritePlacement.Place(Draw(new Vector2(w, h)), Ship, 180, 90, View);
+
+        Assert.Equal(scaleX, quad.Scale.X, 4);
+        Assert.Equal(scaleY, quad.Scale.Y, 4);
+    }
+
+    [Fact]
+    public void The_transform_scale_multiplies_the_size()
+    {
+        var quad = SpritePlacement.Place(Draw(scale: new Vector2(0.5f, 3f)), Ship, 180, 90, View);
+
+        Assert.Equal(new Vector2(0.5f, 3f), quad.Scale);
+    }
+
+    [Fact]
+    public void The_centre_pivot_means_the_catalogue_pivot_and_any_other_overrides_it()
+    {
+        Assert.Equal(new Vector2(45f, 90f), SpritePlacement.Place(Draw(), Ship, 180, 90, View).Origin); // the art's: a quarter in, bottom edge
+        Assert.Equal(new Vector2(0f, 90f), SpritePlacement.Place(Draw(pivot: Vector2.Zero), Ship, 180, 90, View).Origin); // bottom-left
+        Assert.Equal(new Vector2(180f, 0f), SpritePlacement.Place(Draw(pivot: Vector2.One), Ship, 180, 90, View).Origin); // top-right
+    }
+
+    [Fact]
+    public void A_flip_or_a_negative_scale_mirrors_the_sprite_about_its_pivot()
+    {
+        var flipped = SpritePlacement.Place(Draw(flipX: true), Ship, 180, 90, View);
+        var mirrored = SpritePlacement.Place(Draw(scale: new Vector2(-1f, 1f)), Ship, 180, 90, View);
+        var both = SpritePlacement.Place(Draw(flipX: true, scale: new Vector2(-1f, 1f)), Ship, 180, 90, View);
+
+        Assert.True(flipped.FlipX);
+        Assert.Equal(new Vector2(135f, 90f), flipped.Origin);
+        Assert.Equal(flipped, mirrored);
+        Assert.False(both.FlipX);
+        Assert.Equal(new Vector2(1f, 1f), mirrored.Scale);
+    }
+
+    [Fact]
+    public void Position_and_rotation_go_through_the_camera()
+    {
+        var quad = SpritePlacement.Place(Draw(position: new Vector3(1f, -2f, 5f), rotation: 90f), Ship, 180, 90, View);
+
+        Assert.Equal(new Vector2(360f, 660f), quad.Position);
+        Assert.Equal(-MathF.PI / 2f, quad.Rotation, 5);
+    }
+
+    [Fact]
+    public void Interface_art_in_the_world_keeps_its_size_on_the_canvas()
+    {
+        var button = new SpriteInfo("button", SpriteSpace.Ui, 300f, 120f, 0.5f, 0.5f, "<svg/>");
+
+        var size = SpritePlacement.NativeWorldSize(button);
+
+        Assert.Equal(300f / 120f, size.X, 4); // 1280 reference pixels span 10.67 world units
+        Assert.Equal(1f, size.Y, 4);
+    }
+
+    [Fact]
+    public void A_particle_is_centred_with_its_longer_side_at_its_size()
+    {
+        var draw = new ParticleDraw(new Vector3(0f, 1f, 0f), 0.5f, 30f, Color.White, "ship", 0);
+
+        var quad = SpritePlacement.PlaceParticle(draw, Ship, 180, 90, View);
+
+        Assert.Equal(new Vector2(90f, 45f), quad.Origin);
+        Assert.Equal(0.25f, quad.Scale.X, 4); // 2 units long drawn 0.5: a quarter
+        Assert.Equal(0.25f, quad.Scale.Y, 4);
+        Assert.Equal(new Vector2(270f, 390f), quad.Position);
+    }
+}
