@@ -1,0 +1,40 @@
+using Nebulor.Bench.Fight;
+using Nebulor.Desktop.Art;
+using Nebulor.Desktop.Rendering;
+using Nebulor.Game.Art;
+
+namespace Nebulor.Bench.Render;
+
+/// <summary>Runs one timed window in this process: the boss fight through the game's renderer, or raw sprites.</summary>
+internal static class RenderRun
+{
+    public const int WarmupFrames = 120;
+
+    public static RenderResult Boss(int frames, int bullets = 2000)
+    {
+        using var fight = new BossFight(bullets);
+        fight.SettleIn(1f / 60f);
+        var art = PrepareArt(fight);
+        using var window = new BossFightWindow(fight, art, WarmupFrames, frames);
+        window.Run();
+        return new RenderResult("render-boss", frames, window.TimedSeconds, window.Sprites, window.Adapter);
+    }
+
+    public static RenderResult Raw(int frames, int sprites)
+    {
+        using var window = new RawSpriteWindow(sprites, WarmupFrames, frames);
+        window.Run();
+        return new RenderResult("render-raw", frames, window.TimedSeconds, sprites, window.Adapter);
+    }
+
+    // The art as the shell prepares it for a 540x960 window, built into a throw-away cache folder.
+    private static ArtSupply PrepareArt(BossFight fight)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "nebulor-bench-art-" + Path.GetRandomFileName());
+        var cache = new AtlasCache(folder, fight.Engine.Log);
+        var sprites = SpriteCatalog.Default.Sprites;
+        var scale = ArtScale.ForWindow(TimedWindow.BackBufferWidth, TimedWindow.BackBufferHeight);
+        var prepared = PreparedArt.From(cache.LoadOrBuild(sprites, scale).Atlas);
+        return new ArtSupply(cache, sprites, prepared, fight.Engine.Log);
+    }
+}
