@@ -37,6 +37,9 @@ internal sealed record BenchOptions
     /// <summary>Sprites a raw window draws a frame.</summary>
     public int Sprites { get; init; } = 2200;
 
+    /// <summary>Pixels a raw window's sprites cover a frame in all; 0 draws them at their own 32 pixels.</summary>
+    public int Pixels { get; init; }
+
     public double SoakMinutes { get; init; } = 30;
 
     public string ResultsPath { get; init; } = "bench/RESULTS.md";
@@ -56,7 +59,7 @@ internal sealed record BenchOptions
 
     public const string Usage = """
         Usage: Nebulor.Bench [--scenario NAME|all] [--runs N] [--frames N] [--warmup N] [--check] [--list]
-               Nebulor.Bench --render boss|raw [--frames N] [--sprites N]
+               Nebulor.Bench --render boss|raw [--frames N] [--sprites N] [--pixels N]
                Nebulor.Bench --startup [--runs N] [--minimal-window PATH] [--game PATH]
                Nebulor.Bench --level-builds [--runs N]
                Nebulor.Bench --soak [--minutes M]
@@ -69,6 +72,7 @@ internal sealed record BenchOptions
           --list            print the scenario names and stop
           --render          one timed window in this process: the boss fight drawn by the game, or raw sprites
           --sprites         sprites a raw window draws a frame (default 2200)
+          --pixels          the pixels a raw window's sprites cover in all (they are scaled to it)
           --startup         process start to first presented frame: the game on an empty and on a used
                             data folder, and the minimal window
           --level-builds    the time to build each level scene headless
@@ -113,6 +117,10 @@ internal sealed record BenchOptions
                 case "--sprites":
                     if (!TryCount(args, ref i, 1, out var sprites, out error)) return null;
                     options = options with { Sprites = sprites };
+                    break;
+                case "--pixels":
+                    if (!TryCount(args, ref i, 0, out var pixels, out error)) return null;
+                    options = options with { Pixels = pixels };
                     break;
                 case "--startup":
                     options = options with { Mode = BenchMode.Startup };

@@ -38,8 +38,8 @@ public static class Program
             case BenchMode.Render:
             {
                 var frames = options.FramesGiven ? options.FramesPerRun : 1200;
-                var result = options.RenderKind == "raw" ? RenderRun.Raw(frames, options.Sprites) : RenderRun.Boss(frames);
-                Console.WriteLine($"{result.Kind}: {result.Frames} frames in {result.Seconds:F2} s, {result.Fps:F1} fps, {result.Sprites} sprites a frame ({result.Adapter})");
+                var result = options.RenderKind == "raw" ? RenderRun.Raw(frames, options.Sprites, options.Pixels) : RenderRun.Boss(frames);
+                Console.WriteLine($"{result.Kind}: {result.Frames} frames in {result.Seconds:F2} s, {result.Fps:F1} fps, {result.Sprites} sprites covering {result.Pixels / 1e6:F2} Mpixels a frame ({result.Adapter})");
                 Console.WriteLine(ResultPrefix + JsonSerializer.Serialize(result));
                 return 0;
             }

@@ -5,9 +5,10 @@ namespace Nebulor.Bench.Render;
 
 /// <summary>
 /// The floor under the game's renderer: plain SpriteBatch drawing <see cref="Sprites"/> 32-pixel sprites from
-/// one texture a frame, spread over the back buffer and drifting, alpha-blended as the game draws.
+/// one texture a frame, spread over the back buffer and drifting, alpha-blended and filtered as the game
+/// draws; <c>scale</c> enlarges them, to cover as many pixels as the game's sprites do.
 /// </summary>
-internal sealed class RawSpriteWindow(int sprites, int warmupFrames, int timedFrames) : TimedWindow(warmupFrames, timedFrames)
+internal sealed class RawSpriteWindow(int sprites, float scale, int warmupFrames, int timedFrames) : TimedWindow(warmupFrames, timedFrames)
 {
     private const int Side = 32;
     private readonly Vector2[] _at = new Vector2[sprites];
@@ -16,6 +17,8 @@ internal sealed class RawSpriteWindow(int sprites, int warmupFrames, int timedFr
     private Texture2D? _texture;
 
     public int Sprites => sprites;
+
+    public double Pixels => sprites * (double)(Side * scale) * (Side * scale);
 
     protected override void LoadContent()
     {
@@ -58,7 +61,7 @@ internal sealed class RawSpriteWindow(int sprites, int warmupFrames, int timedFr
     {
         GraphicsDevice.Clear(Color.Black);
         _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        for (var i = 0; i < sprites; i++) _batch.Draw(_texture, _at[i], Color.White);
+        for (var i = 0; i < sprites; i++) _batch.Draw(_texture, _at[i], null, Color.White, 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
         _batch.End();
         base.Draw(gameTime);
     }

@@ -17,14 +17,16 @@ internal static class RenderRun
         var art = PrepareArt(fight);
         using var window = new BossFightWindow(fight, art, WarmupFrames, frames);
         window.Run();
-        return new RenderResult("render-boss", frames, window.TimedSeconds, window.Sprites, window.Adapter);
+        return new RenderResult("render-boss", frames, window.TimedSeconds, window.Sprites, window.WorldPixels, window.Adapter);
     }
 
-    public static RenderResult Raw(int frames, int sprites)
+    public static RenderResult Raw(int frames, int sprites, double pixels = 0)
     {
-        using var window = new RawSpriteWindow(sprites, WarmupFrames, frames);
+        // Without a pixel count the sprites are drawn at their own 32 pixels; with one, scaled to cover it.
+        var scale = pixels > 0 ? (float)Math.Sqrt(pixels / (sprites * 32.0 * 32.0)) : 1f;
+        using var window = new RawSpriteWindow(sprites, scale, WarmupFrames, frames);
         window.Run();
-        return new RenderResult("render-raw", frames, window.TimedSeconds, sprites, window.Adapter);
+        return new RenderResult(pixels > 0 ? "render-raw-fill" : "render-raw", frames, window.TimedSeconds, sprites, window.Pixels, window.Adapter);
     }
 
     // The art as the shell prepares it for a 540x960 window, built into a throw-away cache folder.
