@@ -78,4 +78,4 @@ internal static class BenchRunner
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }
 
-internal readonly record struct ScenarioResult(string Name, FrameStats Frames, double BytesPerFrame, int Gen0Collections, bool GoalMet, string Described);
+internal sealed record ScenarioResult(string Name, FrameStats Frames, double BytesPerFrame, int Gen0Collections, bool GoalMet, string Described);

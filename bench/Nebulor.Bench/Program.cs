@@ -10,6 +10,9 @@ public static class Program
     /// <summary>A window run in its own process prints its figures on one line that starts with this.</summary>
     public const string ResultPrefix = "RESULT ";
 
+    /// <summary>How results travel from a child run to the suite: fields too, for the tuples in them.</summary>
+    public static readonly JsonSerializerOptions ResultJson = new() { IncludeFields = true };
+
     public static int Main(string[] args)
     {
         var options = BenchOptions.Parse(args, out var error);
@@ -40,7 +43,7 @@ public static class Program
                 var frames = options.FramesGiven ? options.FramesPerRun : 1200;
                 var result = options.RenderKind == "raw" ? RenderRun.Raw(frames, options.Sprites, options.Pixels) : RenderRun.Boss(frames);
                 Console.WriteLine($"{result.Kind}: {result.Frames} frames in {result.Seconds:F2} s, {result.Fps:F1} fps, {result.Sprites} sprites covering {result.Pixels / 1e6:F2} Mpixels a frame ({result.Adapter})");
-                Console.WriteLine(ResultPrefix + JsonSerializer.Serialize(result));
+                Console.WriteLine(ResultPrefix + JsonSerializer.Serialize(result, ResultJson));
                 return 0;
             }
             case BenchMode.Startup:
@@ -49,11 +52,17 @@ public static class Program
                 return result.Failed ? 1 : 0;
             }
             case BenchMode.LevelBuilds:
-                LevelBuildTimes.Run(options.RunsGiven ? options.Runs : 5, Console.Out);
+            {
+                var result = LevelBuildTimes.Run(options.RunsGiven ? options.Runs : 5, Console.Out);
+                Console.WriteLine(ResultPrefix + JsonSerializer.Serialize(result, ResultJson));
                 return 0;
+            }
             case BenchMode.Soak:
-                new SoakRun(options.SoakMinutes, Console.Out).Run();
+            {
+                var result = new SoakRun(options.SoakMinutes, Console.Out).Run();
+                Console.WriteLine(ResultPrefix + JsonSerializer.Serialize(result, ResultJson));
                 return 0;
+            }
             case BenchMode.Suite:
                 return Suite.Run(options, Console.Out);
         }
@@ -79,6 +88,7 @@ public static class Program
         foreach (var create in chosen)
         {
             var result = BenchRunner.Run(create(), options, Console.Out);
+            Console.WriteLine(ResultPrefix + JsonSerializer.Serialize(result, ResultJson));
             allMet &= result.GoalMet;
         }
         return options.Check && !allMet ? 1 : 0;

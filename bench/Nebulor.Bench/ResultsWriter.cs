@@ -27,9 +27,10 @@ internal static class ResultsWriter
         s.AppendLine("- Windows: Xvfb with Mesa llvmpipe (LP_NUM_THREADS=2), 540x960 back buffer, no vertical sync");
         s.AppendLine();
 
-        var sim = r.Sim.GetValueOrDefault(2000);
-        var floorBefore = r.Baseline.GetValueOrDefault(2000).Frames.Median;
-        var floorAfter = r.BaselineAfter.Frames.Median;
+        var sim = r.Sim.GetValueOrDefault(2000) ?? Missing("sim-boss");
+        var floor2000 = r.Baseline.GetValueOrDefault(2000) ?? Missing("baseline-arrays");
+        var floorBefore = floor2000.Frames.Median;
+        var floorAfter = (r.BaselineAfter ?? floor2000).Frames.Median;
         // The machine's limit is the faster of the two floors taken around the simulations.
         var floor = Math.Min(floorBefore, floorAfter);
         var simRatio = Ratio(sim.Frames.Median, floor);
@@ -40,9 +41,9 @@ internal static class ResultsWriter
             F($"`baseline-arrays` {Ms(floorBefore)} before, {Ms(floorAfter)} after"), X(simRatio),
             F($"≤ {SimGoalMs} ms and ≤ {SimGoalRatio}×"), sim.Frames.Median <= SimGoalMs && simRatio <= SimGoalRatio);
         Row(s, "Simulation", "`sim-boss` 99th percentile ms per frame", Ms(sim.Frames.P99),
-            F($"`baseline-arrays` {Ms(r.Baseline.GetValueOrDefault(2000).Frames.P99)}"), X(Ratio(sim.Frames.P99, r.Baseline.GetValueOrDefault(2000).Frames.P99)), "—", null);
+            F($"`baseline-arrays` {Ms(floor2000.Frames.P99)}"), X(Ratio(sim.Frames.P99, floor2000.Frames.P99)), "—", null);
         Row(s, "Simulation", "`sim-boss` bytes allocated per steady-state frame", F($"{sim.BytesPerFrame:F1} B ({sim.Gen0Collections} gen-0 collections)"),
-            F($"`baseline-arrays` {r.Baseline.GetValueOrDefault(2000).BytesPerFrame:F1} B"), "—", "0 B", sim.BytesPerFrame == 0);
+            F($"`baseline-arrays` {floor2000.BytesPerFrame:F1} B"), "—", "0 B", sim.BytesPerFrame == 0);
 
         if (r.RenderBoss is { } boss && r.RenderRaw is { } raw)
         {
@@ -50,6 +51,9 @@ internal static class ResultsWriter
             Row(s, "Rendering", F($"`render-boss` fps ({boss.Sprites:N0} sprites a frame)"), F($"{boss.Fps:F1} fps"),
                 F($"raw SpriteBatch, {raw.Sprites:N0} sprites: {raw.Fps:F1} fps"), X(ratio),
                 F($"≥ {RenderGoalRatio}× and ≥ {RenderGoalFps} fps"), ratio >= RenderGoalRatio && boss.Fps >= RenderGoalFps);
+            if (r.RenderRawFill is { } fill)
+                Row(s, "Rendering", F($"raw SpriteBatch scaled to the game's fill ({fill.Pixels / 1e6:F1} Mpixels a frame)"), F($"{fill.Fps:F1} fps"),
+                    F($"`render-boss` {boss.Fps:F1} fps over {boss.Pixels / 1e6:F1} Mpixels"), X(Ratio(boss.Fps, fill.Fps)), "—", null);
             if (r.RenderRawAnchor is { } anchor)
                 Row(s, "Rendering", "raw SpriteBatch, 2,200 32-px sprites (the machine's anchor, about 230 fps)", F($"{anchor.Fps:F1} fps"), "—", "—", "—", null);
         }
@@ -142,6 +146,10 @@ internal static class ResultsWriter
         var linear = low > 0 && high <= 1.5 * low && mid <= 1.5 * low;
         return (linear, F($"each further 1,000 bullets cost {low:F3} ms (500→2,000), {mid:F3} ms (2,000→5,000), {high:F3} ms (5,000→10,000): {(linear ? "close to linear" : "not linear")}"));
     }
+
+    // A job that gave no result shows as NaN figures (and its problem in the detail), never as a met goal.
+    private static ScenarioResult Missing(string name) =>
+        new(name, new FrameStats(double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, double.NaN), double.NaN, 0, false, "no result");
 
     private static void Row(StringBuilder s, string area, string figure, string measured, string beside, string ratio, string goal, bool? met) =>
         s.AppendLine($"| {area} | {figure} | {measured} | {beside} | {ratio} | {goal} | {(met is null ? "—" : met.Value ? "yes" : "**no**")} |");

@@ -9,8 +9,8 @@ namespace Nebulor.Bench;
 
 /// <summary>
 /// Runs every measurement in one go on this machine, each beside its own floor — the hand-written arrays,
-/// raw SpriteBatch, the minimal window — and rewrites the results file with the table. Windows run in child
-/// processes of this program (one window per process); without a display they are reported as not run.
+/// raw SpriteBatch, the minimal window — and rewrites the results file with the table. Every job runs in a
+/// child process of this program; without a display the windows are reported as not run.
 /// </summary>
 internal static class Suite
 {
@@ -27,14 +27,16 @@ internal static class Suite
         var started = DateTime.UtcNow;
         var results = new SuiteResults { Machine = MachineInfo.Describe(), StartedUtc = started, Quick = quick };
 
+        // Every job runs in a fresh process of its own, so that none inherits another's heap or warm caches.
         // The floor first, then the game, then the floor again: the machine's speed is taken on both sides.
+        var runArgs = new[] { "--runs", Num(frameOptions.Runs), "--frames", Num(frameOptions.FramesPerRun) };
         foreach (var bullets in ScalingBullets)
         {
-            results.Baseline[bullets] = BenchRunner.Run(new BaselineArraysScenario(bullets), frameOptions, output);
-            results.Sim[bullets] = BenchRunner.Run(new SimBossScenario(bullets), frameOptions, output);
+            var suffix = bullets == 2000 ? "" : "-" + Num(bullets);
+            if (Best(["--scenario", "baseline-arrays" + suffix, .. runArgs], results, output) is { } floor) results.Baseline[bullets] = floor;
+            if (Best(["--scenario", "sim-boss" + suffix, .. runArgs], results, output) is { } game) results.Sim[bullets] = game;
         }
-        var again = BenchRunner.Run(new BaselineArraysScenario(2000), frameOptions, output);
-        results.BaselineAfter = again;
+        if (Best(["--scenario", "baseline-arrays", .. runArgs], results, output) is { } again) results.BaselineAfter = again;
 
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -44,19 +46,21 @@ internal static class Suite
         else
         {
             var frames = quick ? 300 : 1200;
-            results.RenderBoss = Window(["--render", "boss", "--frames", Num(frames)], results, output);
+            results.RenderBoss = Child<RenderResult>(["--render", "boss", "--frames", Num(frames)], results, output);
             if (results.RenderBoss is { } boss)
             {
-                results.RenderRaw = Window(["--render", "raw", "--frames", Num(frames), "--sprites", Num(boss.Sprites)], results, output);
-                results.RenderRawAnchor = Window(["--render", "raw", "--frames", Num(frames), "--sprites", "2200"], results, output);
+                results.RenderRaw = Child<RenderResult>(["--render", "raw", "--frames", Num(frames), "--sprites", Num(boss.Sprites)], results, output);
+                results.RenderRawFill = Child<RenderResult>(["--render", "raw", "--frames", Num(frames), "--sprites", Num(boss.Sprites),
+                    "--pixels", Num((int)boss.Pixels)], results, output);
+                results.RenderRawAnchor = Child<RenderResult>(["--render", "raw", "--frames", Num(frames), "--sprites", "2200"], results, output);
             }
             results.Startup = new StartupProbe(options with { Runs = quick ? 1 : 3, RunsGiven = true }, output).Run();
         }
 
-        results.LevelBuilds = LevelBuildTimes.Run(quick ? 2 : 5, output);
+        results.LevelBuilds = Child<LevelBuildResult>(["--level-builds", "--runs", quick ? "2" : "5"], results, output);
         var minutes = quick ? 3 : options.SoakMinutes;
         output.WriteLine($"soak: {minutes} minutes of simulated endless play");
-        results.Soak = new SoakRun(minutes, output).Run();
+        results.Soak = Child<SoakResult>(["--soak", "--minutes", minutes.ToString(CultureInfo.InvariantCulture)], results, output);
         results.Elapsed = DateTime.UtcNow - started;
 
         var fixes = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.ResultsPath)) ?? ".", "FIXES.md");
@@ -66,7 +70,20 @@ internal static class Suite
         return 0;
     }
 
-    private static RenderResult? Window(string[] args, SuiteResults results, TextWriter output)
+    // A shared machine now and then runs a whole process at half speed (its caches shared with whatever
+    // else is busy); each frame job runs twice, in two processes, and the faster one counts.
+    private static ScenarioResult? Best(string[] args, SuiteResults results, TextWriter output)
+    {
+        ScenarioResult? best = null;
+        for (var i = 0; i < 2; i++)
+        {
+            var r = Child<ScenarioResult>(args, results, output);
+            if (r is not null && (best is null || r.Frames.Median < best.Frames.Median)) best = r;
+        }
+        return best;
+    }
+
+    private static T? Child<T>(string[] args, SuiteResults results, TextWriter output) where T : class
     {
         var self = Path.Combine(AppContext.BaseDirectory, "Nebulor.Bench");
         var start = File.Exists(self) ? new ProcessStartInfo(self) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Nebulor.Bench.dll") } };
@@ -75,19 +92,18 @@ internal static class Suite
         start.UseShellExecute = false;
         start.Environment["LP_NUM_THREADS"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "2";
         using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        foreach (var line in stdout.Split('\n'))
+        T? found = null;
+        string? line;
+        while ((line = process.StandardOutput.ReadLine()) is not null)
         {
-            if (!line.StartsWith(Program.ResultPrefix, StringComparison.Ordinal))
-            {
-                if (line.Length > 0) output.WriteLine(line.TrimEnd());
-                continue;
-            }
-            return JsonSerializer.Deserialize<RenderResult>(line[Program.ResultPrefix.Length..]);
+            if (line.StartsWith(Program.ResultPrefix, StringComparison.Ordinal))
+                found = JsonSerializer.Deserialize<T>(line[Program.ResultPrefix.Length..], Program.ResultJson);
+            else
+                output.WriteLine(line);
         }
-        results.WindowProblems.Add($"{string.Join(' ', args)}: exit code {process.ExitCode}, no result");
-        return null;
+        process.WaitForExit();
+        if (found is null) results.WindowProblems.Add($"{string.Join(' ', args)}: exit code {process.ExitCode}, no result");
+        return found;
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
@@ -101,9 +117,10 @@ internal sealed class SuiteResults
     public bool Quick { get; set; }
     public Dictionary<int, ScenarioResult> Sim { get; } = new();
     public Dictionary<int, ScenarioResult> Baseline { get; } = new();
-    public ScenarioResult BaselineAfter { get; set; }
+    public ScenarioResult? BaselineAfter { get; set; }
     public RenderResult? RenderBoss { get; set; }
     public RenderResult? RenderRaw { get; set; }
+    public RenderResult? RenderRawFill { get; set; }
     public RenderResult? RenderRawAnchor { get; set; }
     public StartupResult? Startup { get; set; }
     public LevelBuildResult? LevelBuilds { get; set; }
