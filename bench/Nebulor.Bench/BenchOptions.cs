@@ -2,7 +2,17 @@ using System.Globalization;
 
 namespace Nebulor.Bench;
 
-/// <summary>The command line: which scenarios, how long to warm up, how many timed runs of how many frames.</summary>
+internal enum BenchMode
+{
+    Scenarios,
+    Render,
+    Startup,
+    LevelBuilds,
+    Soak,
+    Suite,
+}
+
+/// <summary>The command line: which job, which scenarios, how long to warm up, how many timed runs of how many frames.</summary>
 internal sealed record BenchOptions
 {
     public string Scenario { get; init; } = "all";
@@ -18,16 +28,58 @@ internal sealed record BenchOptions
 
     public bool List { get; init; }
 
+    /// <summary>Which job: the frame scenarios (default), one timed window, start-up, level builds, the soak or the whole suite.</summary>
+    public BenchMode Mode { get; init; } = BenchMode.Scenarios;
+
+    /// <summary>For <see cref="BenchMode.Render"/>: "boss" or "raw".</summary>
+    public string RenderKind { get; init; } = "boss";
+
+    /// <summary>Sprites a raw window draws a frame.</summary>
+    public int Sprites { get; init; } = 2200;
+
+    /// <summary>Pixels a raw window's sprites cover a frame in all; 0 draws them at their own 32 pixels.</summary>
+    public int Pixels { get; init; }
+
+    public double SoakMinutes { get; init; } = 30;
+
+    public string ResultsPath { get; init; } = "bench/RESULTS.md";
+
+    public string? MinimalWindow { get; init; }
+
+    public string? GamePath { get; init; }
+
+    /// <summary>A short suite for trying the script out; its figures are not the ones to keep.</summary>
+    public bool Quick { get; init; }
+
+    public bool RunsGiven { get; init; }
+
+    public bool FramesGiven { get; init; }
+
     public bool Help { get; init; }
 
     public const string Usage = """
         Usage: Nebulor.Bench [--scenario NAME|all] [--runs N] [--frames N] [--warmup N] [--check] [--list]
-          --scenario  a scenario name (see --list); all runs every scenario (default)
-          --runs      timed runs per scenario (default 5)
-          --frames    frames per timed run (default 600)
-          --warmup    frames before timing starts (default 600, and at least one second)
-          --check     exit with code 1 if a scenario misses its time or allocation goal
-          --list      print the scenario names and stop
+               Nebulor.Bench --render boss|raw [--frames N] [--sprites N] [--pixels N]
+               Nebulor.Bench --startup [--runs N] [--minimal-window PATH] [--game PATH]
+               Nebulor.Bench --level-builds [--runs N]
+               Nebulor.Bench --soak [--minutes M]
+               Nebulor.Bench --suite [--results PATH] [--minimal-window PATH] [--quick]
+          --scenario        a frame scenario (see --list); all runs every one (default)
+          --runs            timed runs per scenario (default 5); starts or builds per figure elsewhere
+          --frames          frames per timed run (default 600); timed frames of a window (default 1200)
+          --warmup          frames before timing starts (default 600, and at least one second)
+          --check           exit with code 1 if a scenario misses its time or allocation goal
+          --list            print the scenario names and stop
+          --render          one timed window in this process: the boss fight drawn by the game, or raw sprites
+          --sprites         sprites a raw window draws a frame (default 2200)
+          --pixels          the pixels a raw window's sprites cover in all (they are scaled to it)
+          --startup         process start to first presented frame: the game on an empty and on a used
+                            data folder, and the minimal window
+          --level-builds    the time to build each level scene headless
+          --soak            simulated endless play (default 30 minutes): heap, pools, lost objects
+          --suite           everything above, then rewrites the results file (default bench/RESULTS.md)
+          --quick           a short suite, to try the script; not figures to keep
+        Windows need a display: run under xvfb-run -a -s "-screen 0 1280x1280x24" with LP_NUM_THREADS=2.
         """;
 
     /// <summary>Parses the arguments, or returns null with a message for the user.</summary>
@@ -47,11 +99,59 @@ internal sealed record BenchOptions
                     break;
                 case "--runs":
                     if (!TryCount(args, ref i, 1, out var runs, out error)) return null;
-                    options = options with { Runs = runs };
+                    options = options with { Runs = runs, RunsGiven = true };
                     break;
                 case "--frames":
                     if (!TryCount(args, ref i, 1, out var frames, out error)) return null;
-                    options = options with { FramesPerRun = frames };
+                    options = options with { FramesPerRun = frames, FramesGiven = true };
+                    break;
+                case "--render":
+                    if (!TryValue(args, ref i, out var kind, out error)) return null;
+                    if (kind is not ("boss" or "raw"))
+                    {
+                        error = $"--render takes boss or raw, not '{kind}'.";
+                        return null;
+                    }
+                    options = options with { Mode = BenchMode.Render, RenderKind = kind };
+                    break;
+                case "--sprites":
+                    if (!TryCount(args, ref i, 1, out var sprites, out error)) return null;
+                    options = options with { Sprites = sprites };
+                    break;
+                case "--pixels":
+                    if (!TryCount(args, ref i, 0, out var pixels, out error)) return null;
+                    options = options with { Pixels = pixels };
+                    break;
+                case "--startup":
+                    options = options with { Mode = BenchMode.Startup };
+                    break;
+                case "--level-builds":
+                    options = options with { Mode = BenchMode.LevelBuilds };
+                    break;
+                case "--soak":
+                    options = options with { Mode = BenchMode.Soak };
+                    break;
+                case "--minutes":
+                    if (!TryCount(args, ref i, 1, out var minutes, out error)) return null;
+                    options = options with { SoakMinutes = minutes };
+                    break;
+                case "--suite":
+                    options = options with { Mode = BenchMode.Suite };
+                    break;
+                case "--results":
+                    if (!TryValue(args, ref i, out var results, out error)) return null;
+                    options = options with { ResultsPath = results };
+                    break;
+                case "--minimal-window":
+                    if (!TryValue(args, ref i, out var minimal, out error)) return null;
+                    options = options with { MinimalWindow = minimal };
+                    break;
+                case "--game":
+                    if (!TryValue(args, ref i, out var game, out error)) return null;
+                    options = options with { GamePath = game };
+                    break;
+                case "--quick":
+                    options = options with { Quick = true };
                     break;
                 case "--warmup":
                     if (!TryCount(args, ref i, 0, out var warmup, out error)) return null;

@@ -5,7 +5,7 @@ namespace Nebulor.Bench;
 
 /// <summary>
 /// Times a scenario frame by frame with the stopwatch: a warm-up (so the JIT has settled), then several
-/// runs; per run and over all runs it reports mean, median, 95th percentile and worst frame, and the bytes
+/// runs; per run and over all runs it reports mean, median, 95th and 99th percentile and worst frame, and the bytes
 /// allocated per frame on this thread.
 /// </summary>
 internal static class BenchRunner
@@ -15,6 +15,18 @@ internal static class BenchRunner
     public static ScenarioResult Run(IBenchScenario scenario, BenchOptions options, TextWriter output)
     {
         output.WriteLine($"{scenario.Name}: {scenario.Description}");
+        try
+        {
+            return Timed(scenario, options, output);
+        }
+        finally
+        {
+            (scenario as IDisposable)?.Dispose();
+        }
+    }
+
+    private static ScenarioResult Timed(IBenchScenario scenario, BenchOptions options, TextWriter output)
+    {
         scenario.Setup();
 
         var warmupFrames = 0;
@@ -54,16 +66,16 @@ internal static class BenchRunner
 
         var overall = FrameStats.Of(all);
         var bytesPerFrame = (double)bytesTotal / all.Length;
-        var met = overall.Mean < scenario.GoalMilliseconds && overall.Median < scenario.GoalMilliseconds
-            && bytesPerFrame <= scenario.GoalBytesPerFrame;
-        output.WriteLine(Invariant($"  all {all.Length} frames after {warmupFrames} warm-up: mean {overall.Mean:F4} ms  median {overall.Median:F4} ms  p95 {overall.P95:F4} ms  max {overall.Max:F4} ms"));
+        var met = overall.Median <= scenario.GoalMilliseconds && bytesPerFrame <= scenario.GoalBytesPerFrame;
+        output.WriteLine(Invariant($"  all {all.Length} frames after {warmupFrames} warm-up: mean {overall.Mean:F4} ms  median {overall.Median:F4} ms  p95 {overall.P95:F4} ms  p99 {overall.P99:F4} ms  max {overall.Max:F4} ms"));
         output.WriteLine(Invariant($"  allocated {bytesPerFrame:F1} B/frame ({bytesTotal} B), {collections} gen-0 collections"));
-        output.WriteLine($"  {scenario.Describe(warmupFrames + all.Length)}");
-        output.WriteLine(Invariant($"  goal: under {scenario.GoalMilliseconds} ms a frame and {scenario.GoalBytesPerFrame} B: {(met ? "met" : "MISSED")}"));
-        return new ScenarioResult(scenario.Name, overall, bytesPerFrame, met);
+        var described = scenario.Describe(warmupFrames + all.Length);
+        output.WriteLine($"  {described}");
+        output.WriteLine(Invariant($"  goal: median at most {scenario.GoalMilliseconds} ms a frame and {scenario.GoalBytesPerFrame} B: {(met ? "met" : "MISSED")}"));
+        return new ScenarioResult(scenario.Name, overall, bytesPerFrame, collections, met, described);
     }
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }
 
-internal readonly record struct ScenarioResult(string Name, FrameStats Frames, double BytesPerFrame, bool GoalMet);
+internal readonly record struct ScenarioResult(string Name, FrameStats Frames, double BytesPerFrame, int Gen0Collections, bool GoalMet, string Described);

@@ -1,7 +1,15 @@
+using System.Text.Json;
+using Nebulor.Bench.Render;
+using Nebulor.Bench.Soak;
+using Nebulor.Bench.Startup;
+
 namespace Nebulor.Bench;
 
 public static class Program
 {
+    /// <summary>A window run in its own process prints its figures on one line that starts with this.</summary>
+    public const string ResultPrefix = "RESULT ";
+
     public static int Main(string[] args)
     {
         if (args is [AssetTimings.Command]) return AssetTimings.Run(Console.Out);
@@ -22,6 +30,34 @@ public static class Program
             foreach (var (name, _) in Scenarios.All) Console.WriteLine(name);
             return 0;
         }
+#if DEBUG
+        Console.WriteLine("Warning: a Debug build; run with -c Release for figures worth keeping.");
+#endif
+
+        switch (options.Mode)
+        {
+            case BenchMode.Render:
+            {
+                var frames = options.FramesGiven ? options.FramesPerRun : 1200;
+                var result = options.RenderKind == "raw" ? RenderRun.Raw(frames, options.Sprites, options.Pixels) : RenderRun.Boss(frames);
+                Console.WriteLine($"{result.Kind}: {result.Frames} frames in {result.Seconds:F2} s, {result.Fps:F1} fps, {result.Sprites} sprites covering {result.Pixels / 1e6:F2} Mpixels a frame ({result.Adapter})");
+                Console.WriteLine(ResultPrefix + JsonSerializer.Serialize(result));
+                return 0;
+            }
+            case BenchMode.Startup:
+            {
+                var result = new StartupProbe(options, Console.Out).Run();
+                return result.Failed ? 1 : 0;
+            }
+            case BenchMode.LevelBuilds:
+                LevelBuildTimes.Run(options.RunsGiven ? options.Runs : 5, Console.Out);
+                return 0;
+            case BenchMode.Soak:
+                new SoakRun(options.SoakMinutes, Console.Out).Run();
+                return 0;
+            case BenchMode.Suite:
+                return Suite.Run(options, Console.Out);
+        }
 
         var chosen = new List<Func<IBenchScenario>>();
         if (string.Equals(options.Scenario, "all", StringComparison.OrdinalIgnoreCase))
@@ -40,9 +76,6 @@ public static class Program
             chosen.Add(create);
         }
 
-#if DEBUG
-        Console.WriteLine("Warning: a Debug build; run with -c Release for figures worth keeping.");
-#endif
         var allMet = true;
         foreach (var create in chosen)
         {

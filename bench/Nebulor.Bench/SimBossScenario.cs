@@ -4,7 +4,7 @@ using Nebulor.Bench.Fight;
 namespace Nebulor.Bench;
 
 /// <summary>The boss fight without drawing, one engine step per 60 Hz frame.</summary>
-internal sealed class SimBossScenario(int bullets) : IBenchScenario
+internal sealed class SimBossScenario(int bullets) : IBenchScenario, IDisposable
 {
     private const float Frame60 = 1f / 60f;
     private BossFight? _fight;
@@ -33,6 +33,8 @@ internal sealed class SimBossScenario(int bullets) : IBenchScenario
         _pickupSum += _fight.Pickups.Live;
         _frames++;
     }
+
+    public void Dispose() => _fight?.Dispose();
 
     public string Describe(int framesRun)
     {

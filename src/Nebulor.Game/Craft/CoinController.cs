@@ -11,7 +11,8 @@ namespace Nebulor.Game.Craft;
 /// <summary>
 /// A coin: it falls under physics until the craft flies into it, counts at that moment, and flies toward
 /// the coin counter (the object tagged "Finish") for a moment before going back to the pool. A special
-/// coin is a pure effect: it flies the whole way at once, cannot be collected and ends inactive.
+/// coin is a pure effect: it flies the whole way at once, cannot be collected and ends inactive, back in its
+/// pool.
 /// </summary>
 public sealed class CoinController : Component, ITriggerEnter2D, IPoolable
 {
@@ -96,6 +97,9 @@ public sealed class CoinController : Component, ITriggerEnter2D, IPoolable
             yield return Wait.PhysicsStep;
         }
         moveSpecial = false;
-        Object.SetActive(false);
+        // A pooled coin goes back for the next shower; left switched off, every shower would leave its
+        // fifteen behind and the pool would make fifteen new ones.
+        if (Object.PoolTemplate is null) Object.SetActive(false);
+        else if (!Object.IsPooledAndIdle) Engine.Pool.Give(Object);
     }
 }

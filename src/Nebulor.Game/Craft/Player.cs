@@ -148,7 +148,8 @@ public sealed class Player : Component, IFrameUpdate, IPointerDrag, ITriggerEnte
 
     public IEnumerator RandomMoreCoin(SceneObject other)
     {
-        Engine.Destroy(other);
+        // The clover came from the pool: back it goes, instead of being destroyed and lost to it.
+        if (!other.IsPooledAndIdle) Engine.Pool.Give(other);
         var canvas = Engine.Objects.Find(CanvasName);
         var banner = canvas is not null && canvas.ChildCount > LuckBannerIndex ? canvas.GetChild(LuckBannerIndex) : null;
         var fx = FXSound.Instance;

@@ -36,6 +36,7 @@ public sealed class ObjectPool
             if (obj.IsDestroyed) { bucket.Created--; continue; }
             Reuse(obj, position, rotation);
             bucket.InUse++;
+            bucket.Taken++;
             return obj;
         }
 
@@ -51,6 +52,7 @@ public sealed class ObjectPool
         }
         bucket.Created++;
         bucket.InUse++;
+        bucket.Taken++;
         // Room for every instance to come back, made now while making one allocates anyway: a give-back
         // in the middle of play never grows the stack.
         bucket.Free.EnsureCapacity(bucket.Created);
@@ -98,12 +100,12 @@ public sealed class ObjectPool
     public PoolStats GetStats(Template template)
     {
         var b = GetBucket(template);
-        return new PoolStats(template.Name, b.Created, b.InUse, b.Free.Count);
+        return new PoolStats(template.Name, b.Created, b.InUse, b.Free.Count, b.Taken);
     }
 
     public void GetAllStats(List<PoolStats> results)
     {
-        foreach (var (t, b) in _buckets) results.Add(new PoolStats(t.Name, b.Created, b.InUse, b.Free.Count));
+        foreach (var (t, b) in _buckets) results.Add(new PoolStats(t.Name, b.Created, b.InUse, b.Free.Count, b.Taken));
     }
 
     /// <summary>Instances handed out and not yet given back, across all templates.</summary>
@@ -148,10 +150,12 @@ public sealed class ObjectPool
         public readonly Stack<SceneObject> Free = new();
         public int Created;
         public int InUse;
+        public long Taken;
     }
 }
 
-public readonly record struct PoolStats(string Template, int Created, int InUse, int Available);
+/// <summary>A template's pool: instances made, handed out now, waiting, and handed out in all (reuses included).</summary>
+public readonly record struct PoolStats(string Template, int Created, int InUse, int Available, long Taken);
 
 /// <summary>How a template built an instance, so that reuse can put it back that way.</summary>
 internal sealed class PoolSnapshot

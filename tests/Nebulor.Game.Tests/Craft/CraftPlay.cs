@@ -104,5 +104,8 @@ internal sealed class CraftPlay : IDisposable
 
     public int InUse(Template template) => Engine.Pool.GetStats(template).InUse;
 
+    /// <summary>Instances of the template handed out so far, reuses included.</summary>
+    public long Taken(Template template) => Engine.Pool.GetStats(template).Taken;
+
     public void Dispose() => Game.Dispose();
 }

@@ -121,7 +121,9 @@ public sealed class PickupTests
         play.StepSeconds(1.5f);
 
         Assert.False(coin.Object.ActiveSelf);
-        Assert.False(coin.Object.IsPooledAndIdle);
+        // Back in its pool, so that the next shower reuses it instead of making another.
+        Assert.True(coin.Object.IsPooledAndIdle);
+        Assert.Equal(0, play.InUse(special));
         Assert.False(coin.moveSpecial);
         Assert.Equal(0, GameManagerBehavior.CoinsEarn);
         var marker = play.Play.CoinTarget.Transform.Position;
@@ -147,8 +149,7 @@ public sealed class PickupTests
         var special = play.Engine.Pool.Take(pickups.SpecialCoin, Vector3.Zero).GetComponent<CoinController>()!;
         play.StepSeconds(1.5f);
         Assert.False(special.moveSpecial);
-        special.Object.SetActive(true);
-        play.Engine.Pool.Give(special.Object);
+        Assert.True(special.Object.IsPooledAndIdle);
         var reused = play.Engine.Pool.Take(pickups.SpecialCoin, Vector3.Zero).GetComponent<CoinController>()!;
         Assert.Same(special, reused);
         Assert.True(reused.moveSpecial);

@@ -249,13 +249,13 @@ public sealed class PlayerControlTests
         var released = -1.0;
         play.Game.Device.ReleaseAssetsRequested += () => released = play.Engine.Clock.Time;
         var clover = play.Engine.Pool.Take(pickups.Clover, play.CraftObject.Transform.Position);
-        Assert.True(play.Game.Inner.StepUntil(() => clover.IsDestroyed, 1f, fine));
+        Assert.True(play.Game.Inner.StepUntil(() => clover.IsPooledAndIdle, 1f, fine));
         var start = play.Engine.Clock.Time;
         var banner = play.Play.LuckBanner;
         int CoinsAt(double seconds)
         {
             while (play.Engine.Clock.Time < start + seconds) play.Game.Step(1, fine);
-            return play.InUse(pickups.SpecialCoin);
+            return (int)play.Taken(pickups.SpecialCoin);
         }
 
         Assert.True(banner.ActiveSelf);
@@ -281,7 +281,7 @@ public sealed class PlayerControlTests
         var shower = play.Player.CoinPrefab;
         var first = shower.Position;
         var clover = play.Engine.Pool.Take(play.Rig.Templates.Pickups.Clover, play.CraftObject.Transform.Position);
-        Assert.True(play.Game.Inner.StepUntil(() => clover.IsDestroyed, 1f, CraftPlay.Frame));
+        Assert.True(play.Game.Inner.StepUntil(() => clover.IsPooledAndIdle, 1f, CraftPlay.Frame));
         play.StepSeconds(1.03125f);
 
         var coin = Assert.Single(play.Live<CoinController>(), c => !c.moveSpecial);

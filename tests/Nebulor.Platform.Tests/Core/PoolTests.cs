@@ -141,6 +141,23 @@ public class PoolTests
     }
 
     [Fact]
+    public void The_counts_say_how_many_were_made_handed_out_in_all_in_use_and_waiting()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var pool = h.Engine.Pool;
+        var a = pool.Take(BulletTemplate, Vector3.Zero);
+        var b = pool.Take(BulletTemplate, Vector3.Zero);
+        pool.Give(a);
+        var c = pool.Take(BulletTemplate, Vector3.Zero);
+        Assert.Same(a, c);
+        pool.Give(b);
+
+        var stats = pool.GetStats(BulletTemplate);
+        Assert.Equal(new PoolStats("bullet", Created: 2, InUse: 1, Available: 1, Taken: 3), stats);
+    }
+
+    [Fact]
     public void A_scene_load_forgets_the_old_scenes_instances()
     {
         var h = new EngineHarness();

@@ -1,0 +1,42 @@
+using Nebulor.Bench.Fight;
+using Nebulor.Desktop.Art;
+using Nebulor.Desktop.Rendering;
+using Nebulor.Game.Art;
+
+namespace Nebulor.Bench.Render;
+
+/// <summary>Runs one timed window in this process: the boss fight through the game's renderer, or raw sprites.</summary>
+internal static class RenderRun
+{
+    public const int WarmupFrames = 120;
+
+    public static RenderResult Boss(int frames, int bullets = 2000)
+    {
+        using var fight = new BossFight(bullets);
+        fight.SettleIn(1f / 60f);
+        var art = PrepareArt(fight);
+        using var window = new BossFightWindow(fight, art, WarmupFrames, frames);
+        window.Run();
+        return new RenderResult("render-boss", frames, window.TimedSeconds, window.Sprites, window.WorldPixels, window.Adapter);
+    }
+
+    public static RenderResult Raw(int frames, int sprites, double pixels = 0)
+    {
+        // Without a pixel count the sprites are drawn at their own 32 pixels; with one, scaled to cover it.
+        var scale = pixels > 0 ? (float)Math.Sqrt(pixels / (sprites * 32.0 * 32.0)) : 1f;
+        using var window = new RawSpriteWindow(sprites, scale, WarmupFrames, frames);
+        window.Run();
+        return new RenderResult(pixels > 0 ? "render-raw-fill" : "render-raw", frames, window.TimedSeconds, sprites, window.Pixels, window.Adapter);
+    }
+
+    // The art as the shell prepares it for a 540x960 window, built into a throw-away cache folder.
+    private static ArtSupply PrepareArt(BossFight fight)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "nebulor-bench-art-" + Path.GetRandomFileName());
+        var cache = new AtlasCache(folder, fight.Engine.Log);
+        var sprites = SpriteCatalog.Default.Sprites;
+        var scale = ArtScale.ForWindow(TimedWindow.BackBufferWidth, TimedWindow.BackBufferHeight);
+        var prepared = PreparedArt.From(cache.LoadOrBuild(sprites, scale).Atlas);
+        return new ArtSupply(cache, sprites, prepared, fight.Engine.Log);
+    }
+}

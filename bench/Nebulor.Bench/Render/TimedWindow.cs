@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Nebulor.Bench.Render;
+
+/// <summary>
+/// A window that draws as fast as it can (no vertical sync, no fixed time step) for a warm-up and then a
+/// fixed number of timed frames, from the first timed frame's start to the last one's present. The portrait
+/// back buffer is the game's own 540x960.
+/// </summary>
+internal abstract class TimedWindow : Microsoft.Xna.Framework.Game
+{
+    public const int BackBufferWidth = 540;
+    public const int BackBufferHeight = 960;
+
+    private readonly int _warmupFrames;
+    private readonly int _timedFrames;
+    private int _presented;
+    private long _timedStart;
+
+    protected TimedWindow(int warmupFrames, int timedFrames)
+    {
+        _warmupFrames = warmupFrames;
+        _timedFrames = timedFrames;
+        Graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = BackBufferWidth,
+            PreferredBackBufferHeight = BackBufferHeight,
+            SynchronizeWithVerticalRetrace = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = false;
+        Window.Title = "Nebulor bench";
+    }
+
+    protected GraphicsDeviceManager Graphics { get; }
+
+    public double TimedSeconds { get; private set; }
+
+    public int TimedFrames => _timedFrames;
+
+    public string Adapter { get; private set; } = "";
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Adapter = GraphicsAdapter.DefaultAdapter.Description;
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _presented++;
+        if (_presented == _warmupFrames) _timedStart = Stopwatch.GetTimestamp();
+        if (_presented == _warmupFrames + _timedFrames)
+        {
+            TimedSeconds = Stopwatch.GetElapsedTime(_timedStart).TotalSeconds;
+            Exit();
+        }
+    }
+}

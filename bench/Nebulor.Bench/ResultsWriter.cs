@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Text;
+
+namespace Nebulor.Bench;
+
+/// <summary>Turns one suite run into the results file: the machine, the table of every figure beside its floor, the detail.</summary>
+internal static class ResultsWriter
+{
+    public const double SimGoalMs = 0.25;
+    public const double SimGoalRatio = 4;
+    public const double RenderGoalRatio = 0.8;
+    public const double RenderGoalFps = 120;
+    public const double SecondStartGoalRatio = 1.5;
+    public const double FirstStartGoalMs = 2000;
+    public const double HeapGrowthGoal = 0.10;
+
+    public static string Write(SuiteResults r, string? fixes)
+    {
+        var s = new StringBuilder();
+        s.AppendLine("# Nebulor benchmark results");
+        s.AppendLine();
+        s.AppendLine("Written by `bench/run-all.sh` (`Nebulor.Bench --suite`); every ratio compares two figures from this same run.");
+        if (r.Quick) s.AppendLine("**A quick run (`--quick`): short runs, a 3-minute soak. Not figures to keep.**");
+        s.AppendLine();
+        s.AppendLine(F($"- Machine: {r.Machine}"));
+        s.AppendLine(F($"- Date: {r.StartedUtc:yyyy-MM-dd HH:mm} UTC; the suite took {r.Elapsed.TotalMinutes:F1} minutes"));
+        s.AppendLine("- Windows: Xvfb with Mesa llvmpipe (LP_NUM_THREADS=2), 540x960 back buffer, no vertical sync");
+        s.AppendLine();
+
+        var sim = r.Sim.GetValueOrDefault(2000);
+        var floorBefore = r.Baseline.GetValueOrDefault(2000).Frames.Median;
+        var floorAfter = r.BaselineAfter.Frames.Median;
+        var floor = (floorBefore + floorAfter) / 2;
+        var simRatio = Ratio(sim.Frames.Median, floor);
+
+        s.AppendLine("| Area | Figure | Measured | Beside it, same run | Ratio | Goal | Met |");
+        s.AppendLine("|---|---|---|---|---|---|---|");
+        Row(s, "Simulation", "`sim-boss` median ms per frame (2,000 bullets)", Ms(sim.Frames.Median),
+            F($"`baseline-arrays` {Ms(floorBefore)} before, {Ms(floorAfter)} after"), X(simRatio),
+            F($"≤ {SimGoalMs} ms and ≤ {SimGoalRatio}×"), sim.Frames.Median <= SimGoalMs && simRatio <= SimGoalRatio);
+        Row(s, "Simulation", "`sim-boss` 99th percentile ms per frame", Ms(sim.Frames.P99),
+            F($"`baseline-arrays` {Ms(r.Baseline.GetValueOrDefault(2000).Frames.P99)}"), X(Ratio(sim.Frames.P99, r.Baseline.GetValueOrDefault(2000).Frames.P99)), "—", null);
+        Row(s, "Simulation", "`sim-boss` bytes allocated per steady-state frame", F($"{sim.BytesPerFrame:F1} B ({sim.Gen0Collections} gen-0 collections)"),
+            F($"`baseline-arrays` {r.Baseline.GetValueOrDefault(2000).BytesPerFrame:F1} B"), "—", "0 B", sim.BytesPerFrame == 0);
+
+        if (r.RenderBoss is { } boss && r.RenderRaw is { } raw)
+        {
+            var ratio = Ratio(boss.Fps, raw.Fps);
+            Row(s, "Rendering", F($"`render-boss` fps ({boss.Sprites:N0} sprites a frame)"), F($"{boss.Fps:F1} fps"),
+                F($"raw SpriteBatch, {raw.Sprites:N0} sprites: {raw.Fps:F1} fps"), X(ratio),
+                F($"≥ {RenderGoalRatio}× and ≥ {RenderGoalFps} fps"), ratio >= RenderGoalRatio && boss.Fps >= RenderGoalFps);
+            if (r.RenderRawAnchor is { } anchor)
+                Row(s, "Rendering", "raw SpriteBatch, 2,200 32-px sprites (the machine's anchor, about 230 fps)", F($"{anchor.Fps:F1} fps"), "—", "—", "—", null);
+        }
+        else
+        {
+            Row(s, "Rendering", "`render-boss` fps", "not run", "—", "—", F($"≥ {RenderGoalRatio}× and ≥ {RenderGoalFps} fps"), false);
+        }
+
+        if (r.Startup is { } up)
+        {
+            var ratio = Ratio(up.SecondMs, up.MinimalMs);
+            Row(s, "Start-up", "second start: process start to first frame", F($"{up.SecondMs:F0} ms"),
+                F($"minimal MonoGame window {up.MinimalMs:F0} ms"), X(ratio), F($"≤ {SecondStartGoalRatio}×"), ratio <= SecondStartGoalRatio);
+            Row(s, "Start-up", "first start (empty data folder: every cache built)", F($"{up.FirstMs:F0} ms"),
+                F($"minimal window {up.MinimalMs:F0} ms"), X(Ratio(up.FirstMs, up.MinimalMs)), F($"≤ {FirstStartGoalMs:F0} ms"), up.FirstMs <= FirstStartGoalMs);
+        }
+        else
+        {
+            Row(s, "Start-up", "second and first start", "not run", "—", "—", "≤ 1.5× and ≤ 2 s", false);
+        }
+        if (r.LevelBuilds is { } lb)
+        {
+            Row(s, "Start-up", "level scene build, headless (median of each; slowest)", F($"{lb.Slowest.Scene} {lb.Slowest.Ms:F2} ms"),
+                F($"mean of all 24 {lb.Mean:F2} ms; first build of the process {lb.ColdMs:F1} ms"), "—", "—", null);
+        }
+
+        var (linear, scalingText) = Scaling(r);
+        Row(s, "Scaling", "simulation cost from 500 to 10,000 bullets", scalingText, "see the scaling table", "—", "close to linear", linear);
+
+        if (r.Soak is { } soak)
+        {
+            Row(s, "Soak", F($"managed heap after a full collection, {soak.Minutes:F0} simulated minutes"),
+                F($"{Kib(soak.HeapStart)} → {Kib(soak.HeapEnd)} ({soak.HeapGrowth * 100:+0.0;-0.0} %), peak {Kib(soak.HeapPeak)}"),
+                "after the warm-up minute", "—", F($"≤ {HeapGrowthGoal * 100:F0} % growth"), soak.HeapGrowth <= HeapGrowthGoal);
+            Row(s, "Soak", "pools: made / in use / waiting", F($"{soak.PoolsStart.Created} / {soak.PoolsStart.InUse} / {soak.PoolsStart.Available} → {soak.PoolsEnd.Created} / {soak.PoolsEnd.InUse} / {soak.PoolsEnd.Available}"),
+                F($"{soak.Plays} plays of Endless"), "—", "—", null);
+            Row(s, "Soak", "objects that never went back to their pool", F($"{soak.Lost}"), F($"{soak.CoinsCollected} coins collected"), "—", "0", soak.Lost == 0);
+        }
+        s.AppendLine();
+
+        s.AppendLine("## Scaling");
+        s.AppendLine();
+        s.AppendLine("| Bullets | `sim-boss` median ms | p99 ms | B/frame | `baseline-arrays` median ms | Ratio |");
+        s.AppendLine("|---|---|---|---|---|---|");
+        foreach (var n in Suite.ScalingBullets)
+        {
+            if (!r.Sim.TryGetValue(n, out var sn) || !r.Baseline.TryGetValue(n, out var bn)) continue;
+            s.AppendLine(F($"| {n:N0} | {Ms(sn.Frames.Median)} | {Ms(sn.Frames.P99)} | {sn.BytesPerFrame:F1} | {Ms(bn.Frames.Median)} | {X(Ratio(sn.Frames.Median, bn.Frames.Median))} |"));
+        }
+        s.AppendLine();
+        s.AppendLine(scalingText + ".");
+        s.AppendLine();
+
+        s.AppendLine("## Detail");
+        s.AppendLine();
+        foreach (var n in Suite.ScalingBullets)
+        {
+            if (r.Sim.TryGetValue(n, out var sn)) s.AppendLine(F($"- `{sn.Name}`: {sn.Described}"));
+        }
+        if (r.LevelBuilds is { } all)
+            s.AppendLine("- Level builds, median ms: " + string.Join(", ", all.PerLevel.Select(p => F($"{p.Scene} {p.Ms:F2}"))));
+        if (r.Soak is { } sk)
+        {
+            s.AppendLine(F($"- Soak: {sk.SimulatedSeconds / 60:F0} simulated minutes in {sk.WallSeconds:F0} s of wall time; pools at the start: {sk.PoolsStart}; at the end: {sk.PoolsEnd}"));
+            foreach (var p in sk.PlayDetails) s.AppendLine("  - " + p);
+        }
+        foreach (var p in r.WindowProblems) s.AppendLine("- " + p);
+        if (r.Startup is { } st)
+        {
+            foreach (var p in st.Problems) s.AppendLine("- start-up: " + p);
+        }
+        s.AppendLine();
+        if (!string.IsNullOrWhiteSpace(fixes))
+        {
+            s.AppendLine(fixes.TrimEnd());
+            s.AppendLine();
+        }
+        return s.ToString();
+    }
+
+    // Close to linear: the cost of each further bullet at the top of the range is within 1.5 times what it
+    // is at the bottom.
+    private static (bool? Linear, string Text) Scaling(SuiteResults r)
+    {
+        if (!r.Sim.TryGetValue(500, out var a) || !r.Sim.TryGetValue(2000, out var b) || !r.Sim.TryGetValue(5000, out var c) || !r.Sim.TryGetValue(10000, out var d))
+            return (null, "not measured");
+        var low = (b.Frames.Median - a.Frames.Median) / 1500 * 1000;
+        var mid = (c.Frames.Median - b.Frames.Median) / 3000 * 1000;
+        var high = (d.Frames.Median - c.Frames.Median) / 5000 * 1000;
+        var linear = low > 0 && high <= 1.5 * low && mid <= 1.5 * low;
+        return (linear, F($"each further 1,000 bullets cost {low:F3} ms (500→2,000), {mid:F3} ms (2,000→5,000), {high:F3} ms (5,000→10,000): {(linear ? "close to linear" : "not linear")}"));
+    }
+
+    private static void Row(StringBuilder s, string area, string figure, string measured, string beside, string ratio, string goal, bool? met) =>
+        s.AppendLine($"| {area} | {figure} | {measured} | {beside} | {ratio} | {goal} | {(met is null ? "—" : met.Value ? "yes" : "**no**")} |");
+
+    private static double Ratio(double a, double b) => b > 0 ? a / b : double.NaN;
+
+    private static string Ms(double ms) => F($"{ms:F4} ms");
+
+    private static string X(double ratio) => double.IsNaN(ratio) ? "—" : F($"{ratio:F2}×");
+
+    private static string Kib(long bytes) => F($"{bytes / 1024.0:N0} KiB");
+
+    private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
