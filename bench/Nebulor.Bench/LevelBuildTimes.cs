@@ -28,7 +28,7 @@ internal static class LevelBuildTimes
         }
         var result = new LevelBuildResult(cold, perLevel);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level builds (median of {runs}): first build of the process {cold:F1} ms; slowest {result.Slowest.Scene} {result.Slowest.Ms:F2} ms, mean {result.Mean:F2} ms"));
+            $"level builds (median of {runs}): first build in this process {cold:F1} ms; slowest {result.Slowest.Scene} {result.Slowest.Ms:F2} ms, mean {result.Mean:F2} ms"));
         output.WriteLine("  " + string.Join(", ", perLevel.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Scene} {p.Ms:F2}"))));
         return result;
     }

@@ -30,7 +30,8 @@ internal static class ResultsWriter
         var sim = r.Sim.GetValueOrDefault(2000);
         var floorBefore = r.Baseline.GetValueOrDefault(2000).Frames.Median;
         var floorAfter = r.BaselineAfter.Frames.Median;
-        var floor = (floorBefore + floorAfter) / 2;
+        // The machine's limit is the faster of the two floors taken around the simulations.
+        var floor = Math.Min(floorBefore, floorAfter);
         var simRatio = Ratio(sim.Frames.Median, floor);
 
         s.AppendLine("| Area | Figure | Measured | Beside it, same run | Ratio | Goal | Met |");
@@ -72,7 +73,7 @@ internal static class ResultsWriter
         if (r.LevelBuilds is { } lb)
         {
             Row(s, "Start-up", "level scene build, headless (median of each; slowest)", F($"{lb.Slowest.Scene} {lb.Slowest.Ms:F2} ms"),
-                F($"mean of all 24 {lb.Mean:F2} ms; first build of the process {lb.ColdMs:F1} ms"), "—", "—", null);
+                F($"mean of all 24 {lb.Mean:F2} ms; first build in this process {lb.ColdMs:F1} ms"), "—", "—", null);
         }
 
         var (linear, scalingText) = Scaling(r);

@@ -39,6 +39,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     private readonly bool _fixedFrameTime;
     private readonly Action<Span<float>>? _renderAudio;
     private readonly ArtSupply? _art;
+    private readonly Func<ArtSupply?>? _whenWindowReady;
     private Letterbox _letterbox;
     private Renderer? _renderer;
     private SoundOutput? _sound;
@@ -52,7 +53,13 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     /// the sound card plays silence.
     /// </param>
     /// <param name="art">The atlas for the window and its rebuilds; without one, sprites cannot be drawn.</param>
-    public NebulorGame(CommandLineOptions options, Engine engine, Log log, Action<Span<float>>? renderAudio = null, ArtSupply? art = null)
+    /// <param name="whenWindowReady">
+    /// Called once the window and its graphics device exist, before the first frame: the start-up work that
+    /// ran alongside the window's creation is finished here, and what it returns is the art (in place of
+    /// <paramref name="art"/>).
+    /// </param>
+    public NebulorGame(CommandLineOptions options, Engine engine, Log log, Action<Span<float>>? renderAudio = null, ArtSupply? art = null,
+        Func<ArtSupply?>? whenWindowReady = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(engine);
@@ -64,6 +71,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         if (options.TestTone) _testTone = new TestTone();
         _renderAudio = renderAudio;
         _art = art;
+        _whenWindowReady = whenWindowReady;
 
         var (width, height) = options.WindowSize();
         _graphics = new GraphicsDeviceManager(this)
@@ -109,9 +117,11 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _renderer = new Renderer(GraphicsDevice, _log, _art) { WaitForArt = _fixedFrameTime };
+        // The sound card opens while the start-up work may still be running on other threads.
         Action<Span<float>> render = _testTone is { } tone ? tone.Render : _renderAudio ?? (static buffer => buffer.Clear());
         _sound = SoundOutput.Open(render, _log, _options.Mute);
+        var art = _whenWindowReady is { } ready ? ready() : _art;
+        _renderer = new Renderer(GraphicsDevice, _log, art) { WaitForArt = _fixedFrameTime };
         if (_testTone is not null && !_sound.IsPlaying)
             Fail("The test tone cannot play: there is no usable audio device");
     }

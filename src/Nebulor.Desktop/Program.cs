@@ -69,16 +69,23 @@ public static class Program
             log.Info($"Random seed {seed}");
 
             var (width, height) = options.WindowSize();
-            // The test tone checks the sound path alone: it replaces the mixer and shows the loading screen.
-            var art = options.TestTone ? null : PrepareAssets(dataFolder, width, height, content, log);
+            // The sound bank and the art are read or built while the window opens; the game waits for them
+            // only once the window is there, just before the first frame. The test tone checks the sound path
+            // alone: it replaces the mixer and shows the loading screen.
+            var assets = options.TestTone ? null : PendingAssets.Start(dataFolder, width, height, content, log);
 
             using var saved = new SavedState(DataPaths.SavedStatePath(dataFolder), log);
             var device = new DeviceServices(log, dataFolder);
-            GameServices.Install(engine, new GameServices(saved, device, content.Sounds));
+            ArtSupply? WhenWindowReady()
+            {
+                var art = assets?.Finish();
+                GameServices.Install(engine, new GameServices(saved, device, content.Sounds));
+                if (!options.TestTone) SceneCatalog.StartDirectly(engine, options.Scene ?? SceneCatalog.StartScene);
+                return art;
+            }
 
-            using var game = new NebulorGame(options, engine, log, engine.Audio.Render, art);
+            using var game = new NebulorGame(options, engine, log, engine.Audio.Render, whenWindowReady: WhenWindowReady);
             DesktopDevice.Connect(device, game, log);
-            if (!options.TestTone) SceneCatalog.StartDirectly(engine, options.Scene ?? SceneCatalog.StartScene);
             game.Run();
             // Writes the game does not save at once (high scores, the chosen level) are kept at quit.
             if (!saved.Save()) log.Warning("Some progress could not be saved at quit");
@@ -94,41 +101,6 @@ public static class Program
         {
             fileSink?.Dispose();
         }
-    }
-
-    /// <summary>
-    /// Builds the sound bank and the art for the starting window side by side, each from its cache under the
-    /// data folder when it can. Either failing leaves the game running without it: silent, or with markers
-    /// where the sprites should be.
-    /// </summary>
-    private static ArtSupply PrepareAssets(string dataFolder, int windowWidth, int windowHeight, GameContent content, Log log)
-    {
-        var clock = Stopwatch.StartNew();
-        var cacheFolder = Path.Combine(dataFolder, CacheFolderName);
-        var artCache = new AtlasCache(Path.Combine(cacheFolder, "art"), log);
-        var sprites = content.Sprites.Sprites;
-        var sound = Task.Run(() => SoundBank.Build(Path.Combine(cacheFolder, "sound"), log));
-        var art = Task.Run(() => PreparedArt.From(artCache.LoadOrBuild(sprites, ArtScale.ForWindow(windowWidth, windowHeight)).Atlas));
-
-        try
-        {
-            content.Sounds = sound.GetAwaiter().GetResult();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            log.Error("The sound bank could not be built; the game runs silent", e);
-        }
-        PreparedArt? prepared = null;
-        try
-        {
-            prepared = art.GetAwaiter().GetResult();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            log.Error("The art could not be prepared; sprites are drawn as magenta markers", e);
-        }
-        log.Info($"Sound and art ready in {clock.ElapsedMilliseconds} ms");
-        return new ArtSupply(artCache, sprites, prepared, log);
     }
 
     private static int BadArguments(string message)
