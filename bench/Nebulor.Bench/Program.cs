@@ -15,6 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is [AssetTimings.Command]) return AssetTimings.Run(Console.Out);
         var options = BenchOptions.Parse(args, out var error);
         if (options is null)
         {

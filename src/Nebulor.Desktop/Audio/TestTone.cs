@@ -13,6 +13,7 @@ public sealed class TestTone
     private readonly int _sampleRate;
     private readonly int _totalFrames;
     private long _frame;
+    private double _phase;
 
     public TestTone(int sampleRate = SoundOutput.SampleRate)
     {
@@ -36,7 +37,9 @@ public sealed class TestTone
                 // A4 for the first half, E5 for the second: a rising interval is easy to hear as "working".
                 var frequency = t < DurationSeconds / 2 ? 440f : 659.25f;
                 var edge = MathF.Min(1f, MathF.Min(t, DurationSeconds - t) / FadeSeconds);
-                sample = Amplitude * edge * MathF.Sin(2f * MathF.PI * frequency * t);
+                // The phase runs on across the change of note, so the step to E5 makes no click.
+                sample = Amplitude * edge * (float)Math.Sin(_phase);
+                _phase += 2.0 * Math.PI * frequency / _sampleRate;
                 _frame++;
             }
             interleavedStereo[i] = sample;

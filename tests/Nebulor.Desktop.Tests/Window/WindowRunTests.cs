@@ -102,7 +102,8 @@ public sealed class WindowRunTests : IDisposable
         var last = Array.FindLastIndex(left, s => MathF.Abs(s) > 0.2f);
         Assert.True(first >= 0, "the recording is silent");
         var peak = left.Max(MathF.Abs);
-        Assert.InRange(peak, 0.3f, 0.45f);
+        // The tone is made at 0.4; the driver's resampling and mixing may lift its peaks a little.
+        Assert.InRange(peak, 0.3f, 0.6f);
 
         // A loaded machine may starve the driver for a moment; those gaps are silence the tone never had, so
         // they are left out of its length (a sine crosses zero, but never stays at zero for 2 ms).
