@@ -71,11 +71,11 @@ internal static class Suite
     }
 
     // A shared machine now and then runs a whole process at half speed (its caches shared with whatever
-    // else is busy); each frame job runs twice, in two processes, and the faster one counts.
+    // else is busy); each frame job runs three times, in three processes, and the fastest counts.
     private static ScenarioResult? Best(string[] args, SuiteResults results, TextWriter output)
     {
         ScenarioResult? best = null;
-        for (var i = 0; i < 2; i++)
+        for (var i = 0; i < 3; i++)
         {
             var r = Child<ScenarioResult>(args, results, output);
             if (r is not null && (best is null || r.Frames.Median < best.Frames.Median)) best = r;
