@@ -10,6 +10,7 @@ internal enum BenchMode
     LevelBuilds,
     Soak,
     Suite,
+    Rewrite,
 }
 
 /// <summary>The command line: which job, which scenarios, how long to warm up, how many timed runs of how many frames.</summary>
@@ -63,7 +64,8 @@ internal sealed record BenchOptions
                Nebulor.Bench --startup [--runs N] [--minimal-window PATH] [--game PATH]
                Nebulor.Bench --level-builds [--runs N]
                Nebulor.Bench --soak [--minutes M]
-               Nebulor.Bench --suite [--results PATH] [--minimal-window PATH] [--quick]
+               Nebulor.Bench --suite [--results PATH] [--minimal-window PATH] [--game PATH] [--quick]
+               Nebulor.Bench --rewrite-results [--results PATH]
           --scenario        a frame scenario (see --list); all runs every one (default)
           --runs            timed runs per scenario (default 5); starts or builds per figure elsewhere
           --frames          frames per timed run (default 600); timed frames of a window (default 1200)
@@ -79,6 +81,7 @@ internal sealed record BenchOptions
           --soak            simulated endless play (default 30 minutes): heap, pools, lost objects
           --suite           everything above, then rewrites the results file (default bench/RESULTS.md)
           --quick           a short suite, to try the script; not figures to keep
+          --rewrite-results the results file again from the last suite's figures, without measuring
         Windows need a display: run under xvfb-run -a -s "-screen 0 1280x1280x24" with LP_NUM_THREADS=2.
         """;
 
@@ -137,6 +140,9 @@ internal sealed record BenchOptions
                     break;
                 case "--suite":
                     options = options with { Mode = BenchMode.Suite };
+                    break;
+                case "--rewrite-results":
+                    options = options with { Mode = BenchMode.Rewrite };
                     break;
                 case "--results":
                     if (!TryValue(args, ref i, out var results, out error)) return null;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Nebulor.Bench.Render;
 using Nebulor.Bench.Soak;
 using Nebulor.Bench.Startup;
@@ -11,7 +12,13 @@ public static class Program
     public const string ResultPrefix = "RESULT ";
 
     /// <summary>How results travel from a child run to the suite: fields too, for the tuples in them.</summary>
-    public static readonly JsonSerializerOptions ResultJson = new() { IncludeFields = true };
+    public static readonly JsonSerializerOptions ResultJson = new()
+    {
+        IncludeFields = true,
+        // A figure that could not be taken travels as NaN.
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        WriteIndented = false,
+    };
 
     public static int Main(string[] args)
     {
@@ -66,6 +73,8 @@ public static class Program
             }
             case BenchMode.Suite:
                 return Suite.Run(options, Console.Out);
+            case BenchMode.Rewrite:
+                return Suite.Rewrite(options, Console.Out);
         }
 
         var chosen = new List<Func<IBenchScenario>>();

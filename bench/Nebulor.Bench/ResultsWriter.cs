@@ -37,9 +37,10 @@ internal static class ResultsWriter
 
         s.AppendLine("| Area | Figure | Measured | Beside it, same run | Ratio | Goal | Met |");
         s.AppendLine("|---|---|---|---|---|---|---|");
-        Row(s, "Simulation", "`sim-boss` median ms per frame (2,000 bullets)", Ms(sim.Frames.Median),
-            F($"`baseline-arrays` {Ms(floorBefore)} before, {Ms(floorAfter)} after"), X(simRatio),
-            F($"≤ {SimGoalMs} ms and ≤ {SimGoalRatio}×"), sim.Frames.Median <= SimGoalMs && simRatio <= SimGoalRatio);
+        Row(s, "Simulation", "`sim-boss` median ms per frame (2,000 bullets)", Ms(sim.Frames.Median), "—", "—",
+            F($"≤ {SimGoalMs} ms"), sim.Frames.Median <= SimGoalMs);
+        Row(s, "Simulation", "`sim-boss` median against the hand-written arrays", Ms(sim.Frames.Median),
+            F($"`baseline-arrays` {Ms(floorBefore)} before, {Ms(floorAfter)} after"), X(simRatio), F($"≤ {SimGoalRatio}×"), simRatio <= SimGoalRatio);
         Row(s, "Simulation", "`sim-boss` 99th percentile ms per frame", Ms(sim.Frames.P99),
             F($"`baseline-arrays` {Ms(floor2000.Frames.P99)}"), X(Ratio(sim.Frames.P99, floor2000.Frames.P99)), "—", null);
         Row(s, "Simulation", "`sim-boss` bytes allocated per steady-state frame", F($"{sim.BytesPerFrame:F1} B ({sim.Gen0Collections} gen-0 collections)"),
@@ -49,8 +50,8 @@ internal static class ResultsWriter
         {
             var ratio = Ratio(boss.Fps, raw.Fps);
             Row(s, "Rendering", F($"`render-boss` fps ({boss.Sprites:N0} sprites a frame)"), F($"{boss.Fps:F1} fps"),
-                F($"raw SpriteBatch, {raw.Sprites:N0} sprites: {raw.Fps:F1} fps"), X(ratio),
-                F($"≥ {RenderGoalRatio}× and ≥ {RenderGoalFps} fps"), ratio >= RenderGoalRatio && boss.Fps >= RenderGoalFps);
+                F($"raw SpriteBatch, {raw.Sprites:N0} sprites: {raw.Fps:F1} fps"), X(ratio), F($"≥ {RenderGoalRatio}×"), ratio >= RenderGoalRatio);
+            Row(s, "Rendering", "`render-boss` fps", F($"{boss.Fps:F1} fps"), "—", "—", F($"≥ {RenderGoalFps} fps"), boss.Fps >= RenderGoalFps);
             if (r.RenderRawFill is { } fill)
                 Row(s, "Rendering", F($"raw SpriteBatch scaled to the game's fill ({fill.Pixels / 1e6:F1} Mpixels a frame)"), F($"{fill.Fps:F1} fps"),
                     F($"`render-boss` {boss.Fps:F1} fps over {boss.Pixels / 1e6:F1} Mpixels"), X(Ratio(boss.Fps, fill.Fps)), "—", null);

@@ -63,11 +63,32 @@ internal static class Suite
         results.Soak = Child<SoakResult>(["--soak", "--minutes", minutes.ToString(CultureInfo.InvariantCulture)], results, output);
         results.Elapsed = DateTime.UtcNow - started;
 
-        var fixes = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.ResultsPath)) ?? ".", "FIXES.md");
-        var text = ResultsWriter.Write(results, File.Exists(fixes) ? File.ReadAllText(fixes) : null);
-        File.WriteAllText(options.ResultsPath, text);
-        output.WriteLine($"Wrote {Path.GetFullPath(options.ResultsPath)}");
+        // Kept beside the bench's build, so that the table can be written again without measuring again.
+        File.WriteAllText(LastRunPath, JsonSerializer.Serialize(results, Program.ResultJson));
+        WriteResults(results, options.ResultsPath, output);
         return 0;
+    }
+
+    public static string LastRunPath => Path.Combine(AppContext.BaseDirectory, "last-suite.json");
+
+    /// <summary>Rewrites the results file from the figures of the last suite run.</summary>
+    public static int Rewrite(BenchOptions options, TextWriter output)
+    {
+        if (!File.Exists(LastRunPath))
+        {
+            output.WriteLine($"No suite has run yet ({LastRunPath} is missing).");
+            return 1;
+        }
+        var results = JsonSerializer.Deserialize<SuiteResults>(File.ReadAllText(LastRunPath), Program.ResultJson)!;
+        WriteResults(results, options.ResultsPath, output);
+        return 0;
+    }
+
+    private static void WriteResults(SuiteResults results, string path, TextWriter output)
+    {
+        var fixes = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", "FIXES.md");
+        File.WriteAllText(path, ResultsWriter.Write(results, File.Exists(fixes) ? File.ReadAllText(fixes) : null));
+        output.WriteLine($"Wrote {Path.GetFullPath(path)}");
     }
 
     // A shared machine now and then runs a whole process at half speed (its caches shared with whatever
@@ -115,8 +136,8 @@ internal sealed class SuiteResults
     public DateTime StartedUtc { get; set; }
     public TimeSpan Elapsed { get; set; }
     public bool Quick { get; set; }
-    public Dictionary<int, ScenarioResult> Sim { get; } = new();
-    public Dictionary<int, ScenarioResult> Baseline { get; } = new();
+    public Dictionary<int, ScenarioResult> Sim { get; set; } = new();
+    public Dictionary<int, ScenarioResult> Baseline { get; set; } = new();
     public ScenarioResult? BaselineAfter { get; set; }
     public RenderResult? RenderBoss { get; set; }
     public RenderResult? RenderRaw { get; set; }
@@ -125,5 +146,5 @@ internal sealed class SuiteResults
     public StartupResult? Startup { get; set; }
     public LevelBuildResult? LevelBuilds { get; set; }
     public SoakResult? Soak { get; set; }
-    public List<string> WindowProblems { get; } = new();
+    public List<string> WindowProblems { get; set; } = new();
 }
