@@ -136,7 +136,8 @@ internal static class ResultsWriter
     }
 
     // Close to linear: the cost of each further bullet at the top of the range is within 1.5 times what it
-    // is at the bottom.
+    // is at the bottom; up to twice is mildly superlinear (the working set outgrowing the caches), past that
+    // not linear.
     private static (bool? Linear, string Text) Scaling(SuiteResults r)
     {
         if (!r.Sim.TryGetValue(500, out var a) || !r.Sim.TryGetValue(2000, out var b) || !r.Sim.TryGetValue(5000, out var c) || !r.Sim.TryGetValue(10000, out var d))
@@ -144,8 +145,9 @@ internal static class ResultsWriter
         var low = (b.Frames.Median - a.Frames.Median) / 1500 * 1000;
         var mid = (c.Frames.Median - b.Frames.Median) / 3000 * 1000;
         var high = (d.Frames.Median - c.Frames.Median) / 5000 * 1000;
-        var linear = low > 0 && high <= 1.5 * low && mid <= 1.5 * low;
-        return (linear, F($"each further 1,000 bullets cost {low:F3} ms (500→2,000), {mid:F3} ms (2,000→5,000), {high:F3} ms (5,000→10,000): {(linear ? "close to linear" : "not linear")}"));
+        var worst = Math.Max(mid, high) / low;
+        var verdict = low <= 0 ? "not linear" : worst <= 1.5 ? "close to linear" : worst <= 2 ? "mildly superlinear" : "not linear";
+        return (low > 0 && worst <= 1.5, F($"each further 1,000 bullets cost {low:F3} ms (500→2,000), {mid:F3} ms (2,000→5,000), {high:F3} ms (5,000→10,000): {verdict}, the top step {worst:F2}× the first"));
     }
 
     // A job that gave no result shows as NaN figures (and its problem in the detail), never as a met goal.
