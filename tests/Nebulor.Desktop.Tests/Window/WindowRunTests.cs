@@ -101,9 +101,12 @@ public sealed class WindowRunTests : IDisposable
         var first = Array.FindIndex(left, s => MathF.Abs(s) > 0.2f);
         var last = Array.FindLastIndex(left, s => MathF.Abs(s) > 0.2f);
         Assert.True(first >= 0, "the recording is silent");
-        var peak = left.Max(MathF.Abs);
-        // The tone is made at 0.4; the driver's resampling and mixing may lift its peaks a little.
-        Assert.InRange(peak, 0.3f, 0.6f);
+        // The tone is made at 0.4. Its level is read as the 99th percentile of the loud part rather than the
+        // single highest sample: where a loaded machine starves the driver, its resampler rings over the step
+        // for a few samples (0.55 to 0.77 seen), which says nothing about the level the game sent.
+        var loud = left[first..(last + 1)].Select(MathF.Abs).Order().ToArray();
+        var level = loud[(int)(loud.Length * 0.99)];
+        Assert.InRange(level, 0.3f, 0.6f);
 
         // A loaded machine may starve the driver for a moment; those gaps are silence the tone never had, so
         // they are left out of its length (a sine crosses zero, but never stays at zero for 2 ms).
