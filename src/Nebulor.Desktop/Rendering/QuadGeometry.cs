@@ -24,12 +24,19 @@ public static class QuadGeometry
     public const float MinTrimScale = 0.75f;
 
     /// <summary>
+    /// The same for a turned quad: the rasteriser estimates a turned quad's mip level from the larger of its
+    /// texel steps, which can read up to half a level coarser, so it must be drawn larger to stay on the full-size level.
+    /// </summary>
+    public const float MinTrimScaleTurned = 1.5f;
+
+    /// <summary>
     /// The view pixel that a point of the quad's texels lands on. <paramref name="local"/> counts texels
     /// as laid out on screen before turning (a mirrored quad's texels run the other way), from its top-left.
     /// </summary>
     public static Vector2 ToView(in BatchQuad quad, Vector2 local)
     {
         var d = (local - quad.Origin) * quad.Scale;
+        if (quad.Rotation == 0f) return quad.Position + d;
         var (sin, cos) = MathF.SinCos(quad.Rotation);
         return quad.Position + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
     }
@@ -42,7 +49,7 @@ public static class QuadGeometry
     {
         var half = (max - min) * 0.5f * quad.Scale;
         var centre = ToView(quad, (min + max) * 0.5f);
-        var (sin, cos) = MathF.SinCos(quad.Rotation);
+        var (sin, cos) = quad.Rotation == 0f ? (0f, 1f) : MathF.SinCos(quad.Rotation);
         var reachX = MathF.Abs(half.X * cos) + MathF.Abs(half.Y * sin) + CullMargin;
         var reachY = MathF.Abs(half.X * sin) + MathF.Abs(half.Y * cos) + CullMargin;
         return centre.X + reachX < 0f || centre.X - reachX > viewWidth || centre.Y + reachY < 0f || centre.Y - reachY > viewHeight;
@@ -54,5 +61,9 @@ public static class QuadGeometry
         quad.FlipY ? texelHeight - cell.Bottom : cell.Y);
 
     /// <summary>True when the quad is drawn at a size where pieces of it and opaque drawing are exact.</summary>
-    public static bool AtFullDetail(in BatchQuad quad) => quad.Scale.X >= MinTrimScale && quad.Scale.Y >= MinTrimScale;
+    public static bool AtFullDetail(in BatchQuad quad)
+    {
+        var least = quad.Rotation == 0f ? MinTrimScale : MinTrimScaleTurned;
+        return quad.Scale.X >= least && quad.Scale.Y >= least;
+    }
 }

@@ -91,13 +91,15 @@ public sealed class QuadGeometryTests
     }
 
     [Theory]
-    [InlineData(1f, 1f, true)]
-    [InlineData(0.75f, 3f, true)]
-    [InlineData(0.7f, 1f, false)] // the next mip level could be sampled: draw it whole
-    [InlineData(1f, 0.5f, false)]
-    public void Pieces_and_opaque_drawing_wait_for_the_full_size_mip_level(float scaleX, float scaleY, bool full)
+    [InlineData(1f, 1f, 0f, true)]
+    [InlineData(0.75f, 3f, 0f, true)]
+    [InlineData(0.7f, 1f, 0f, false)] // the next mip level could be sampled: draw it whole
+    [InlineData(1f, 0.5f, 0f, false)]
+    [InlineData(1f, 1f, 0.5f, false)] // turned, the level estimate may round up
+    [InlineData(1.5f, 2f, -1f, true)]
+    public void Pieces_and_opaque_drawing_wait_for_the_full_size_mip_level(float scaleX, float scaleY, float rotation, bool full)
     {
-        var quad = Quad(0f, 0f) with { Scale = new Vector2(scaleX, scaleY) };
+        var quad = Quad(0f, 0f, rotation) with { Scale = new Vector2(scaleX, scaleY) };
 
         Assert.Equal(full, QuadGeometry.AtFullDetail(quad));
     }
