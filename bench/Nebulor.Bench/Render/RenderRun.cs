@@ -18,7 +18,7 @@ internal static class RenderRun
         using var window = new BossFightWindow(fight, art, WarmupFrames, frames) { Screenshot = screenshot, DrawWhole = whole };
         window.Run();
         return new RenderResult("render-boss", frames, window.TimedSeconds, window.Sprites, window.WorldPixels, window.Adapter,
-            window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds);
+            window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds, window.AllocatedBytesPerFrame);
     }
 
     public static RenderResult Raw(int frames, int sprites, double pixels = 0)
@@ -28,7 +28,7 @@ internal static class RenderRun
         using var window = new RawSpriteWindow(sprites, scale, WarmupFrames, frames);
         window.Run();
         return new RenderResult(pixels > 0 ? "render-raw-fill" : "render-raw", frames, window.TimedSeconds, sprites, window.Pixels, window.Adapter,
-            window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds);
+            window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds, window.AllocatedBytesPerFrame);
     }
 
     // The art as the shell prepares it for a 540x960 window, built into a throw-away cache folder.
