@@ -23,6 +23,8 @@ minimal_dir=bench/Nebulor.Bench/bin/minimal-window
 dotnet publish -c Release -nologo -v q -r linux-x64 --self-contained false -o "$game_dir" src/Nebulor.Desktop/Nebulor.Desktop.csproj
 dotnet publish -c Release -nologo -v q -r linux-x64 --self-contained false -o "$minimal_dir" bench/MinimalWindow/MinimalWindow.csproj
 
+# Two rasteriser threads for the start-up windows; the suite lifts it for the drawing figures (--render),
+# which run with the software rasteriser's default, one thread per core.
 export LP_NUM_THREADS=2
 xvfb-run -a -s "-screen 0 1280x1280x24" \
   bench/Nebulor.Bench/bin/Release/net10.0/Nebulor.Bench --suite \

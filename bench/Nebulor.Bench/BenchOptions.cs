@@ -41,6 +41,12 @@ internal sealed record BenchOptions
     /// <summary>Pixels a raw window's sprites cover a frame in all; 0 draws them at their own 32 pixels.</summary>
     public int Pixels { get; init; }
 
+    /// <summary>Where the boss window saves its first timed frame, to compare pictures between builds.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>The boss window draws every sprite whole and blended: the reference picture.</summary>
+    public bool Whole { get; init; }
+
     public double SoakMinutes { get; init; } = 30;
 
     public string ResultsPath { get; init; } = "bench/RESULTS.md";
@@ -60,7 +66,7 @@ internal sealed record BenchOptions
 
     public const string Usage = """
         Usage: Nebulor.Bench [--scenario NAME|all] [--runs N] [--frames N] [--warmup N] [--check] [--list]
-               Nebulor.Bench --render boss|raw [--frames N] [--sprites N] [--pixels N]
+               Nebulor.Bench --render boss|raw [--frames N] [--sprites N] [--pixels N] [--screenshot PNG] [--whole]
                Nebulor.Bench --startup [--runs N] [--minimal-window PATH] [--game PATH]
                Nebulor.Bench --level-builds [--runs N]
                Nebulor.Bench --soak [--minutes M]
@@ -75,6 +81,8 @@ internal sealed record BenchOptions
           --render          one timed window in this process: the boss fight drawn by the game, or raw sprites
           --sprites         sprites a raw window draws a frame (default 2200)
           --pixels          the pixels a raw window's sprites cover in all (they are scaled to it)
+          --screenshot      the boss window saves its first timed frame as a PNG
+          --whole           the boss window draws every sprite whole and blended (the reference picture)
           --startup         process start to first presented frame: the game on an empty and on a used
                             data folder, and the minimal window
           --level-builds    the time to build each level scene headless
@@ -82,7 +90,8 @@ internal sealed record BenchOptions
           --suite           everything above, then rewrites the results file (default bench/RESULTS.md)
           --quick           a short suite, to try the script; not figures to keep
           --rewrite-results the results file again from the last suite's figures, without measuring
-        Windows need a display: run under xvfb-run -a -s "-screen 0 1280x1280x24" with LP_NUM_THREADS=2.
+        Windows need a display: run under xvfb-run -a -s "-screen 0 1280x1280x24"; --render with LP_NUM_THREADS
+        unset (llvmpipe's default threads), the other windows with LP_NUM_THREADS=2.
         """;
 
     /// <summary>Parses the arguments, or returns null with a message for the user.</summary>
@@ -124,6 +133,13 @@ internal sealed record BenchOptions
                 case "--pixels":
                     if (!TryCount(args, ref i, 0, out var pixels, out error)) return null;
                     options = options with { Pixels = pixels };
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, out var shot, out error)) return null;
+                    options = options with { Screenshot = shot };
+                    break;
+                case "--whole":
+                    options = options with { Whole = true };
                     break;
                 case "--startup":
                     options = options with { Mode = BenchMode.Startup };

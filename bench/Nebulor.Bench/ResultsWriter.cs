@@ -24,7 +24,7 @@ internal static class ResultsWriter
         s.AppendLine();
         s.AppendLine(F($"- Machine: {r.Machine}"));
         s.AppendLine(F($"- Date: {r.StartedUtc:yyyy-MM-dd HH:mm} UTC; the suite took {r.Elapsed.TotalMinutes:F1} minutes"));
-        s.AppendLine("- Windows: Xvfb with Mesa llvmpipe (LP_NUM_THREADS=2), 540x960 back buffer, no vertical sync");
+        s.AppendLine("- Windows: Xvfb with Mesa llvmpipe, 540x960 back buffer, no vertical sync; the drawing figures with llvmpipe's default threads (one a core), start-up with LP_NUM_THREADS=2");
         s.AppendLine();
 
         var sim = r.Sim.GetValueOrDefault(2000) ?? Missing("sim-boss");

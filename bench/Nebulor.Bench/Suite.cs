@@ -46,13 +46,17 @@ internal static class Suite
         else
         {
             var frames = quick ? 300 : 1200;
-            results.RenderBoss = Child<RenderResult>(["--render", "boss", "--frames", Num(frames)], results, output);
+            // The drawing figures are taken with the rasteriser's own choice of threads, as a player's machine
+            // would run it; every other window keeps the two threads that make its timings comparable.
+            results.RenderBoss = Child<RenderResult>(["--render", "boss", "--frames", Num(frames)], results, output, RasteriserThreads.Default);
             if (results.RenderBoss is { } boss)
             {
-                results.RenderRaw = Child<RenderResult>(["--render", "raw", "--frames", Num(frames), "--sprites", Num(boss.Sprites)], results, output);
+                results.RenderRaw = Child<RenderResult>(["--render", "raw", "--frames", Num(frames), "--sprites", Num(boss.Sprites)], results, output,
+                    RasteriserThreads.Default);
                 results.RenderRawFill = Child<RenderResult>(["--render", "raw", "--frames", Num(frames), "--sprites", Num(boss.Sprites),
-                    "--pixels", Num((int)boss.Pixels)], results, output);
-                results.RenderRawAnchor = Child<RenderResult>(["--render", "raw", "--frames", Num(frames), "--sprites", "2200"], results, output);
+                    "--pixels", Num((int)boss.Pixels)], results, output, RasteriserThreads.Default);
+                results.RenderRawAnchor = Child<RenderResult>(["--render", "raw", "--frames", Num(frames), "--sprites", "2200"], results, output,
+                    RasteriserThreads.Default);
             }
             results.Startup = new StartupProbe(options with { Runs = quick ? 1 : 3, RunsGiven = true }, output).Run();
         }
@@ -104,14 +108,21 @@ internal static class Suite
         return best;
     }
 
-    private static T? Child<T>(string[] args, SuiteResults results, TextWriter output) where T : class
+    private enum RasteriserThreads
+    {
+        Two,
+        Default,
+    }
+
+    private static T? Child<T>(string[] args, SuiteResults results, TextWriter output, RasteriserThreads threads = RasteriserThreads.Two) where T : class
     {
         var self = Path.Combine(AppContext.BaseDirectory, "Nebulor.Bench");
         var start = File.Exists(self) ? new ProcessStartInfo(self) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Nebulor.Bench.dll") } };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.RedirectStandardOutput = true;
         start.UseShellExecute = false;
-        start.Environment["LP_NUM_THREADS"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "2";
+        if (threads == RasteriserThreads.Default) start.Environment.Remove("LP_NUM_THREADS");
+        else start.Environment["LP_NUM_THREADS"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "2";
         using var process = Process.Start(start)!;
         T? found = null;
         string? line;

@@ -25,6 +25,12 @@ internal sealed class BossFightWindow(BossFight fight, ArtSupply art, int warmup
     private long _drawnSum;
     private double _pixelSum;
     private int _counted;
+    private int _drawnFrames;
+
+    /// <summary>Where the first timed frame is saved, or null.</summary>
+    public string? Screenshot { get; init; }
+
+    public bool DrawWhole { get; init; }
 
     /// <summary>Sprites, particles and interface pieces drawn a frame, on average over the frames counted.</summary>
     public int Sprites => _counted == 0 ? 0 : (int)(_drawnSum / _counted);
@@ -34,7 +40,7 @@ internal sealed class BossFightWindow(BossFight fight, ArtSupply art, int warmup
 
     protected override void LoadContent()
     {
-        _renderer = new Renderer(GraphicsDevice, fight.Engine.Log, art) { WaitForArt = true };
+        _renderer = new Renderer(GraphicsDevice, fight.Engine.Log, art) { WaitForArt = true, DrawWholeSprites = DrawWhole };
     }
 
     protected override void Update(GameTime gameTime)
@@ -48,6 +54,12 @@ internal sealed class BossFightWindow(BossFight fight, ArtSupply art, int warmup
     {
         var pp = GraphicsDevice.PresentationParameters;
         _renderer!.Draw(fight.Engine, new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight), _seconds);
+        if (Screenshot is not null && ++_drawnFrames == WarmupFrames)
+        {
+            var rgba = new byte[pp.BackBufferWidth * pp.BackBufferHeight * 4];
+            GraphicsDevice.GetBackBufferData(rgba);
+            ScreenshotWriter.SavePng(Screenshot, rgba, pp.BackBufferWidth, pp.BackBufferHeight);
+        }
         // Count what the renderer was given on a few frames only; the count itself is not part of a frame.
         if (_counted < 8)
         {

@@ -1,7 +1,16 @@
 namespace Nebulor.Bench.Render;
 
-/// <summary>What one timed window run measured: frames per second over the timed frames, and what a frame drew (sprites, and pixels their quads cover).</summary>
-internal sealed record RenderResult(string Kind, int Frames, double Seconds, int Sprites, double Pixels, string Adapter)
+/// <summary>
+/// What one timed window run measured: frames per second over the timed frames, what a frame drew (sprites,
+/// and pixels their quads cover), the CPU time a frame took on the window's thread and on the rasteriser's, and
+/// the bytes a frame allocated on the window's thread.
+/// </summary>
+internal sealed record RenderResult(string Kind, int Frames, double Seconds, int Sprites, double Pixels, string Adapter,
+    double MainCpuSeconds = 0, double RasteriserCpuSeconds = 0, double AllocatedBytesPerFrame = 0)
 {
     public double Fps => Seconds > 0 ? Frames / Seconds : 0;
+
+    public double MainMsPerFrame => Frames > 0 ? MainCpuSeconds * 1000 / Frames : 0;
+
+    public double RasteriserMsPerFrame => Frames > 0 ? RasteriserCpuSeconds * 1000 / Frames : 0;
 }

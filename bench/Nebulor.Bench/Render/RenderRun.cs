@@ -10,14 +10,15 @@ internal static class RenderRun
 {
     public const int WarmupFrames = 120;
 
-    public static RenderResult Boss(int frames, int bullets = 2000)
+    public static RenderResult Boss(int frames, int bullets = 2000, string? screenshot = null, bool whole = false)
     {
         using var fight = new BossFight(bullets);
         fight.SettleIn(1f / 60f);
         var art = PrepareArt(fight);
-        using var window = new BossFightWindow(fight, art, WarmupFrames, frames);
+        using var window = new BossFightWindow(fight, art, WarmupFrames, frames) { Screenshot = screenshot, DrawWhole = whole };
         window.Run();
-        return new RenderResult("render-boss", frames, window.TimedSeconds, window.Sprites, window.WorldPixels, window.Adapter);
+        return new RenderResult("render-boss", frames, window.TimedSeconds, window.Sprites, window.WorldPixels, window.Adapter,
+            window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds, window.AllocatedBytesPerFrame);
     }
 
     public static RenderResult Raw(int frames, int sprites, double pixels = 0)
@@ -26,7 +27,8 @@ internal static class RenderRun
         var scale = pixels > 0 ? (float)Math.Sqrt(pixels / (sprites * 32.0 * 32.0)) : 1f;
         using var window = new RawSpriteWindow(sprites, scale, WarmupFrames, frames);
         window.Run();
-        return new RenderResult(pixels > 0 ? "render-raw-fill" : "render-raw", frames, window.TimedSeconds, sprites, window.Pixels, window.Adapter);
+        return new RenderResult(pixels > 0 ? "render-raw-fill" : "render-raw", frames, window.TimedSeconds, sprites, window.Pixels, window.Adapter,
+            window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds, window.AllocatedBytesPerFrame);
     }
 
     // The art as the shell prepares it for a 540x960 window, built into a throw-away cache folder.

@@ -18,6 +18,8 @@ internal abstract class TimedWindow : Microsoft.Xna.Framework.Game
     private readonly int _timedFrames;
     private int _presented;
     private long _timedStart;
+    private ThreadTimes _cpuStart;
+    private long _allocatedStart;
 
     protected TimedWindow(int warmupFrames, int timedFrames)
     {
@@ -39,7 +41,15 @@ internal abstract class TimedWindow : Microsoft.Xna.Framework.Game
 
     public double TimedSeconds { get; private set; }
 
+    /// <summary>CPU time over the timed frames: the window's thread, and the rasteriser's worker threads together.</summary>
+    public ThreadTimes TimedCpu { get; private set; }
+
+    /// <summary>Bytes allocated on the window's thread over the timed frames, a frame.</summary>
+    public double AllocatedBytesPerFrame { get; private set; }
+
     public int TimedFrames => _timedFrames;
+
+    public int WarmupFrames => _warmupFrames;
 
     public string Adapter { get; private set; } = "";
 
@@ -53,10 +63,17 @@ internal abstract class TimedWindow : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         _presented++;
-        if (_presented == _warmupFrames) _timedStart = Stopwatch.GetTimestamp();
+        if (_presented == _warmupFrames)
+        {
+            _cpuStart = ThreadTimes.Now();
+            _allocatedStart = GC.GetAllocatedBytesForCurrentThread();
+            _timedStart = Stopwatch.GetTimestamp();
+        }
         if (_presented == _warmupFrames + _timedFrames)
         {
             TimedSeconds = Stopwatch.GetElapsedTime(_timedStart).TotalSeconds;
+            AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocatedStart) / (double)_timedFrames;
+            TimedCpu = ThreadTimes.Now() - _cpuStart;
             Exit();
         }
     }

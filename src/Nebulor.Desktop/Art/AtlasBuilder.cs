@@ -65,8 +65,9 @@ public static class AtlasBuilder
             var at = packed.Placements[i];
             var page = pages[at.Page];
             Blit(images[i], page, at.X + e, at.Y + e, e, sprites[i].TilesVertically);
+            var coverage = SpriteCoverage.Measure(images[i], sprites[i].TilesVertically);
             regions[i] = new(sprites[i].Id,
-                new AtlasRegion(at.Page, at.X + e, at.Y + e, images[i].Width, images[i].Height, sprites[i]));
+                new AtlasRegion(at.Page, at.X + e, at.Y + e, images[i].Width, images[i].Height, sprites[i], coverage));
         });
         return new TextureAtlas(scale, pages, regions);
     }

@@ -19,7 +19,7 @@ namespace Nebulor.Desktop.Art;
 public sealed class AtlasCache
 {
     /// <summary>Raise when the rasterising or packing changes in a way the key would not see.</summary>
-    public const int PipelineVersion = 1;
+    public const int PipelineVersion = 2;
 
     private const string Magic = "nebulor-atlas";
     private const int EntriesKept = 3;
@@ -123,7 +123,6 @@ public sealed class AtlasCache
                 throw new InvalidDataException($"index line {at} is not a '{expected}' line");
             return parts;
         }
-        static int Int(string s) => int.Parse(s, NumberStyles.None, CultureInfo.InvariantCulture);
 
         if (Next(Magic, 2)[1] != PipelineVersion.ToString(CultureInfo.InvariantCulture))
             throw new InvalidDataException("index is from another pipeline version");
@@ -148,9 +147,10 @@ public sealed class AtlasCache
         var regions = new Dictionary<string, AtlasRegion>(sprites.Count, StringComparer.Ordinal);
         for (var i = 0; i < sprites.Count; i++)
         {
-            var f = Next("region", 7);
+            var f = Next("region", 9);
             if (!bySprite.TryGetValue(f[1], out var sprite)) throw new InvalidDataException($"index names unknown sprite '{f[1]}'");
-            var region = new AtlasRegion(Int(f[2]), Int(f[3]), Int(f[4]), Int(f[5]), Int(f[6]), sprite);
+            var coverage = ReadCoverage(f[7], Int(f[8]), sprite, Int(f[5]), Int(f[6]), Next);
+            var region = new AtlasRegion(Int(f[2]), Int(f[3]), Int(f[4]), Int(f[5]), Int(f[6]), sprite, coverage);
             if (region.Page >= pageCount) throw new InvalidDataException($"sprite '{sprite.Id}' is on a page that does not exist");
             var page = pages[region.Page];
             if (region.X + region.Width > page.Width || region.Y + region.Height > page.Height)
@@ -184,6 +184,27 @@ public sealed class AtlasCache
         return new TextureAtlas(scale, pages, regions);
     }
 
+    private static SpriteCoverage ReadCoverage(string opaque, int count, SpriteInfo sprite, int width, int height, Func<string, int, string[]> next)
+    {
+        if (opaque is not ("0" or "1")) throw new InvalidDataException($"sprite '{sprite.Id}' has no opacity flag");
+        var maxCells = ((width + SpriteCoverage.CellSize - 1) / SpriteCoverage.CellSize) * ((height + SpriteCoverage.CellSize - 1) / SpriteCoverage.CellSize);
+        if (count > maxCells) throw new InvalidDataException($"sprite '{sprite.Id}' lists {count} cells");
+        if (count == 0) return opaque == "1" ? new SpriteCoverage(true, null) : SpriteCoverage.Whole;
+
+        var f = next("cells", 1 + 4 * count);
+        var cells = new TexelRect[count];
+        for (var i = 0; i < count; i++)
+        {
+            var c = new TexelRect(Int(f[1 + 4 * i]), Int(f[2 + 4 * i]), Int(f[3 + 4 * i]), Int(f[4 + 4 * i]));
+            if (c.Width < 1 || c.Height < 1 || c.Right > width || c.Bottom > height)
+                throw new InvalidDataException($"a cell of sprite '{sprite.Id}' lies outside it");
+            cells[i] = c;
+        }
+        return new SpriteCoverage(opaque == "1", cells);
+    }
+
+    private static int Int(string s) => int.Parse(s, NumberStyles.None, CultureInfo.InvariantCulture);
+
     private void Save(string key, TextureAtlas atlas)
     {
         System.IO.Directory.CreateDirectory(Directory);
@@ -205,7 +226,15 @@ public sealed class AtlasCache
         for (var p = 0; p < atlas.Pages.Count; p++)
             index.Append(CultureInfo.InvariantCulture, $"page {p} {atlas.Pages[p].Width} {atlas.Pages[p].Height} {checksums[p]}\n");
         foreach (var (id, r) in atlas.Regions)
-            index.Append(CultureInfo.InvariantCulture, $"region {id} {r.Page} {r.X} {r.Y} {r.Width} {r.Height}\n");
+        {
+            var coverage = r.Coverage ?? SpriteCoverage.Whole;
+            var cells = coverage.Cells ?? [];
+            index.Append(CultureInfo.InvariantCulture, $"region {id} {r.Page} {r.X} {r.Y} {r.Width} {r.Height} {(coverage.Opaque ? 1 : 0)} {cells.Count}\n");
+            if (cells.Count == 0) continue;
+            index.Append("cells");
+            foreach (var c in cells) index.Append(CultureInfo.InvariantCulture, $" {c.X} {c.Y} {c.Width} {c.Height}");
+            index.Append('\n');
+        }
         index.Append("end\n");
         // The index goes last: until it is in place, a half-written entry is simply not there.
         WriteAtomically(IndexPath(key), Encoding.UTF8.GetBytes(index.ToString()));

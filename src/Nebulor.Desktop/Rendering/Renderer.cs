@@ -69,7 +69,7 @@ public sealed class Renderer : IDisposable
         _sheet = new SpriteSheet(device);
         _missing = new MissingSprites(log);
         _text = _fonts is null ? null : new TextPainter(_fonts);
-        _world = new WorldPainter(_sheet, _pixel, _missing);
+        _world = new WorldPainter(_sheet, _pixel, _missing, WorldSampler);
         _ui = new UiPainter(device, _sheet, _pixel, _missing, _text);
     }
 
@@ -78,21 +78,34 @@ public sealed class Renderer : IDisposable
 
     public bool ShowsBootScreen { get; private set; } = true;
 
+    /// <summary>Draws every world sprite whole and blended: the reference picture that the trimmed drawing must match.</summary>
+    public bool DrawWholeSprites
+    {
+        get => _world.DrawWhole;
+        set => _world.DrawWhole = value;
+    }
+
     public void Draw(Engine? engine, in Letterbox letterbox, float realSeconds)
     {
         _frame++;
         var full = new Viewport(0, 0, letterbox.WindowWidth, letterbox.WindowHeight);
         _device.Viewport = full;
-        _device.Clear(Microsoft.Xna.Framework.Color.Black);
-        if (letterbox.IsEmpty) return;
+        if (letterbox.IsEmpty)
+        {
+            _device.Clear(Microsoft.Xna.Framework.Color.Black);
+            return;
+        }
 
         SyncArt(letterbox);
         var camera = engine is null ? null : FindCamera(engine);
         var ui = engine?.GetSystem<UiSystem>();
         var hasUi = ui is { CanvasCount: > 0 };
-
-        _device.Viewport = new Viewport(letterbox.Viewport);
         ShowsBootScreen = camera is null && !hasUi;
+
+        // The bars are black; a view that fills the window has none, and its own clear below covers it all.
+        var fillsWindow = letterbox.Viewport == full.Bounds;
+        if (ShowsBootScreen || !fillsWindow || DrawWholeSprites) _device.Clear(Microsoft.Xna.Framework.Color.Black);
+        _device.Viewport = new Viewport(letterbox.Viewport);
         if (ShowsBootScreen)
         {
             _boot.Draw(_batch, letterbox, realSeconds);
@@ -103,9 +116,8 @@ public sealed class Renderer : IDisposable
         // Clearing honours no viewport on every backend, so a letterboxed view's background is painted instead;
         // a view that fills the window is simply cleared to it, which costs no blended pass over the screen.
         var background = ColorConversion.Opaque(camera?.BackgroundColor ?? NoCameraBackground);
-        var fillsWindow = letterbox.Viewport == full.Bounds;
         if (fillsWindow) _device.Clear(background);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, WorldSampler, DepthStencilState.None, RasterizerState.CullNone);
+        _world.Begin(_batch, opaque: true);
         if (!fillsWindow) _batch.Draw(_pixel, new Rectangle(0, 0, letterbox.ScreenWidth, letterbox.ScreenHeight), background);
         if (camera is not null && engine!.GetSystem<GraphicsWorld>() is { } world && _sheet.Atlas is not null)
         {

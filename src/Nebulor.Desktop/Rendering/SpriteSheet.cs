@@ -52,7 +52,9 @@ public sealed class SpriteSheet : IDisposable
         _pages = pages;
         foreach (var (id, region) in atlas.Regions)
         {
-            _frames[id] = new SpriteFrame(pages[region.Page], new Rectangle(region.X, region.Y, region.Width, region.Height), region.Sprite);
+            var coverage = region.Coverage ?? SpriteCoverage.Whole;
+            var cells = coverage.Cells is { Count: > 0 } list ? list.ToArray() : null;
+            _frames[id] = new SpriteFrame(pages[region.Page], new Rectangle(region.X, region.Y, region.Width, region.Height), region.Sprite, coverage.Opaque, cells);
         }
         Atlas = atlas;
     }

@@ -1,4 +1,6 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Nebulor.Desktop.Art;
 using Nebulor.Platform.Graphics;
 using Vector2 = System.Numerics.Vector2;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
@@ -9,14 +11,32 @@ namespace Nebulor.Desktop.Rendering;
 /// Draws the graphics world through the camera: sprites and particles, merged into one sequence by their
 /// draw order (sort order, then farther first), so sparks of an explosion cover the enemy and stay under
 /// whatever is sorted above them. Sprites come before particles of the same order and depth.
+/// On a software rasteriser the fill is the frame, so the painter draws no pixel the player cannot see:
+/// quads wholly outside the view are left out; the opaque pictures at the bottom of the order (the sky's
+/// nebula) are drawn without blending, which costs less and lets the rasteriser drop what they cover; and a
+/// large, mostly empty picture (the star layers) is drawn as the few pieces of it that hold anything.
 /// </summary>
-internal sealed class WorldPainter(SpriteSheet sheet, Texture2D pixel, MissingSprites missing)
+internal sealed class WorldPainter(SpriteSheet sheet, Texture2D pixel, MissingSprites missing, SamplerState sampler)
 {
     // Stands in for a sprite of unknown size (a missing id with no size of its own), in world units.
     private const float MarkerWorldSize = 0.5f;
 
     private readonly List<SpriteDraw> _sprites = new();
     private readonly List<ParticleDraw> _particles = new();
+    private bool _opaque;
+
+    /// <summary>Draws every sprite whole and blended, as a reference picture for the trimmed drawing.</summary>
+    public bool DrawWhole { get; set; }
+
+    /// <summary>
+    /// Starts the world's batch. An opaque one takes the view's background and the opaque sprites that lead
+    /// the draw order; <see cref="Draw"/> turns it into a blended one at the first sprite that needs it.
+    /// </summary>
+    public void Begin(SpriteBatch batch, bool opaque)
+    {
+        _opaque = opaque && !DrawWhole;
+        batch.Begin(SpriteSortMode.Deferred, _opaque ? BlendState.Opaque : BlendState.AlphaBlend, sampler, DepthStencilState.None, RasterizerState.CullNone);
+    }
 
     public void Draw(SpriteBatch batch, GraphicsWorld world, in ViewTransform view)
     {
@@ -40,10 +60,19 @@ internal sealed class WorldPainter(SpriteSheet sheet, Texture2D pixel, MissingSp
         return sprite.Position.Z >= particle.Position.Z;
     }
 
+    private void Blend(SpriteBatch batch)
+    {
+        if (!_opaque) return;
+        batch.End();
+        _opaque = false;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None, RasterizerState.CullNone);
+    }
+
     private void DrawSprite(SpriteBatch batch, in SpriteDraw draw, in ViewTransform view)
     {
         if (!sheet.TryGet(draw.SpriteId, out var frame))
         {
+            Blend(batch);
             missing.Report(draw.SpriteId);
             var size = draw.Size == Vector2.Zero ? new Vector2(MarkerWorldSize) : draw.Size;
             var pixels = new Vector2(MathF.Abs(size.X * draw.Scale.X), MathF.Abs(size.Y * draw.Scale.Y)) * view.PixelsPerUnit;
@@ -51,12 +80,25 @@ internal sealed class WorldPainter(SpriteSheet sheet, Texture2D pixel, MissingSp
             MissingSprites.Draw(batch, pixel, new XnaVector2(at.X, at.Y), new XnaVector2(pixels.X, pixels.Y), ViewTransform.ToBatchRotation(draw.Rotation));
             return;
         }
-        var quad = SpritePlacement.Place(draw, frame.Info, frame.Source.Width, frame.Source.Height, view);
-        Submit(batch, frame, quad, ColorConversion.Premultiplied(draw.Color));
+        var w = frame.Source.Width;
+        var h = frame.Source.Height;
+        var quad = SpritePlacement.Place(draw, frame.Info, w, h, view);
+        if (QuadGeometry.Misses(quad, Vector2.Zero, new Vector2(w, h), view.ViewWidth, view.ViewHeight)) return;
+
+        var color = ColorConversion.Premultiplied(draw.Color);
+        var fullDetail = !DrawWhole && QuadGeometry.AtFullDetail(quad);
+        if (!(_opaque && fullDetail && frame.Opaque && color.A == 255)) Blend(batch);
+        if (fullDetail && frame.Cells is { } cells)
+        {
+            foreach (var cell in cells) SubmitCell(batch, frame, quad, cell, color, view);
+            return;
+        }
+        Submit(batch, frame.Texture, frame.Source, quad, new XnaVector2(quad.Origin.X, quad.Origin.Y), color);
     }
 
     private void DrawParticle(SpriteBatch batch, in ParticleDraw draw, in ViewTransform view)
     {
+        Blend(batch);
         if (!sheet.TryGet(draw.SpriteId, out var frame))
         {
             missing.Report(draw.SpriteId);
@@ -65,16 +107,29 @@ internal sealed class WorldPainter(SpriteSheet sheet, Texture2D pixel, MissingSp
             MissingSprites.Draw(batch, pixel, new XnaVector2(at.X, at.Y), new XnaVector2(side, side), ViewTransform.ToBatchRotation(draw.Rotation));
             return;
         }
-        var quad = SpritePlacement.PlaceParticle(draw, frame.Info, frame.Source.Width, frame.Source.Height, view);
-        Submit(batch, frame, quad, ColorConversion.Premultiplied(draw.Color));
+        var w = frame.Source.Width;
+        var h = frame.Source.Height;
+        var quad = SpritePlacement.PlaceParticle(draw, frame.Info, w, h, view);
+        if (QuadGeometry.Misses(quad, Vector2.Zero, new Vector2(w, h), view.ViewWidth, view.ViewHeight)) return;
+        Submit(batch, frame.Texture, frame.Source, quad, new XnaVector2(quad.Origin.X, quad.Origin.Y), ColorConversion.Premultiplied(draw.Color));
     }
 
-    private static void Submit(SpriteBatch batch, in SpriteFrame frame, in BatchQuad quad, Microsoft.Xna.Framework.Color color)
+    // A piece keeps the whole quad's position, turn and scale; only its texels and its origin move with it, so
+    // each of its pixels samples the very texel coordinates the whole sprite would have there.
+    private static void SubmitCell(SpriteBatch batch, in SpriteFrame frame, in BatchQuad quad, TexelRect cell, Color color, in ViewTransform view)
+    {
+        var at = QuadGeometry.CellOnScreen(quad, cell, frame.Source.Width, frame.Source.Height);
+        if (QuadGeometry.Misses(quad, at, at + new Vector2(cell.Width, cell.Height), view.ViewWidth, view.ViewHeight)) return;
+        var source = new Rectangle(frame.Source.X + cell.X, frame.Source.Y + cell.Y, cell.Width, cell.Height);
+        Submit(batch, frame.Texture, source, quad, new XnaVector2(quad.Origin.X - at.X, quad.Origin.Y - at.Y), color);
+    }
+
+    private static void Submit(SpriteBatch batch, Texture2D texture, Rectangle source, in BatchQuad quad, XnaVector2 origin, Color color)
     {
         var effects = SpriteEffects.None;
         if (quad.FlipX) effects |= SpriteEffects.FlipHorizontally;
         if (quad.FlipY) effects |= SpriteEffects.FlipVertically;
-        batch.Draw(frame.Texture, new XnaVector2(quad.Position.X, quad.Position.Y), frame.Source, color, quad.Rotation,
-            new XnaVector2(quad.Origin.X, quad.Origin.Y), new XnaVector2(quad.Scale.X, quad.Scale.Y), effects, 0f);
+        batch.Draw(texture, new XnaVector2(quad.Position.X, quad.Position.Y), source, color, quad.Rotation,
+            origin, new XnaVector2(quad.Scale.X, quad.Scale.Y), effects, 0f);
     }
 }

@@ -12,13 +12,14 @@ namespace Nebulor.Platform.Graphics;
 /// </summary>
 public sealed class GraphicsWorld : IEngineSystem
 {
-    // Cached delegates: the sort helpers wrap a comparer object in a fresh delegate on every call.
-    private static readonly Comparison<SpriteDraw> SpriteOrder = CompareSprites;
+    // Cached delegate: the sort helpers wrap a comparer object in a fresh delegate on every call.
     private static readonly Comparison<EffectEntry> EffectOrder = CompareEffects;
 
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<ParticleEffect> _effects = new();
     private EffectEntry[] _effectOrder = new EffectEntry[16];
+    private SpriteKey[] _spriteKeys = new SpriteKey[64];
+    private SpriteDraw[] _spriteScratch = new SpriteDraw[64];
     private long _nextRegistration;
 
     public GraphicsWorld(Engine engine) => Engine = engine;
@@ -48,7 +49,23 @@ public sealed class GraphicsWorld : IEngineSystem
             into.Add(new SpriteDraw(t.Position, t.Rotation, new Vector2(scale.X, scale.Y), s.Size, s.Pivot, s.Color,
                 s.SortOrder, s.SpriteId, s.FlipX, s.FlipY, s.RegistrationOrder));
         }
-        CollectionsMarshal.AsSpan(into).Sort(SpriteOrder);
+
+        // A busy frame holds thousands of sprites: sorting small keys and moving each draw once costs a
+        // fraction of sorting the draws themselves through a comparison delegate.
+        var draws = CollectionsMarshal.AsSpan(into);
+        if (_spriteKeys.Length < draws.Length)
+        {
+            _spriteKeys = new SpriteKey[Math.Max(draws.Length, _spriteKeys.Length * 2)];
+            _spriteScratch = new SpriteDraw[_spriteKeys.Length];
+        }
+        var keys = _spriteKeys.AsSpan(0, draws.Length);
+        for (var i = 0; i < draws.Length; i++) keys[i] = new SpriteKey(draws[i].SortOrder, draws[i].Position.Z, draws[i].RegistrationOrder, i);
+        keys.Sort();
+        var scratch = _spriteScratch.AsSpan(0, draws.Length);
+        draws.CopyTo(scratch);
+        for (var i = 0; i < draws.Length; i++) draws[i] = scratch[keys[i].Index];
+        // The copies hold sprite ids; let go of them so an unloaded scene's strings are not kept alive.
+        scratch.Clear();
     }
 
     /// <summary>
@@ -113,8 +130,40 @@ public sealed class GraphicsWorld : IEngineSystem
 
     private readonly record struct EffectEntry(ParticleEffect Effect, int SortOrder, float Z, long RegistrationOrder);
 
-    private static int CompareSprites(SpriteDraw a, SpriteDraw b) =>
-        DrawOrder(a.SortOrder, a.Position.Z, a.RegistrationOrder, b.SortOrder, b.Position.Z, b.RegistrationOrder);
+    /// <summary>
+    /// The draw order of one sprite as two integers: sort order above the depth, the depth turned into an
+    /// unsigned integer that orders as the float does, farther (larger) first; then the registration order.
+    /// NaN depths come last among their sort order, as <see cref="float.CompareTo(float)"/> puts them.
+    /// </summary>
+    private readonly struct SpriteKey : IComparable<SpriteKey>
+    {
+        private readonly ulong _order;
+        private readonly long _registration;
+
+        public SpriteKey(int sortOrder, float z, long registration, int index)
+        {
+            uint depth;
+            if (float.IsNaN(z)) depth = uint.MaxValue;
+            else
+            {
+                if (z == 0f) z = 0f; // minus zero ties with zero
+                var bits = BitConverter.SingleToUInt32Bits(z);
+                var ascending = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+                depth = ~ascending;
+            }
+            _order = ((ulong)((uint)sortOrder ^ 0x8000_0000u) << 32) | depth;
+            _registration = registration;
+            Index = index;
+        }
+
+        public int Index { get; }
+
+        public int CompareTo(SpriteKey other)
+        {
+            var order = _order.CompareTo(other._order);
+            return order != 0 ? order : _registration.CompareTo(other._registration);
+        }
+    }
 
     private static int CompareEffects(EffectEntry a, EffectEntry b) =>
         DrawOrder(a.SortOrder, a.Z, a.RegistrationOrder, b.SortOrder, b.Z, b.RegistrationOrder);

@@ -37,6 +37,12 @@ public sealed class AtlasCacheTests : IDisposable
         Assert.Null(second.RebuildReason);
         AssertSameAtlas(first.Atlas, second.Atlas);
         Assert.Same(Sprites[0], second.Atlas[Sprites[0].Id].Sprite);
+        // What the pixels cover comes back with them: the star layer's pieces, and no opacity it lacks.
+        var stars = second.Atlas[SpriteIds.BgStarsNear].Coverage;
+        Assert.NotNull(stars?.Cells);
+        Assert.NotEmpty(stars.Cells);
+        Assert.Equal(first.Atlas[SpriteIds.BgStarsNear].Coverage, stars);
+        Assert.False(stars.Opaque);
     }
 
     public static TheoryData<string> Damage() => new()
@@ -48,6 +54,8 @@ public sealed class AtlasCacheTests : IDisposable
         "garbage index",
         "empty index",
         "shift a region",
+        "drop the cells of a sprite",
+        "a cell outside its sprite",
     };
 
     [Theory]
@@ -87,6 +95,13 @@ public sealed class AtlasCacheTests : IDisposable
             case "shift a region":
                 File.WriteAllLines(index, File.ReadAllLines(index).Select(l =>
                     l.StartsWith("region ", StringComparison.Ordinal) ? l.Replace(" 0 ", " 0 9999", StringComparison.Ordinal) : l));
+                break;
+            case "drop the cells of a sprite":
+                File.WriteAllLines(index, File.ReadAllLines(index).Where(l => !l.StartsWith("cells ", StringComparison.Ordinal)));
+                break;
+            case "a cell outside its sprite":
+                File.WriteAllLines(index, File.ReadAllLines(index).Select(l =>
+                    l.StartsWith("cells ", StringComparison.Ordinal) ? "cells 99999" + l[l.IndexOf(' ', 6)..] : l));
                 break;
         }
 

@@ -44,6 +44,40 @@ public class SpriteDrawListTests
         Assert.Equal(["back", "far", "middle-first", "middle-second", "near", "top"], Collect());
     }
 
+    [Theory]
+    [InlineData(7, 40)]
+    [InlineData(11, 3000)]
+    public void A_crowd_of_sprites_comes_out_in_draw_order_whatever_their_orders_and_depths(int seed, int count)
+    {
+        // Few distinct orders and depths, so that most sprites tie on both and only the enabling order is left;
+        // extreme sort orders and odd depths (minus zero, infinities, NaN) among them.
+        int[] orders = [int.MinValue, -100, -1, 0, 0, 3, int.MaxValue];
+        float[] depths = [0f, -0f, 1.5f, -2f, 10f, float.PositiveInfinity, float.NegativeInfinity, float.NaN, 1e-30f, -1e-30f];
+        var random = new Random(seed);
+        var made = new List<SpriteRenderer>();
+        for (var i = 0; i < count; i++)
+            made.Add(Sprite("s" + i, orders[random.Next(orders.Length)], depths[random.Next(depths.Length)]));
+        // Some drop out and come back, so the world's own list is no longer in enabling order.
+        for (var i = 0; i < count / 4; i++)
+        {
+            var s = made[random.Next(made.Count)];
+            s.Enabled = false;
+            s.Enabled = true;
+        }
+
+        Collect();
+
+        var expected = _draws.ToList();
+        expected.Sort((a, b) =>
+        {
+            if (a.SortOrder != b.SortOrder) return a.SortOrder.CompareTo(b.SortOrder);
+            var z = b.Position.Z.CompareTo(a.Position.Z);
+            return z != 0 ? z : a.RegistrationOrder.CompareTo(b.RegistrationOrder);
+        });
+        Assert.Equal(expected.Select(d => d.SpriteId), _draws.Select(d => d.SpriteId));
+        Assert.Equal(count, _draws.Select(d => d.SpriteId).Distinct().Count());
+    }
+
     [Fact]
     public void A_sprite_enabled_again_draws_after_its_ties()
     {
