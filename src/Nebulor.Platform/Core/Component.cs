@@ -139,6 +139,9 @@ public abstract class Component
 
     public override string ToString() => $"{Object?.Name}.{GetType().Name}";
 
+    /// <summary>The object has moved to another layer (physics keeps its colliders' layers itself).</summary>
+    internal virtual void OnObjectLayerChanged(int layer) { }
+
     internal void TrackRoutine(Routine routine) => (_routines ??= new List<Routine>(2)).Add(routine);
 
     internal void UntrackRoutine(Routine routine) => _routines?.Remove(routine);

@@ -59,6 +59,12 @@ public abstract class Collider2D : Component
 
     internal int WorldIndex { get; set; } = -1;
 
+    // The object's layer and id, kept here so that the physics step reads the collider and its transform
+    // and never the object itself.
+    internal int ShapeLayer { get; set; }
+
+    internal int ShapeObjectId { get; set; }
+
     /// <summary>
     /// The object's components that take trigger callbacks, looked up again only when its components change:
     /// contacts come by the thousand, components change when an object is built.
@@ -83,6 +89,13 @@ public abstract class Collider2D : Component
     }
 
     protected sealed override void OnDisabled() => _world?.Remove(this);
+
+    internal override void OnObjectLayerChanged(int layer)
+    {
+        var old = ShapeLayer;
+        ShapeLayer = layer;
+        if (WorldIndex >= 0) _world!.MoveLayer(old, layer);
+    }
 
     private void FindHandlers(SceneObject obj)
     {
@@ -118,8 +131,8 @@ public abstract class Collider2D : Component
     private protected void FillCommon(ref ShapeData shape, Vector3 center)
     {
         shape.IsTrigger = IsTrigger;
-        shape.Layer = Object.Layer;
-        shape.ObjectId = Object.Id;
+        shape.Layer = ShapeLayer;
+        shape.ObjectId = ShapeObjectId;
         shape.Registration = Registration;
         shape.Center = new Vector2(center.X, center.Y);
         shape.Z = center.Z;
