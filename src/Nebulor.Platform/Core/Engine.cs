@@ -294,10 +294,9 @@ public sealed class Engine
     private void RunList<T, TCall>(UpdateList<T> list, string what) where T : class where TCall : struct, IUpdateCall<T>
     {
         var count = list.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = list.NextRunning(0, count); i >= 0; i = list.NextRunning(i + 1, count))
         {
             ref readonly var e = ref list[i];
-            if (!e.Runs) continue;
             try
             {
                 default(TCall).Call(e.Target);
