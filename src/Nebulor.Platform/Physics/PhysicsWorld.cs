@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly SpatialGrid _grid = new();
     private readonly uint[] _layerMasks = new uint[LayerCount];
     private Collider2D[] _colliders = new Collider2D[64];
+    private ColliderSlot[] _slots = new ColliderSlot[64];
     private RigidBody2D[] _bodies = new RigidBody2D[64];
     private readonly int[] _layerCounts = new int[LayerCount];
     private ShapeData[] _shapes = new ShapeData[64];
@@ -125,13 +126,13 @@ public sealed class PhysicsWorld : IEngineSystem
         var bestId = int.MinValue;
         for (var i = 0; i < _colliderCount; i++)
         {
-            var c = _colliders[i];
-            if ((layerMask & (1 << c.Object.Layer)) == 0) continue;
-            c.ComputeShape(out var s);
+            ref readonly var slot = ref _slots[i];
+            if ((layerMask & (1 << slot.Layer)) == 0) continue;
+            slot.ComputeShape(out var s);
             if (s.Kind == ShapeKind.None || !Overlap2D.ContainsPoint(s, point)) continue;
             if (s.Z < bestZ || (s.Z == bestZ && s.ObjectId > bestId))
             {
-                best = c;
+                best = _colliders[i];
                 bestZ = s.Z;
                 bestId = s.ObjectId;
             }
@@ -150,11 +151,11 @@ public sealed class PhysicsWorld : IEngineSystem
         var added = 0;
         for (var i = 0; i < _colliderCount; i++)
         {
-            var c = _colliders[i];
-            if ((layerMask & (1 << c.Object.Layer)) == 0) continue;
-            c.ComputeShape(out var s);
+            ref readonly var slot = ref _slots[i];
+            if ((layerMask & (1 << slot.Layer)) == 0) continue;
+            slot.ComputeShape(out var s);
             if (s.Kind == ShapeKind.None || !Overlap2D.OverlapsCircle(s, center, radius)) continue;
-            results.Add(c);
+            results.Add(_colliders[i]);
             added++;
         }
         return added;
@@ -185,7 +186,11 @@ public sealed class PhysicsWorld : IEngineSystem
     internal void Add(Collider2D collider)
     {
         if (collider.WorldIndex >= 0) return;
-        if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliders.Length * 2);
+        if (_colliderCount == _colliders.Length)
+        {
+            Array.Resize(ref _colliders, _colliders.Length * 2);
+            Array.Resize(ref _slots, _colliders.Length);
+        }
         collider.ShapeLayer = collider.Object.Layer;
         collider.ShapeObjectId = collider.Object.Id;
         _layerCounts[collider.ShapeLayer]++;
@@ -193,6 +198,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _colliders[_colliderCount++] = collider;
         if (++_nextRegistration == 0) _nextRegistration = 1;
         collider.Registration = _nextRegistration;
+        _slots[collider.WorldIndex] = collider.Slot();
     }
 
     internal void Remove(Collider2D collider)
@@ -205,16 +211,21 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             _colliders[i] = _colliders[last];
             _colliders[i].WorldIndex = i;
+            _slots[i] = _slots[last];
         }
         _colliders[last] = null!;
+        _slots[last] = default;
         collider.WorldIndex = -1;
         collider.Registration = 0;
     }
 
-    internal void MoveLayer(int from, int to)
+    internal void Sync(Collider2D collider) => _slots[collider.WorldIndex] = collider.Slot();
+
+    internal void MoveLayer(Collider2D collider, int from)
     {
         _layerCounts[from]--;
-        _layerCounts[to]++;
+        _layerCounts[collider.ShapeLayer]++;
+        Sync(collider);
     }
 
     internal void Add(RigidBody2D body)
@@ -270,10 +281,11 @@ public sealed class PhysicsWorld : IEngineSystem
         _grid.ResetLayerBounds();
         var shapes = _shapes;
         var order = _order;
+        var slots = _slots;
         for (var i = 0; i < count; i++)
         {
-            var c = _colliders[i];
-            var layer = c.ShapeLayer;
+            ref readonly var c = ref slots[i];
+            var layer = c.Layer;
             var k = end[layer];
             ref var s = ref shapes[k];
             c.ComputeShape(out s);
