@@ -26,6 +26,9 @@ public sealed class PhysicsWorld : IEngineSystem
 {
     private const int LayerCount = 32;
 
+    // How many colliders ahead the shape pass asks for the transform: enough for the memory to arrive in time.
+    private const int PrefetchAhead = 8;
+
     private readonly Engine _engine;
     private readonly SpatialGrid _grid = new();
     private readonly uint[] _layerMasks = new uint[LayerCount];
@@ -284,6 +287,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var slots = _slots;
         for (var i = 0; i < count; i++)
         {
+            if (i + PrefetchAhead < count) MemoryHint.Prefetch(slots[i + PrefetchAhead].Transform);
             ref readonly var c = ref slots[i];
             var layer = c.Layer;
             var k = end[layer];
