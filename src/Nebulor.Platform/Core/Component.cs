@@ -19,6 +19,8 @@ public abstract class Component
     private int _frameSlot = -1;
     private int _lateSlot = -1;
 
+    protected Component() => IsPoolable = this is IPoolable;
+
     public SceneObject Object { get; private set; } = null!;
 
     // Kept from the object when attached: per-frame code reads these thousands of times a frame, and every
@@ -62,6 +64,9 @@ public abstract class Component
     public bool IsDestroyed { get; private set; }
 
     internal bool StartQueued { get; set; }
+
+    /// <summary>Takes the pool's hooks; worked out once, as the pool asks at every take and give.</summary>
+    internal bool IsPoolable { get; }
 
     /// <summary>Receives frame callbacks: live and past its first-frame start.</summary>
     internal bool Runs => _live && _started;

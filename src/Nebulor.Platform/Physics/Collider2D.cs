@@ -99,7 +99,7 @@ public abstract class Collider2D : Component
 
     protected sealed override void OnEnabled()
     {
-        _world = PhysicsWorld.Of(Engine);
+        _world ??= PhysicsWorld.Of(Engine);
         _world.Add(this);
         // Looked up here rather than at the first contact, which for a pooled instance made ahead of need
         // falls in the middle of play.
