@@ -26,8 +26,20 @@ internal struct ColliderSlot
     {
         shape = default;
         var t = Transform;
-        var center = Offset == Vector2.Zero ? t.Position : t.TransformPoint(new Vector3(Offset, 0f));
-        var scale = t.LossyScale;
+        Vector3 center;
+        Vector3 scale;
+        var root = t.Parent is null;
+        if (root)
+        {
+            // A root's world values are its own: the common case (bullets, pickups) walks no hierarchy.
+            center = Offset == Vector2.Zero ? t.LocalPosition : t.TransformPoint(new Vector3(Offset, 0f));
+            scale = t.LocalScale;
+        }
+        else
+        {
+            center = Offset == Vector2.Zero ? t.Position : t.TransformPoint(new Vector3(Offset, 0f));
+            scale = t.LossyScale;
+        }
         if (Kind == ShapeKind.Circle)
         {
             var r = Extent.X * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
@@ -40,7 +52,7 @@ internal struct ColliderSlot
         else
         {
             var half = new Vector2(Extent.X * 0.5f * MathF.Abs(scale.X), Extent.Y * 0.5f * MathF.Abs(scale.Y));
-            var rotation = t.Rotation;
+            var rotation = root ? t.LocalRotation : t.Rotation;
             var axis = Vector2.UnitX;
             if (rotation != 0f)
             {
