@@ -19,6 +19,8 @@ public abstract class Component
     private int _frameSlot = -1;
     private int _lateSlot = -1;
 
+    protected Component() => IsPoolable = this is IPoolable;
+
     public SceneObject Object { get; private set; } = null!;
 
     // Kept from the object when attached: per-frame code reads these thousands of times a frame, and every
@@ -62,6 +64,9 @@ public abstract class Component
     public bool IsDestroyed { get; private set; }
 
     internal bool StartQueued { get; set; }
+
+    /// <summary>Takes the pool's hooks; worked out once, as the pool asks at every take and give.</summary>
+    internal bool IsPoolable { get; }
 
     /// <summary>Receives frame callbacks: live and past its first-frame start.</summary>
     internal bool Runs => _live && _started;
@@ -138,6 +143,9 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
 
     public override string ToString() => $"{Object?.Name}.{GetType().Name}";
+
+    /// <summary>The object has moved to another layer (physics keeps its colliders' layers itself).</summary>
+    internal virtual void OnObjectLayerChanged(int layer) { }
 
     internal void TrackRoutine(Routine routine) => (_routines ??= new List<Routine>(2)).Add(routine);
 

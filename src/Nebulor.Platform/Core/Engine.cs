@@ -18,8 +18,8 @@ public sealed class Engine
     private readonly UpdateList<IPhysicsStep> _physics = new(UpdateKind.Physics);
     private readonly UpdateList<IFrameUpdate> _frame = new(UpdateKind.Frame);
     private readonly UpdateList<ILateFrameUpdate> _late = new(UpdateKind.Late);
-    private readonly List<Component> _startQueue = new();
-    private readonly List<Component> _startBatch = new();
+    private readonly List<ComponentRef> _startQueue = new();
+    private readonly List<ComponentRef> _startBatch = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<SceneObject> _deferred = new();
     private readonly List<IEngineSystem> _systems = new();
@@ -213,7 +213,7 @@ public sealed class Engine
     {
         if (c.StartQueued) return;
         c.StartQueued = true;
-        _startQueue.Add(c);
+        _startQueue.Add(new ComponentRef(c));
     }
 
     internal void RunCallback(Component c, Action<Component> callback, string what)
@@ -257,8 +257,9 @@ public sealed class Engine
         // Starts that queue further starts run at the next step, as components added mid-step do.
         _startBatch.AddRange(_startQueue);
         _startQueue.Clear();
-        foreach (var c in _startBatch)
+        foreach (var entry in _startBatch)
         {
+            var c = entry.Value;
             c.StartQueued = false;
             if (c.IsDestroyed || c.HasStarted) continue;
             if (!c.IsActiveAndEnabled) continue; // re-queued when enabled again
@@ -294,10 +295,9 @@ public sealed class Engine
     private void RunList<T, TCall>(UpdateList<T> list, string what) where T : class where TCall : struct, IUpdateCall<T>
     {
         var count = list.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = list.NextRunning(0, count); i >= 0; i = list.NextRunning(i + 1, count))
         {
             ref readonly var e = ref list[i];
-            if (!e.Runs) continue;
             try
             {
                 default(TCall).Call(e.Target);

@@ -22,7 +22,12 @@ public sealed class ObjectPool
 {
     private readonly Engine _engine;
     private readonly Dictionary<Template, Bucket> _buckets = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Component> _scratch = new();
+    private ComponentRef[] _scratch = new ComponentRef[16];
+    private int _scratchCount;
+
+    // Templates remember their bucket for the pool that made it; a purge starts a new generation, which
+    // every remembered bucket of the old one fails to match.
+    private object _generation = new();
 
     internal ObjectPool(Engine engine) => _engine = engine;
 
@@ -77,13 +82,13 @@ public sealed class ObjectPool
         obj.InPool = true;
         if (obj.Transform.Parent is not null) obj.Transform.SetParent(null, keepWorld: true);
         obj.SetActive(false);
-        _scratch.Clear();
-        obj.GetComponentsInChildren(_scratch, includeInactive: true);
-        foreach (var c in _scratch)
+        var from = CollectComponents(obj);
+        for (var k = from; k < _scratchCount; k++)
         {
-            if (c is IPoolable p) _engine.RunCallback(p, static x => x.OnReturnedToPool(), c, "OnReturnedToPool");
+            var c = _scratch[k].Value;
+            if (c.IsPoolable) _engine.RunCallback((IPoolable)c, static x => x.OnReturnedToPool(), c, "OnReturnedToPool");
         }
-        _scratch.Clear();
+        ReleaseComponents(from);
         var bucket = GetBucket(obj.PoolTemplate);
         bucket.InUse--;
         bucket.Free.Push(obj);
@@ -120,7 +125,11 @@ public sealed class ObjectPool
     }
 
     /// <summary>Forgets instances that went with an unloaded scene.</summary>
-    internal void Purge() => _buckets.Clear();
+    internal void Purge()
+    {
+        _buckets.Clear();
+        _generation = new object();
+    }
 
     private void Reuse(SceneObject obj, Vector3 position, float rotation)
     {
@@ -128,21 +137,54 @@ public sealed class ObjectPool
         obj.PoolState!.Restore(obj);
         obj.Transform.Position = position;
         obj.Transform.Rotation = rotation;
-        _scratch.Clear();
-        obj.GetComponentsInChildren(_scratch, includeInactive: true);
-        foreach (var c in _scratch)
+        var from = CollectComponents(obj);
+        for (var k = from; k < _scratchCount; k++)
         {
+            var c = _scratch[k].Value;
             c.RearmStart();
-            if (c is IPoolable p) _engine.RunCallback(p, static x => x.OnTakenFromPool(), c, "OnTakenFromPool");
+            if (c.IsPoolable) _engine.RunCallback((IPoolable)c, static x => x.OnTakenFromPool(), c, "OnTakenFromPool");
         }
-        _scratch.Clear();
+        ReleaseComponents(from);
         obj.SetActive(true);
     }
 
     private Bucket GetBucket(Template template)
     {
+        if (ReferenceEquals(template.PoolGeneration, _generation)) return (Bucket)template.PoolBucket!;
         if (!_buckets.TryGetValue(template, out var b)) _buckets[template] = b = new Bucket();
+        template.PoolGeneration = _generation;
+        template.PoolBucket = b;
         return b;
+    }
+
+    // The components of the instance and its children, in the order GetComponentsInChildren gives them,
+    // appended to the scratch list; returns where they start. A callback that gives back or takes another
+    // instance appends after them and releases its own before returning, so the walk here stays intact.
+    private int CollectComponents(SceneObject root)
+    {
+        var from = _scratchCount;
+        AppendComponents(root);
+        return from;
+    }
+
+    private void AppendComponents(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            if (_scratchCount == _scratch.Length) Array.Resize(ref _scratch, _scratch.Length * 2);
+            _scratch[_scratchCount++] = new ComponentRef(c);
+        }
+        var children = obj.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) AppendComponents(children[i].Object);
+    }
+
+    private void ReleaseComponents(int from)
+    {
+        Array.Clear(_scratch, from, _scratchCount - from);
+        _scratchCount = from;
     }
 
     private sealed class Bucket

@@ -12,6 +12,12 @@ public sealed class Template(string name, Action<SceneObject> build)
 
     public Action<SceneObject> Build { get; } = build ?? throw new ArgumentNullException(nameof(build));
 
+    // The object pool's bucket for this template, and which pool generation it belongs to: spares the pool a
+    // dictionary probe on every take and give.
+    internal object? PoolGeneration { get; set; }
+
+    internal object? PoolBucket { get; set; }
+
     /// <summary>Builds an instance in the active scene; its components run once the whole tree exists.</summary>
     public SceneObject Instantiate(Engine engine, Vector3 position, float rotation = 0f, SceneObject? parent = null)
     {

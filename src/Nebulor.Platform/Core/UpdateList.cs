@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Nebulor.Platform.Core;
 
 /// <summary>Which of the engine's per-step lists an <see cref="UpdateList{T}"/> is, so a component knows its slot in it.</summary>
@@ -11,27 +13,59 @@ internal enum UpdateKind
 /// <summary>
 /// Components that opted into one per-step callback, in registration order. Entries are appended during a
 /// step (they run from the next step on) and dropped when destroyed, at the end of the step.
-/// Each entry carries a copy of its component's "runs" state (live and started), kept up to date by the
-/// component whenever it changes, so the walk over a list full of pooled, idle instances reads one flat
-/// array and touches only the components that are actually called.
+/// Whether each entry runs (its component live and started) is kept as one bit per entry, set and cleared by
+/// the component whenever that changes. The walk finds the next running entry from the bits, so a list that
+/// is two thirds pooled, idle instances costs a few word reads for the idle ones instead of a visit each, and
+/// since the bits are read as the walk goes, an entry switched on or off by an earlier callback of the same
+/// walk is called or skipped just as a check at each entry would.
 /// </summary>
 internal sealed class UpdateList<T>(UpdateKind kind) where T : class
 {
     private Entry[] _items = new Entry[64];
+    private ulong[] _runs = new ulong[1];
     private bool _dirty;
 
     public int Count { get; private set; }
 
     public ref readonly Entry this[int index] => ref _items[index];
 
+    public bool RunsAt(int index) => (_runs[index >> 6] & (1ul << index)) != 0;
+
     public void Add(Component component, T target)
     {
-        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _runs, _items.Length >> 6);
+        }
         component.SlotIn(kind) = Count;
-        _items[Count++] = new Entry(component, target, component.Runs);
+        _items[Count] = new Entry(component, target);
+        SetRuns(Count, component.Runs);
+        Count++;
     }
 
-    public void SetRuns(int slot, bool runs) => _items[slot].Runs = runs;
+    public void SetRuns(int slot, bool runs)
+    {
+        ref var word = ref _runs[slot >> 6];
+        if (runs) word |= 1ul << slot;
+        else word &= ~(1ul << slot);
+    }
+
+    /// <summary>The first entry from <paramref name="from"/> up to (not including) <paramref name="end"/> that runs now, or -1.</summary>
+    public int NextRunning(int from, int end)
+    {
+        if (from >= end) return -1;
+        var w = from >> 6;
+        var last = (end - 1) >> 6;
+        var bits = _runs[w] & (ulong.MaxValue << from);
+        while (bits == 0)
+        {
+            if (++w > last) return -1;
+            bits = _runs[w];
+        }
+        var i = (w << 6) + BitOperations.TrailingZeroCount(bits);
+        return i < end ? i : -1;
+    }
 
     public void MarkDirty() => _dirty = true;
 
@@ -47,18 +81,21 @@ internal sealed class UpdateList<T>(UpdateKind kind) where T : class
                 component.SlotIn(kind) = -1;
                 continue;
             }
+            var runs = RunsAt(read);
             component.SlotIn(kind) = write;
-            _items[write++] = _items[read];
+            _items[write] = _items[read];
+            SetRuns(write, runs);
+            write++;
         }
         Array.Clear(_items, write, Count - write);
+        for (var i = write; i < Count; i++) SetRuns(i, false);
         Count = write;
         _dirty = false;
     }
 
-    internal struct Entry(Component component, T target, bool runs)
+    internal readonly struct Entry(Component component, T target)
     {
         public readonly Component Component = component;
         public readonly T Target = target;
-        public bool Runs = runs;
     }
 }

@@ -47,6 +47,8 @@ public sealed class Animator : Component, ILateFrameUpdate
     private bool _ended;
     private bool _includeStart;
     private int _version;
+    private int _conditions;
+    private int _conditionsChecked = -1;
     private bool _bound;
     private Vector3 _restScale;
     private float _restRotation;
@@ -65,6 +67,7 @@ public sealed class Animator : Component, ILateFrameUpdate
             if (_bound) Unbind();
             _controller = value;
             _parameters = value is null ? [] : new bool[value.ParameterCount];
+            _conditions++;
             ResetToDefault();
         }
     }
@@ -138,6 +141,7 @@ public sealed class Animator : Component, ILateFrameUpdate
             return;
         }
         for (var i = 0; i < _parameters.Length; i++) _parameters[i] = _controller.ParameterDefault(i);
+        _conditions++;
         _looseParameters?.Clear();
         EnterState(_controller.DefaultStateIndex);
     }
@@ -187,6 +191,7 @@ public sealed class Animator : Component, ILateFrameUpdate
         if (slot >= 0)
         {
             _parameters[slot] = value;
+            _conditions++;
             return;
         }
         // Parameters no transition reads are kept, so GetBool answers what was set.
@@ -203,10 +208,15 @@ public sealed class Animator : Component, ILateFrameUpdate
         _ended = false;
         _includeStart = true;
         _version++;
+        _conditions++;
     }
 
+    // The transitions read only the parameters and the state: while neither has changed since a look found
+    // none to take, the next look would find none either.
     private void FireConditionalTransition()
     {
+        if (_conditionsChecked == _conditions) return;
+        _conditionsChecked = _conditions;
         var c = _controller!;
         foreach (var t in c.AnyStateTransitions)
         {

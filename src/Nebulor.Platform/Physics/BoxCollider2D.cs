@@ -16,30 +16,11 @@ public sealed class BoxCollider2D : Collider2D
             if (!(value.X >= 0f) || !(value.Y >= 0f) || float.IsInfinity(value.X) || float.IsInfinity(value.Y))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A box size must be finite, zero or more on both axes.");
             _size = value;
+            SyncSlot();
         }
     }
 
-    internal override void ComputeShape(out ShapeData shape)
-    {
-        shape = default;
-        var t = Transform;
-        var center = WorldCenter();
-        var scale = t.LossyScale;
-        var half = new Vector2(_size.X * 0.5f * MathF.Abs(scale.X), _size.Y * 0.5f * MathF.Abs(scale.Y));
-        var rotation = t.Rotation;
-        var axis = Vector2.UnitX;
-        if (rotation != 0f)
-        {
-            var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
-            axis = new Vector2(cos, sin);
-        }
-        var extentX = MathF.Abs(axis.X) * half.X + MathF.Abs(axis.Y) * half.Y;
-        var extentY = MathF.Abs(axis.Y) * half.X + MathF.Abs(axis.X) * half.Y;
-        shape.Kind = ShapeKind.Box;
-        shape.HalfSize = half;
-        shape.Axis = axis;
-        shape.Min = new Vector2(center.X - extentX, center.Y - extentY);
-        shape.Max = new Vector2(center.X + extentX, center.Y + extentY);
-        FillCommon(ref shape, center);
-    }
+    private protected override Vector2 Extent => _size;
+
+    private protected override ShapeKind Kind => ShapeKind.Box;
 }

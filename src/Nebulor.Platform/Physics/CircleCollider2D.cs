@@ -15,6 +15,7 @@ public sealed class CircleCollider2D : Collider2D
             if (!(value >= 0f) || float.IsInfinity(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A circle radius must be a finite number, zero or more.");
             _radius = value;
+            SyncSlot();
         }
     }
 
@@ -28,16 +29,7 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
-    internal override void ComputeShape(out ShapeData shape)
-    {
-        shape = default;
-        var center = WorldCenter();
-        var r = WorldRadius;
-        shape.Kind = ShapeKind.Circle;
-        shape.Radius = r;
-        shape.Axis = Vector2.UnitX;
-        shape.Min = new Vector2(center.X - r, center.Y - r);
-        shape.Max = new Vector2(center.X + r, center.Y + r);
-        FillCommon(ref shape, center);
-    }
+    private protected override Vector2 Extent => new(_radius, 0f);
+
+    private protected override ShapeKind Kind => ShapeKind.Circle;
 }

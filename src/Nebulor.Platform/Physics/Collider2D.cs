@@ -13,16 +13,34 @@ public abstract class Collider2D : Component
     private PhysicsWorld? _world;
     private TriggerHandler[] _handlers = [];
     private int _handlersVersion = -1;
+    private Vector2 _offset;
+    private bool _isTrigger = true;
 
     private protected Collider2D()
     {
     }
 
     /// <summary>Centre of the shape in the object's local space (scaled and rotated with it).</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            _offset = value;
+            SyncSlot();
+        }
+    }
 
     /// <summary>Triggers report contacts; two solid colliders pass through each other silently.</summary>
-    public bool IsTrigger { get; set; } = true;
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            SyncSlot();
+        }
+    }
 
     /// <summary>True while the physics world tracks this collider (its object active, it enabled).</summary>
     public bool IsRegistered => Registration != 0;
@@ -59,6 +77,12 @@ public abstract class Collider2D : Component
 
     internal int WorldIndex { get; set; } = -1;
 
+    // The object's layer and id, kept here so that the physics step reads the collider and its transform
+    // and never the object itself.
+    internal int ShapeLayer { get; set; }
+
+    internal int ShapeObjectId { get; set; }
+
     /// <summary>
     /// The object's components that take trigger callbacks, looked up again only when its components change:
     /// contacts come by the thousand, components change when an object is built.
@@ -75,7 +99,7 @@ public abstract class Collider2D : Component
 
     protected sealed override void OnEnabled()
     {
-        _world = PhysicsWorld.Of(Engine);
+        _world ??= PhysicsWorld.Of(Engine);
         _world.Add(this);
         // Looked up here rather than at the first contact, which for a pooled instance made ahead of need
         // falls in the middle of play.
@@ -83,6 +107,37 @@ public abstract class Collider2D : Component
     }
 
     protected sealed override void OnDisabled() => _world?.Remove(this);
+
+    internal override void OnObjectLayerChanged(int layer)
+    {
+        var old = ShapeLayer;
+        ShapeLayer = layer;
+        if (WorldIndex >= 0) _world!.MoveLayer(this, old);
+    }
+
+    /// <summary>What the physics step reads of this collider, as it stands now.</summary>
+    internal ColliderSlot Slot() => new()
+    {
+        Transform = Transform,
+        Offset = _offset,
+        Extent = Extent,
+        Kind = Kind,
+        IsTrigger = _isTrigger,
+        Layer = ShapeLayer,
+        ObjectId = ShapeObjectId,
+        Registration = Registration,
+    };
+
+    /// <summary>The shape's own size: a circle's radius in x, a box's width and height.</summary>
+    private protected abstract Vector2 Extent { get; }
+
+    private protected abstract ShapeKind Kind { get; }
+
+    // The world's copy follows every change while the collider is in it.
+    private protected void SyncSlot()
+    {
+        if (WorldIndex >= 0) _world!.Sync(this);
+    }
 
     private void FindHandlers(SceneObject obj)
     {
@@ -104,30 +159,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>Fills in the world shape; <see cref="ShapeKind.None"/> when the transform holds no finite position.</summary>
-    internal abstract void ComputeShape(out ShapeData shape);
+    internal void ComputeShape(out ShapeData shape) => Slot().ComputeShape(out shape);
 
     internal readonly record struct TriggerHandler(Component Component, ITriggerEnter2D? Enter, ITriggerExit2D? Exit);
-
-    /// <summary>The shape's centre in world space, with the object's depth.</summary>
-    private protected Vector3 WorldCenter()
-    {
-        var t = Transform;
-        return Offset == Vector2.Zero ? t.Position : t.TransformPoint(new Vector3(Offset, 0f));
-    }
-
-    private protected void FillCommon(ref ShapeData shape, Vector3 center)
-    {
-        shape.IsTrigger = IsTrigger;
-        shape.Layer = Object.Layer;
-        shape.ObjectId = Object.Id;
-        shape.Registration = Registration;
-        shape.Center = new Vector2(center.X, center.Y);
-        shape.Z = center.Z;
-        if (!float.IsFinite(shape.Min.X) || !float.IsFinite(shape.Min.Y) ||
-            !float.IsFinite(shape.Max.X) || !float.IsFinite(shape.Max.Y))
-        {
-            // A runaway transform (NaN or infinite) must not poison the grid; such a shape touches nothing.
-            shape.Kind = ShapeKind.None;
-        }
-    }
 }

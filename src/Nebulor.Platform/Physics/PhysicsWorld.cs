@@ -26,12 +26,18 @@ public sealed class PhysicsWorld : IEngineSystem
 {
     private const int LayerCount = 32;
 
+    // How many colliders ahead the shape pass asks for the transform: enough for the memory to arrive in time.
+    private const int PrefetchAhead = 8;
+
     private readonly Engine _engine;
     private readonly SpatialGrid _grid = new();
     private readonly uint[] _layerMasks = new uint[LayerCount];
     private Collider2D[] _colliders = new Collider2D[64];
+    private ColliderSlot[] _slots = new ColliderSlot[64];
     private RigidBody2D[] _bodies = new RigidBody2D[64];
+    private readonly int[] _layerCounts = new int[LayerCount];
     private ShapeData[] _shapes = new ShapeData[64];
+    private int[] _order = new int[64];
     private SpatialGrid.Pair[] _pairs = new SpatialGrid.Pair[256];
     private Contact[] _current = new Contact[64];
     private Contact[] _previous = new Contact[64];
@@ -123,13 +129,13 @@ public sealed class PhysicsWorld : IEngineSystem
         var bestId = int.MinValue;
         for (var i = 0; i < _colliderCount; i++)
         {
-            var c = _colliders[i];
-            if ((layerMask & (1 << c.Object.Layer)) == 0) continue;
-            c.ComputeShape(out var s);
+            ref readonly var slot = ref _slots[i];
+            if ((layerMask & (1 << slot.Layer)) == 0) continue;
+            slot.ComputeShape(out var s);
             if (s.Kind == ShapeKind.None || !Overlap2D.ContainsPoint(s, point)) continue;
             if (s.Z < bestZ || (s.Z == bestZ && s.ObjectId > bestId))
             {
-                best = c;
+                best = _colliders[i];
                 bestZ = s.Z;
                 bestId = s.ObjectId;
             }
@@ -148,11 +154,11 @@ public sealed class PhysicsWorld : IEngineSystem
         var added = 0;
         for (var i = 0; i < _colliderCount; i++)
         {
-            var c = _colliders[i];
-            if ((layerMask & (1 << c.Object.Layer)) == 0) continue;
-            c.ComputeShape(out var s);
+            ref readonly var slot = ref _slots[i];
+            if ((layerMask & (1 << slot.Layer)) == 0) continue;
+            slot.ComputeShape(out var s);
             if (s.Kind == ShapeKind.None || !Overlap2D.OverlapsCircle(s, center, radius)) continue;
-            results.Add(c);
+            results.Add(_colliders[i]);
             added++;
         }
         return added;
@@ -161,10 +167,8 @@ public sealed class PhysicsWorld : IEngineSystem
     void IEngineSystem.PhysicsStep(float deltaTime)
     {
         Integrate(deltaTime);
-        var count = _colliderCount;
-        if (_shapes.Length < count) _shapes = new ShapeData[Math.Max(count, _shapes.Length * 2)];
-        for (var i = 0; i < count; i++) _colliders[i].ComputeShape(out _shapes[i]);
-        var pairs = _grid.FindPairs(_shapes, count, _cellSize, _layerMasks, ref _pairs);
+        var shapes = GroupShapes();
+        var pairs = _grid.FindGroupedPairs(_shapes, shapes, _cellSize, _layerMasks, ref _pairs);
         RecordContacts(pairs);
         try
         {
@@ -185,26 +189,46 @@ public sealed class PhysicsWorld : IEngineSystem
     internal void Add(Collider2D collider)
     {
         if (collider.WorldIndex >= 0) return;
-        if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliders.Length * 2);
+        if (_colliderCount == _colliders.Length)
+        {
+            Array.Resize(ref _colliders, _colliders.Length * 2);
+            Array.Resize(ref _slots, _colliders.Length);
+        }
+        collider.ShapeLayer = collider.Object.Layer;
+        collider.ShapeObjectId = collider.Object.Id;
+        _layerCounts[collider.ShapeLayer]++;
         collider.WorldIndex = _colliderCount;
         _colliders[_colliderCount++] = collider;
         if (++_nextRegistration == 0) _nextRegistration = 1;
         collider.Registration = _nextRegistration;
+        _slots[collider.WorldIndex] = collider.Slot();
     }
 
     internal void Remove(Collider2D collider)
     {
         var i = collider.WorldIndex;
         if (i < 0) return;
+        _layerCounts[collider.ShapeLayer]--;
         var last = --_colliderCount;
         if (i != last)
         {
             _colliders[i] = _colliders[last];
             _colliders[i].WorldIndex = i;
+            _slots[i] = _slots[last];
         }
         _colliders[last] = null!;
+        _slots[last] = default;
         collider.WorldIndex = -1;
         collider.Registration = 0;
+    }
+
+    internal void Sync(Collider2D collider) => _slots[collider.WorldIndex] = collider.Slot();
+
+    internal void MoveLayer(Collider2D collider, int from)
+    {
+        _layerCounts[from]--;
+        _layerCounts[collider.ShapeLayer]++;
+        Sync(collider);
     }
 
     internal void Add(RigidBody2D body)
@@ -235,6 +259,50 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var i = 0; i < _bodyCount; i++) _bodies[i].Integrate(dt, gravity);
     }
 
+    // Every collider's world shape, written straight into its layer's run of the shape array: the counts per
+    // layer are kept as colliders come and go, so the broad phase gets its shapes grouped without a sort.
+    // Within a layer the shapes keep the colliders' order, and so the pairs come in the same order as ever.
+    private int GroupShapes()
+    {
+        var count = _colliderCount;
+        if (_shapes.Length < count)
+        {
+            _shapes = new ShapeData[Math.Max(count, _shapes.Length * 2)];
+            _order = new int[_shapes.Length];
+        }
+        var start = _grid.LayerStart;
+        var end = _grid.LayerEnd;
+        var min = _grid.LayerMin;
+        var max = _grid.LayerMax;
+        var at = 0;
+        for (var l = 0; l < LayerCount; l++)
+        {
+            start[l] = at;
+            end[l] = at;
+            at += _layerCounts[l];
+        }
+        _grid.ResetLayerBounds();
+        var shapes = _shapes;
+        var order = _order;
+        var slots = _slots;
+        for (var i = 0; i < count; i++)
+        {
+            if (i + PrefetchAhead < count) MemoryHint.Prefetch(slots[i + PrefetchAhead].Transform);
+            ref readonly var c = ref slots[i];
+            var layer = c.Layer;
+            var k = end[layer];
+            ref var s = ref shapes[k];
+            c.ComputeShape(out s);
+            // A shape that touches nothing gives its slot to the next one of its layer.
+            if (s.Kind == ShapeKind.None) continue;
+            end[layer] = k + 1;
+            order[k] = i;
+            min[layer] = Vector2.Min(min[layer], s.Min);
+            max[layer] = Vector2.Max(max[layer], s.Max);
+        }
+        return at;
+    }
+
     private void RecordContacts(int pairCount)
     {
         _currentKeys.Clear();
@@ -247,7 +315,7 @@ public sealed class PhysicsWorld : IEngineSystem
             var key = Key(regA, regB);
             if (!_currentKeys.Add(key)) continue;
             if (_currentCount == _current.Length) Array.Resize(ref _current, _current.Length * 2);
-            _current[_currentCount++] = new Contact(_colliders[pair.A], regA, _colliders[pair.B], regB, key, !_previousKeys.Contains(key));
+            _current[_currentCount++] = new Contact(_colliders[_order[pair.A]], regA, _colliders[_order[pair.B]], regB, key, !_previousKeys.Contains(key));
         }
     }
 

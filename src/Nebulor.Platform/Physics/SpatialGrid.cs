@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Nebulor.Platform.Physics;
 
 /// <summary>
-/// The broad phase, worked out layer pair by layer pair. The shapes are first sorted by layer; then for every
+/// The broad phase, worked out layer pair by layer pair. The shapes come grouped by layer; then for every
 /// two layers that may meet (a layer with itself included) and that both hold shapes:
 ///   - when one side holds only a handful of shapes, each of them is tested against every shape of the other
 ///     side (a craft against two thousand enemy bullets is two thousand bounds tests and nothing else);
@@ -25,11 +25,12 @@ internal sealed class SpatialGrid
     /// <summary>A side with at most this many shapes is tested directly against the other side.</summary>
     private const int DirectLimit = 8;
 
-    private readonly int[] _layerStart = new int[LayerCount + 1];
-    private readonly int[] _layerCursor = new int[LayerCount];
+    private readonly int[] _layerStart = new int[LayerCount];
+    private readonly int[] _layerEnd = new int[LayerCount];
     private readonly Vector2[] _layerMin = new Vector2[LayerCount];
     private readonly Vector2[] _layerMax = new Vector2[LayerCount];
-    private int[] _byLayer = new int[256];
+    private ShapeData[] _sorted = new ShapeData[256];
+    private int[] _origin = new int[256];
     private CellRange[] _ranges = new CellRange[256];
     private int[] _cellStart = new int[257];
     private Item[] _cellItems = new Item[512];
@@ -45,14 +46,77 @@ internal sealed class SpatialGrid
     private int _gridWidth;
     private float _inv;
 
-    /// <summary>Finds every eligible overlapping pair among the first <paramref name="count"/> shapes.</summary>
+    /// <summary>Where each layer's shapes begin in the grouped array; the physics world fills these in.</summary>
+    internal int[] LayerStart => _layerStart;
+
+    /// <summary>One past each layer's last shape in the grouped array.</summary>
+    internal int[] LayerEnd => _layerEnd;
+
+    internal Vector2[] LayerMin => _layerMin;
+
+    internal Vector2[] LayerMax => _layerMax;
+
+    /// <summary>
+    /// Finds every eligible overlapping pair among the first <paramref name="count"/> shapes, in any order:
+    /// they are grouped by layer here (a stable counting sort) and the pairs name the caller's indices.
+    /// </summary>
     /// <returns>The number of pairs written to <paramref name="pairs"/> (grown as needed).</returns>
     public int FindPairs(ShapeData[] shapes, int count, float cellSize, uint[] layerMasks, ref Pair[] pairs)
+    {
+        if (_sorted.Length < count)
+        {
+            _sorted = new ShapeData[Math.Max(count, _sorted.Length * 2)];
+            _origin = new int[_sorted.Length];
+        }
+        Span<int> counts = stackalloc int[LayerCount];
+        for (var i = 0; i < count; i++)
+        {
+            if (shapes[i].Kind != ShapeKind.None) counts[shapes[i].Layer]++;
+        }
+        var at = 0;
+        for (var l = 0; l < LayerCount; l++)
+        {
+            _layerStart[l] = at;
+            _layerEnd[l] = at;
+            at += counts[l];
+        }
+        ResetLayerBounds();
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var s = ref shapes[i];
+            if (s.Kind == ShapeKind.None) continue;
+            var k = _layerEnd[s.Layer]++;
+            _sorted[k] = s;
+            _origin[k] = i;
+            _layerMin[s.Layer] = Vector2.Min(_layerMin[s.Layer], s.Min);
+            _layerMax[s.Layer] = Vector2.Max(_layerMax[s.Layer], s.Max);
+        }
+        var found = FindGroupedPairs(_sorted, at, cellSize, layerMasks, ref pairs);
+        for (var p = 0; p < found; p++) pairs[p] = new Pair(_origin[pairs[p].A], _origin[pairs[p].B]);
+        return found;
+    }
+
+    internal void ResetLayerBounds()
+    {
+        Array.Fill(_layerMin, new Vector2(float.PositiveInfinity));
+        Array.Fill(_layerMax, new Vector2(float.NegativeInfinity));
+    }
+
+    /// <summary>
+    /// Finds every eligible overlapping pair among shapes already grouped by layer: layer l's shapes lie from
+    /// <see cref="LayerStart"/>[l] up to <see cref="LayerEnd"/>[l], and <see cref="LayerMin"/> and
+    /// <see cref="LayerMax"/> bound them. No shape of kind None may be among them.
+    /// </summary>
+    public int FindGroupedPairs(ShapeData[] shapes, int count, float cellSize, uint[] layerMasks, ref Pair[] pairs)
     {
         _inv = 1f / cellSize;
         _rangesReady = 0;
         if (_ranges.Length < count) _ranges = new CellRange[Math.Max(count, _ranges.Length * 2)];
-        var occupied = SortByLayer(shapes, count);
+        var occupied = 0u;
+        for (var l = 0; l < LayerCount; l++)
+        {
+            if (_layerEnd[l] > _layerStart[l]) occupied |= 1u << l;
+        }
         var found = 0;
         for (var rest = occupied; rest != 0; rest &= rest - 1)
         {
@@ -69,60 +133,27 @@ internal sealed class SpatialGrid
         return found;
     }
 
-    // A stable counting sort of the shape indices by layer, and the bounds of each layer's shapes; returns
-    // the layers that hold any shape.
-    private uint SortByLayer(ShapeData[] shapes, int count)
-    {
-        if (_byLayer.Length < count) _byLayer = new int[Math.Max(count, _byLayer.Length * 2)];
-        Array.Clear(_layerStart);
-        Array.Fill(_layerMin, new Vector2(float.PositiveInfinity));
-        Array.Fill(_layerMax, new Vector2(float.NegativeInfinity));
-        for (var i = 0; i < count; i++)
-        {
-            ref readonly var s = ref shapes[i];
-            if (s.Kind == ShapeKind.None) continue;
-            _layerStart[s.Layer + 1]++;
-            _layerMin[s.Layer] = Vector2.Min(_layerMin[s.Layer], s.Min);
-            _layerMax[s.Layer] = Vector2.Max(_layerMax[s.Layer], s.Max);
-        }
-        var occupied = 0u;
-        for (var l = 0; l < LayerCount; l++)
-        {
-            if (_layerStart[l + 1] > 0) occupied |= 1u << l;
-            _layerStart[l + 1] += _layerStart[l];
-            _layerCursor[l] = _layerStart[l];
-        }
-        for (var i = 0; i < count; i++)
-        {
-            ref readonly var s = ref shapes[i];
-            if (s.Kind != ShapeKind.None) _byLayer[_layerCursor[s.Layer]++] = i;
-        }
-        return occupied;
-    }
-
     private void TwoLayers(ShapeData[] shapes, int a, int b, ref Pair[] pairs, ref int found)
     {
-        var countA = _layerStart[a + 1] - _layerStart[a];
-        var countB = _layerStart[b + 1] - _layerStart[b];
+        var countA = _layerEnd[a] - _layerStart[a];
+        var countB = _layerEnd[b] - _layerStart[b];
         var small = countA <= countB ? a : b;
         var big = small == a ? b : a;
         var smallStart = _layerStart[small];
-        var smallEnd = _layerStart[small + 1];
+        var smallEnd = _layerEnd[small];
         var bigStart = _layerStart[big];
-        var bigEnd = _layerStart[big + 1];
+        var bigEnd = _layerEnd[big];
 
         // Two swarms far apart (the bullets and the catcher under the field) cost one test.
         if (!BoundsMeet(_layerMin[a], _layerMax[a], _layerMin[b], _layerMax[b])) return;
         if (smallEnd - smallStart <= DirectLimit)
         {
-            for (var k = smallStart; k < smallEnd; k++)
+            for (var i = smallStart; i < smallEnd; i++)
             {
-                var i = _byLayer[k];
                 ref readonly var si = ref shapes[i];
                 if (!BoundsMeet(si.Min, si.Max, _layerMin[big], _layerMax[big])) continue;
-                for (var m = bigStart; m < bigEnd; m++)
+                for (var j = bigStart; j < bigEnd; j++)
                 {
-                    var j = _byLayer[m];
                     if (Meets(si, shapes[j])) Emit(ref pairs, ref found, i, j);
                 }
             }
@@ -137,23 +168,20 @@ internal sealed class SpatialGrid
         {
             var i = _large[l];
             ref readonly var si = ref shapes[i];
-            for (var m = bigStart; m < bigEnd; m++)
+            for (var j = bigStart; j < bigEnd; j++)
             {
-                var j = _byLayer[m];
                 if (Meets(si, shapes[j])) Emit(ref pairs, ref found, i, j);
             }
         }
-        for (var m = bigStart; m < bigEnd; m++)
+        for (var j = bigStart; j < bigEnd; j++)
         {
-            var j = _byLayer[m];
             ref readonly var sj = ref shapes[j];
             ref readonly var rj = ref _ranges[j];
             if (rj.Large)
             {
                 // Against the gridded shapes only: the small side's large ones met it above.
-                for (var k = smallStart; k < smallEnd; k++)
+                for (var i = smallStart; i < smallEnd; i++)
                 {
-                    var i = _byLayer[k];
                     if (!_ranges[i].Large && Meets(shapes[i], sj)) Emit(ref pairs, ref found, i, j);
                 }
                 continue;
@@ -165,16 +193,14 @@ internal sealed class SpatialGrid
     private void SameLayer(ShapeData[] shapes, int layer, ref Pair[] pairs, ref int found)
     {
         var start = _layerStart[layer];
-        var end = _layerStart[layer + 1];
+        var end = _layerEnd[layer];
         if (end - start <= 2 * DirectLimit)
         {
-            for (var k = start; k < end - 1; k++)
+            for (var i = start; i < end - 1; i++)
             {
-                var i = _byLayer[k];
                 ref readonly var si = ref shapes[i];
-                for (var m = k + 1; m < end; m++)
+                for (var j = i + 1; j < end; j++)
                 {
-                    var j = _byLayer[m];
                     if (Meets(si, shapes[j])) Emit(ref pairs, ref found, i, j);
                 }
             }
@@ -187,17 +213,15 @@ internal sealed class SpatialGrid
         {
             var i = _large[l];
             ref readonly var si = ref shapes[i];
-            for (var m = start; m < end; m++)
+            for (var j = start; j < end; j++)
             {
-                var j = _byLayer[m];
                 // Two large shapes meet once, from the earlier one's side.
                 if (j == i || (_ranges[j].Large && j < i)) continue;
                 if (Meets(si, shapes[j])) Emit(ref pairs, ref found, i, j);
             }
         }
-        for (var m = start; m < end; m++)
+        for (var j = start; j < end; j++)
         {
-            var j = _byLayer[m];
             ref readonly var rj = ref _ranges[j];
             if (rj.Large) continue;
             // Each gridded pair once: from the side of the shape that comes first in the layer.
@@ -249,9 +273,8 @@ internal sealed class SpatialGrid
     {
         if ((_rangesReady & (1u << layer)) != 0) return;
         _rangesReady |= 1u << layer;
-        for (var k = _layerStart[layer]; k < _layerStart[layer + 1]; k++)
+        for (var i = _layerStart[layer]; i < _layerEnd[layer]; i++)
         {
-            var i = _byLayer[k];
             ref readonly var s = ref shapes[i];
             var x0 = Cell(s.Min.X);
             var y0 = Cell(s.Min.Y);
@@ -265,13 +288,12 @@ internal sealed class SpatialGrid
     private void BuildGrid(int layer)
     {
         var start = _layerStart[layer];
-        var end = _layerStart[layer + 1];
+        var end = _layerEnd[layer];
         _largeCount = 0;
         var total = 0;
         int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
-        for (var k = start; k < end; k++)
+        for (var i = start; i < end; i++)
         {
-            var i = _byLayer[k];
             ref readonly var r = ref _ranges[i];
             if (r.Large)
             {
@@ -312,7 +334,7 @@ internal sealed class SpatialGrid
         Array.Clear(starts, 0, buckets + 1);
         for (var k = start; k < end; k++)
         {
-            ref readonly var r = ref _ranges[_byLayer[k]];
+            ref readonly var r = ref _ranges[k];
             if (r.Large) continue;
             for (var y = r.Y0; y <= r.Y1; y++)
             {
@@ -320,9 +342,8 @@ internal sealed class SpatialGrid
             }
         }
         for (var b = 0; b < buckets; b++) starts[b + 1] += starts[b];
-        for (var k = start; k < end; k++)
+        for (var i = start; i < end; i++)
         {
-            var i = _byLayer[k];
             ref readonly var r = ref _ranges[i];
             if (r.Large) continue;
             for (var y = r.Y0; y <= r.Y1; y++)

@@ -158,6 +158,58 @@ public class LifecycleTests
         Assert.Equal(["a:disabled", "b:frame", "b:late"], journal);
     }
 
+    // A long list, every other component switched off as a pool of idle instances leaves them: the walk must call
+    // exactly the components that run when it reaches them, in order, to the end of the list, and heed what an
+    // earlier callback of the same walk switched on or off.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(63)]
+    [InlineData(65)]
+    [InlineData(127)]
+    [InlineData(149)]
+    public void The_frame_walk_calls_exactly_the_components_running_when_it_reaches_them(int switchedOn)
+    {
+        var h = new EngineHarness();
+        var journal = new List<string>();
+        h.LoadEmpty();
+        var switcher = h.Create("switcher").AddComponent<Switcher>();
+        var probes = new List<Probe>();
+        for (var i = 0; i < 150; i++)
+        {
+            var label = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            probes.Add(h.Create("o" + label).AddComponent<Probe>(p => { p.Journal = journal; p.Label = label; }));
+        }
+        h.Step(1, 0.001f);
+        for (var i = 1; i < probes.Count; i += 2) probes[i].Enabled = false;
+        switcher.On = probes[switchedOn];
+        switcher.Off = probes[switchedOn - 1];
+        journal.Clear();
+
+        h.Step(1, 0.001f);
+
+        var expected = new List<string>();
+        for (var i = 0; i < probes.Count; i += 2)
+        {
+            if (i != switchedOn - 1) expected.Add($"{i}:frame");
+            if (i + 1 == switchedOn) expected.Add($"{switchedOn}:frame");
+        }
+        Assert.Equal(expected, journal.Where(line => line.EndsWith(":frame", StringComparison.Ordinal)));
+    }
+
+    private sealed class Switcher : Component, IFrameUpdate
+    {
+        public Component? On;
+        public Component? Off;
+
+        public void OnFrame()
+        {
+            if (On is null || Off is null) return;
+            On.Enabled = true;
+            Off.Enabled = false;
+            On = Off = null;
+        }
+    }
+
     // Destroying the first objects closes the gaps in the per-step lists; the survivors must still be switched
     // by their own enable flags, and keep their order.
     [Fact]

@@ -169,5 +169,54 @@ public class PoolTests
         var fresh = h.Engine.Pool.Take(BulletTemplate, Vector3.Zero);
         Assert.NotSame(obj, fresh);
         Assert.Equal(fresh.Scene, h.ActiveScene);
+        // The counts start again with the new scene: nothing of the old scene's bucket is carried over.
+        Assert.Equal(new PoolStats("bullet", Created: 1, InUse: 1, Available: 0, Taken: 1), h.Engine.Pool.GetStats(BulletTemplate));
+    }
+
+    /// <summary>Gives back a partner and takes a spare when it goes back itself, as a shield with its glow might.</summary>
+    private sealed class Leader : Component, IPoolable
+    {
+        public SceneObject? Partner;
+        public SceneObject? Spare;
+        public int Returned;
+
+        public void OnReturnedToPool()
+        {
+            Returned++;
+            if (Partner is { IsPooledAndIdle: false }) Engine.Pool.Give(Partner);
+            Spare = Engine.Pool.Take(BulletTemplate, Vector3.Zero);
+        }
+    }
+
+    private static readonly Template LeaderTemplate = new("leader", root =>
+    {
+        root.AddComponent<Leader>();
+        root.AddComponent<Bullet>();
+    });
+
+    [Fact]
+    public void A_return_hook_that_gives_back_and_takes_other_instances_leaves_every_hook_run_once()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var pool = h.Engine.Pool;
+        var leaderObject = pool.Take(LeaderTemplate, Vector3.Zero);
+        var partner = pool.Take(BulletTemplate, Vector3.Zero);
+        var leader = leaderObject.GetRequiredComponent<Leader>();
+        leader.Partner = partner;
+        h.Step();
+
+        pool.Give(leaderObject);
+
+        Assert.True(leaderObject.IsPooledAndIdle);
+        Assert.Equal(1, leader.Returned);
+        // The leader's other hook still ran, once, after the nested give and take.
+        Assert.Equal(1, leaderObject.GetRequiredComponent<Bullet>().Returned);
+        // The partner went back, and came straight out again as the spare.
+        var partnerBullet = partner.GetRequiredComponent<Bullet>();
+        Assert.Equal(1, partnerBullet.Returned);
+        Assert.Same(partner, leader.Spare);
+        Assert.False(partner.IsPooledAndIdle);
+        Assert.Equal(1, partnerBullet.Taken);
     }
 }

@@ -122,6 +122,31 @@ public class AnimatorTests
         Assert.Equal("Off", a.CurrentState);
     }
 
+    // A condition that already holds must be taken as soon as the animator is somewhere it leads from, however
+    // many quiet frames went before: entering a state by hand or at a clip's end re-opens the look.
+    [Theory]
+    [InlineData("play")]
+    [InlineData("clip end")]
+    public void A_condition_that_already_holds_is_taken_once_a_state_it_leads_from_is_entered(string how)
+    {
+        var c = new AnimatorController()
+            .AddState("Rest", Still("rest", length: how == "clip end" ? 1f : 100f, loop: false))
+            .AddState("Armed", Still("armed"))
+            .AddState("Fired", Still("fired"))
+            .AddBool("go")
+            .AddExitTransition("Rest", "Armed")
+            .AddTransition("Armed", "Fired", AnimatorCondition.IsTrue("go"));
+        var (a, _) = Animated(c);
+        a.SetBool("go", true);
+        Step(3);
+        Assert.Equal("Rest", a.CurrentState);
+
+        if (how == "play") a.Play("Armed");
+        else Step(6);
+        Step();
+        Assert.Equal("Fired", a.CurrentState);
+    }
+
     [Theory]
     [InlineData(0.125f, 2, 0f)]
     [InlineData(0.3f, 1, 0.05f)]

@@ -409,6 +409,83 @@ public class TriggerContactTests
         Assert.Equal(expected, Drain(enters));
     }
 
+    // The world keeps its own copy of what the step reads of each collider: a change made while the collider is
+    // in the world must reach the very next step, both ways.
+    [Theory]
+    [InlineData("radius")]
+    [InlineData("offset")]
+    [InlineData("size")]
+    [InlineData("trigger")]
+    public void A_collider_changed_while_in_the_world_meets_by_its_new_shape_at_the_next_step(string change)
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var journal = new List<string>();
+        var a = Circle(h, "a", Vector2.Zero, 0.5f, journal);
+        var circle = Circle(h, "b", new Vector2(2f, 0f), 0.5f).GetRequiredComponent<CircleCollider2D>();
+        var box = Box(h, "c", new Vector2(0f, 2f), new Vector2(1f, 1f), 0f).GetRequiredComponent<BoxCollider2D>();
+        h.Step(1, Step);
+        Assert.Empty(journal);
+
+        Action meet = change switch
+        {
+            "radius" => () => circle.Radius = 1.6f,
+            "offset" => () => circle.Offset = new Vector2(-1.5f, 0f),
+            "size" => () => box.Size = new Vector2(1f, 3.2f),
+            _ => () => circle.Offset = new Vector2(-1.5f, 0f),
+        };
+        meet();
+        h.Step(1, Step);
+        Assert.Single(Drain(journal));
+
+        Action part = change switch
+        {
+            "radius" => () => circle.Radius = 0.5f,
+            "offset" => () => circle.Offset = Vector2.Zero,
+            "size" => () => box.Size = new Vector2(1f, 1f),
+            // Two solid colliders pass through each other silently.
+            _ => () => { circle.IsTrigger = false; a.GetRequiredComponent<CircleCollider2D>().IsTrigger = false; },
+        };
+        part();
+        h.Step(1, Step);
+        Assert.Equal(["a:exit:" + (change == "size" ? "c" : "b")], Drain(journal));
+    }
+
+    // The world keeps its own count of each layer's colliders, so an object that changes layer, in the world
+    // or out of it, must be found on its new layer and no longer on its old one, its neighbours undisturbed.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_collider_whose_object_changes_layer_meets_by_its_new_layer(bool whileInWorld)
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var world = PhysicsWorld.Of(h.Engine);
+        world.IgnoreLayerCollision(3, 5);
+        var journal = new List<string>();
+        Circle(h, "a", Vector2.Zero, 0.5f, journal, layer: 3);
+        var b = Circle(h, "b", new Vector2(0.5f, 0f), 0.5f, journal, layer: 4);
+        Circle(h, "c", new Vector2(-0.6f, 0f), 0.5f, journal, layer: 4);
+        Circle(h, "d", new Vector2(0f, 0.5f), 0.5f, journal, layer: 5);
+        h.Step(1, Step);
+        Assert.Equal(["a:enter:b", "a:enter:c", "b:enter:a", "b:enter:d", "c:enter:a", "c:enter:d", "d:enter:b", "d:enter:c"], Drain(journal));
+
+        var collider = b.GetRequiredComponent<CircleCollider2D>();
+        if (!whileInWorld) collider.Enabled = false;
+        b.Layer = 5;
+        if (!whileInWorld) collider.Enabled = true;
+        h.Step(1, Step);
+        // Layer 5 ignores a's layer and meets its own. Left in the world, b's contact with a ends with an exit
+        // and the one with d goes on; out of it and back, its old pairs were forgotten and d is met afresh.
+        Assert.Equal(whileInWorld ? ["a:exit:b", "b:exit:a"] : ["b:enter:d", "d:enter:b"], Drain(journal));
+
+        b.Layer = 4;
+        h.Step(1, Step);
+        Assert.Equal(["a:enter:b", "b:enter:a"], Drain(journal));
+        h.Step(2, Step);
+        Assert.Empty(journal);
+    }
+
     [Fact]
     public void A_layer_outside_0_to_31_is_refused_with_a_clear_message()
     {
