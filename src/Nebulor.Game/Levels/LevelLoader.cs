@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
 
 namespace Nebulor.Game.Levels;
@@ -20,6 +21,9 @@ public static partial class LevelLoader
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         AllowDuplicateProperties = false,
         NumberHandling = JsonNumberHandling.Strict,
+        // Generated at build time: working the contract out by reflection cost about 100 ms of the first
+        // level's build, on the way to the game's first frame.
+        TypeInfoResolver = LevelJsonContext.Default,
     };
 
     public static LevelData Load(string fileName, string levelName, string json, LevelVocabulary vocabulary)
@@ -64,7 +68,9 @@ public static partial class LevelLoader
         }
         else if (wrongType.Success)
         {
-            text = "should be " + Expected(wrongType.Groups[1].Value);
+            // The generated reader names the object that holds a wrong value, not the value's own type; the
+            // path says which setting it was, and the contract what that setting takes.
+            text = "should be " + Expected(TypeAt(ex.Path) ?? wrongType.Groups[1].Value);
         }
         else if (message.Contains("Duplicate", StringComparison.OrdinalIgnoreCase))
         {
@@ -91,6 +97,44 @@ public static partial class LevelLoader
         var group = int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) + 1;
         var field = rest[match.Length..].TrimStart('.');
         return (group, field.Length == 0 ? null : field);
+    }
+
+    /// <summary>The type of the setting a reader's path such as <c>$.groups[1].bosses[0].template</c> ends at.</summary>
+    internal static string? TypeAt(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || !path.StartsWith("$.", StringComparison.Ordinal)) return null;
+        var type = typeof(LevelFile);
+        foreach (var segment in path[2..].Split('.'))
+        {
+            var bracket = segment.IndexOf('[', StringComparison.Ordinal);
+            var name = bracket < 0 ? segment : segment[..bracket];
+            var property = FindProperty(type, name);
+            if (property is null) return null;
+            type = property.PropertyType;
+            for (var i = bracket; i >= 0; i = segment.IndexOf('[', i + 1))
+            {
+                if (ElementOf(type) is not { } element) return null;
+                type = element;
+            }
+            type = Nullable.GetUnderlyingType(type) ?? type;
+        }
+        return type.ToString();
+    }
+
+    private static JsonPropertyInfo? FindProperty(Type type, string name)
+    {
+        if (LevelJsonContext.Default.GetTypeInfo(type) is not { Kind: JsonTypeInfoKind.Object } info) return null;
+        foreach (var property in info.Properties)
+        {
+            if (property.Name == name) return property;
+        }
+        return null;
+    }
+
+    private static Type? ElementOf(Type type)
+    {
+        if (type.IsArray) return type.GetElementType();
+        return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
     }
 
     private static string Expected(string type)

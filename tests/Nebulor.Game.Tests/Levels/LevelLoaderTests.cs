@@ -26,6 +26,13 @@ public sealed class LevelLoaderTests
         { "groups[0].block", "[]", "Level7.json: group 1 \"block\": should be an object in { }" },
     };
 
+    [Fact]
+    public void A_wrong_entry_of_a_list_is_named_with_what_the_entries_take()
+    {
+        var problem = ProblemOf(JsonEdit.Set(LevelFixture.Json, "groups[0].spawners[0].numberWave[0]", "\"two\""));
+        Assert.StartsWith("Level7.json: group 1 \"spawners[0].numberWave[0]\": should be a whole number", problem.ToString(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [MemberData(nameof(MisreadFields))]
     public void A_value_the_reader_cannot_take_is_named_with_its_place_and_line(string path, string value, string expected)
