@@ -44,6 +44,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     private Renderer? _renderer;
     private SoundOutput? _sound;
     private bool _toggleKeyWasDown;
+    private bool _engineReady;
     private int _framesDrawn;
     private double _animationSeconds;
     private double _testToneStarted = -1;
@@ -95,6 +96,9 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     /// <summary>The process's exit code once <see cref="Game.Run()"/> returns: 0 unless a diagnostic run failed.</summary>
     public int ExitCode { get; private set; }
 
+    /// <summary>Raised once, right after the first frame is on the screen.</summary>
+    public event Action? FirstFramePresented;
+
     /// <summary>Raised with false when the window loses focus and true when it gets it back; the game pauses on it.</summary>
     public event Action<bool>? FocusChanged;
 
@@ -117,10 +121,12 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        // The sound card opens while the start-up work may still be running on other threads.
-        Action<Span<float>> render = _testTone is { } tone ? tone.Render : _renderAudio ?? (static buffer => buffer.Clear());
+        // The sound card opens while the start-up work may still be running on other threads, the first scene
+        // being built among it; the mixer is the engine's, so until that work is done the card gets silence.
+        Action<Span<float>> render = _testTone is { } tone ? tone.Render : RenderEngineAudio;
         _sound = SoundOutput.Open(render, _log, _options.Mute);
         var art = _whenWindowReady is { } ready ? ready() : _art;
+        _engineReady = true;
         _renderer = new Renderer(GraphicsDevice, _log, art) { WaitForArt = _fixedFrameTime };
         if (_testTone is not null && !_sound.IsPlaying)
             Fail("The test tone cannot play: there is no usable audio device");
@@ -188,6 +194,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         {
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             _log.Info($"First frame presented {sinceStart.TotalMilliseconds:0} ms after process start");
+            FirstFramePresented?.Invoke();
         }
     }
 
@@ -195,6 +202,12 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     {
         _log.Debug(_frameStats.ToString());
         base.OnExiting(sender, args);
+    }
+
+    private void RenderEngineAudio(Span<float> buffer)
+    {
+        if (_engineReady && _renderAudio is { } render) render(buffer);
+        else buffer.Clear();
     }
 
     private void RefreshLetterbox()

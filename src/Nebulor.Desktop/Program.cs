@@ -69,23 +69,28 @@ public static class Program
             log.Info($"Random seed {seed}");
 
             var (width, height) = options.WindowSize();
-            // The sound bank and the art are read or built while the window opens; the game waits for them
-            // only once the window is there, just before the first frame. The test tone checks the sound path
-            // alone: it replaces the mixer and shows the loading screen.
+            // The sound effects, the art and then the first scene are made on worker threads while the window
+            // opens; the game waits for them only once the window is there, just before the first frame. The
+            // test tone checks the sound path alone: it replaces the mixer and shows the loading screen.
             var assets = options.TestTone ? null : PendingAssets.Start(dataFolder, width, height, content, log);
 
             using var saved = new SavedState(DataPaths.SavedStatePath(dataFolder), log);
             var device = new DeviceServices(log, dataFolder);
             ArtSupply? WhenWindowReady()
             {
-                var art = assets?.Finish();
-                GameServices.Install(engine, new GameServices(saved, device, content.Sounds));
-                if (!options.TestTone) SceneCatalog.StartDirectly(engine, options.Scene ?? SceneCatalog.StartScene);
-                return art;
+                if (assets is null) GameServices.Install(engine, new GameServices(saved, device));
+                return assets?.Finish();
             }
 
             using var game = new NebulorGame(options, engine, log, engine.Audio.Render, whenWindowReady: WhenWindowReady);
             DesktopDevice.Connect(device, game, log);
+            if (assets is not null) game.FirstFramePresented += assets.FirstFramePresented;
+            // From here until the window is ready the engine belongs to the worker building the first scene.
+            assets?.BuildScene(sounds =>
+            {
+                GameServices.Install(engine, new GameServices(saved, device, sounds));
+                SceneCatalog.StartDirectly(engine, options.Scene ?? SceneCatalog.StartScene);
+            });
             game.Run();
             // Writes the game does not save at once (high scores, the chosen level) are kept at quit.
             if (!saved.Save()) log.Warning("Some progress could not be saved at quit");

@@ -9,9 +9,10 @@ using Nebulor.Platform.Diagnostics;
 namespace Nebulor.Desktop.Hosting;
 
 /// <summary>
-/// The sound bank and the art for the starting window, built side by side on worker threads, each from its
-/// cache under the data folder when it can. Either failing leaves the game running without it: silent, or
-/// with markers where the sprites should be.
+/// The start-up work that does not need the window, done on worker threads while the window and its device
+/// come up: the sound effects and the art for the starting window, each from its cache under the data folder
+/// when it can, and then the first scene. The music loads after the first frame. A sound bank or
+/// art that fails leaves the game running without it: silent, or with markers where the sprites should be.
 /// </summary>
 public sealed class PendingAssets
 {
@@ -22,6 +23,8 @@ public sealed class PendingAssets
     private readonly Task<PreparedArt> _art;
     private readonly GameContent _content;
     private readonly Log _log;
+    private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private Task? _scene;
 
     private PendingAssets(string dataFolder, int windowWidth, int windowHeight, GameContent content, Log log)
     {
@@ -33,24 +36,34 @@ public sealed class PendingAssets
         _sprites = content.Sprites.Sprites;
         var sprites = _sprites;
         var artCache = _artCache;
-        _sound = Task.Run(() => SoundBank.Build(Path.Combine(cacheFolder, "sound"), log));
+        // The music is not needed for the first frame; it loads after it rather than competing with the window.
+        var firstFrame = _firstFrame.Task;
+        _sound = Task.Run(() => SoundBank.Open(Path.Combine(cacheFolder, "sound"), log, musicAfter: firstFrame));
         _art = Task.Run(() => PreparedArt.From(artCache.LoadOrBuild(sprites, ArtScale.ForWindow(windowWidth, windowHeight)).Atlas));
     }
 
     public static PendingAssets Start(string dataFolder, int windowWidth, int windowHeight, GameContent content, Log log) =>
         new(dataFolder, windowWidth, windowHeight, content, log);
 
-    /// <summary>Waits for both; the sound bank goes into the content, the art comes back as the window's supply.</summary>
+    /// <summary>
+    /// Runs <paramref name="build"/> on a worker thread as soon as the sound effects are ready (with the bank,
+    /// or null when it failed); <see cref="Finish"/> waits for it. Nothing else may touch the engine meanwhile.
+    /// </summary>
+    public void BuildScene(Action<SoundBank?> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        if (_scene is not null) throw new InvalidOperationException("The first scene is already being built.");
+        _scene = Task.Run(() => build(Sounds()));
+    }
+
+    /// <summary>
+    /// Waits for the art and the first scene (whose failure it rethrows); the art comes back as the
+    /// window's supply.
+    /// </summary>
     public ArtSupply Finish()
     {
-        try
-        {
-            _content.Sounds = _sound.GetAwaiter().GetResult();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            _log.Error("The sound bank could not be built; the game runs silent", e);
-        }
+        if (_scene is null) Sounds();
+        else _scene.GetAwaiter().GetResult();
         PreparedArt? prepared = null;
         try
         {
@@ -60,7 +73,23 @@ public sealed class PendingAssets
         {
             _log.Error("The art could not be prepared; sprites are drawn as magenta markers", e);
         }
-        _log.Info($"Sound and art ready in {_clock.ElapsedMilliseconds} ms");
+        _log.Info($"Sound effects, art and first scene ready in {_clock.ElapsedMilliseconds} ms");
         return new ArtSupply(_artCache, _sprites, prepared, _log);
+    }
+
+    /// <summary>Lets the music load; until then it waits, unless something waits for a track.</summary>
+    public void FirstFramePresented() => _firstFrame.TrySetResult();
+
+    private SoundBank? Sounds()
+    {
+        try
+        {
+            return _content.Sounds = _sound.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log.Error("The sound bank could not be built; the game runs silent", e);
+            return null;
+        }
     }
 }
