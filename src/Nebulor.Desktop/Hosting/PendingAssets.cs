@@ -10,9 +10,10 @@ namespace Nebulor.Desktop.Hosting;
 
 /// <summary>
 /// The start-up work that does not need the window, done on worker threads while the window and its device
-/// come up: the sound effects and the art for the starting window, each from its cache under the data folder
-/// when it can, and then the first scene. The music loads after the first frame. A sound bank or
-/// art that fails leaves the game running without it: silent, or with markers where the sprites should be.
+/// come up: the sound bank and the art for the starting window, each from its cache under the data folder
+/// when it can, and the first scene, whose players wait for the effects they need. The music loads after the
+/// first frame. A sound bank or art that fails leaves the game running without it: silent, or with markers
+/// where the sprites should be.
 /// </summary>
 public sealed class PendingAssets
 {
@@ -46,8 +47,8 @@ public sealed class PendingAssets
         new(dataFolder, windowWidth, windowHeight, content, log);
 
     /// <summary>
-    /// Runs <paramref name="build"/> on a worker thread as soon as the sound effects are ready (with the bank,
-    /// or null when it failed); <see cref="Finish"/> waits for it. Nothing else may touch the engine meanwhile.
+    /// Runs <paramref name="build"/> on a worker thread as soon as the sound bank knows its clips (with the
+    /// bank, or null when it failed); <see cref="Finish"/> waits for it. Nothing else may touch the engine meanwhile.
     /// </summary>
     public void BuildScene(Action<SoundBank?> build)
     {
@@ -73,12 +74,24 @@ public sealed class PendingAssets
         {
             _log.Error("The art could not be prepared; sprites are drawn as magenta markers", e);
         }
-        _log.Info($"Sound effects, art and first scene ready in {_clock.ElapsedMilliseconds} ms");
+        _log.Info($"Art and first scene ready in {_clock.ElapsedMilliseconds} ms");
         return new ArtSupply(_artCache, _sprites, prepared, _log);
     }
 
     /// <summary>Lets the music load; until then it waits, unless something waits for a track.</summary>
     public void FirstFramePresented() => _firstFrame.TrySetResult();
+
+    /// <summary>
+    /// At quit: lets the sound bank finish what it is still making, so that a start closed early (the first
+    /// one renders the music after its first frame) leaves a whole cache for the next one.
+    /// </summary>
+    public void Settle(TimeSpan limit)
+    {
+        _firstFrame.TrySetResult();
+        if (!_sound.IsCompletedSuccessfully || _sound.Result.IsComplete) return;
+        _log.Info("Waiting for the sound bank to finish before closing");
+        if (!_sound.Result.Completion.Wait(limit)) _log.Warning("The sound bank did not finish in time; the next start makes the rest");
+    }
 
     private SoundBank? Sounds()
     {

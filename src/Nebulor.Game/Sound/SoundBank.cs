@@ -23,13 +23,15 @@ public sealed class SoundBank
     private readonly AudioClip?[] _clips;
     private readonly object _gate = new();
     private readonly Stopwatch _clock;
-    private readonly TaskCompletionSource _waitedFor = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _musicWaitedFor = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly bool[] _isMusic;
     private int _rendered;
 
     private SoundBank(Dictionary<string, int[]> slots, int clipCount, Stopwatch clock)
     {
         _slots = slots;
         _clips = new AudioClip?[clipCount];
+        _isMusic = new bool[clipCount];
         _clock = clock;
         Completion = Task.CompletedTask;
     }
@@ -56,18 +58,19 @@ public sealed class SoundBank
     /// belongs to the bank: cached clips that no current sound uses are deleted from it.
     /// </summary>
     public static SoundBank Build(string? cacheDirectory = null, Log? log = null, int sampleRate = Synth.DefaultSampleRate) =>
-        Load(cacheDirectory, log, sampleRate, musicLater: false, SoundCatalog.Create, SoundCache.CurrentStamp(sampleRate));
+        Load(cacheDirectory, log, sampleRate, inBackground: false, SoundCatalog.Create, SoundCache.CurrentStamp(sampleRate));
 
     /// <summary>
-    /// Like <see cref="Build"/>, but returns once the effects are ready; the music follows on worker threads,
-    /// starting when <paramref name="musicAfter"/> is done (at once without it) or as soon as a lookup waits
-    /// for a track. A failure to make the effects throws; a track that cannot be made is logged and stays silent.
+    /// Like <see cref="Build"/>, but returns as soon as the bank knows its clips and makes them on worker
+    /// threads: the effects (jingles included) first, then the music tracks once <paramref name="musicAfter"/>
+    /// is done (at once without it) or as soon as a lookup waits for a track. A clip that cannot be made is
+    /// logged and stays silent.
     /// </summary>
     public static SoundBank Open(string? cacheDirectory = null, Log? log = null, int sampleRate = Synth.DefaultSampleRate, Task? musicAfter = null) =>
-        Load(cacheDirectory, log, sampleRate, musicLater: true, SoundCatalog.Create, SoundCache.CurrentStamp(sampleRate), musicAfter);
+        Load(cacheDirectory, log, sampleRate, inBackground: true, SoundCatalog.Create, SoundCache.CurrentStamp(sampleRate), musicAfter);
 
     /// <param name="catalog">Made only when a clip has to be rendered or the cache's index does not match <paramref name="stamp"/>.</param>
-    internal static SoundBank Load(string? cacheDirectory, Log? log, int sampleRate, bool musicLater,
+    internal static SoundBank Load(string? cacheDirectory, Log? log, int sampleRate, bool inBackground,
         Func<IReadOnlyList<SoundEntry>> catalog, string stamp, Task? musicAfter = null)
     {
         var clock = Stopwatch.StartNew();
@@ -85,31 +88,39 @@ public sealed class SoundBank
         cache?.RemoveAllExcept(plan.Select(p => p.Key).ToHashSet(StringComparer.Ordinal));
 
         var bank = new SoundBank(slots, plan.Count, clock);
-        var now = new List<int>();
-        var later = new List<int>();
-        for (var i = 0; i < plan.Count; i++) (musicLater && plan[i].Name == SoundNames.Music ? later : now).Add(i);
-        // Longest first, so the long renders do not end up last on a single thread.
-        now.Sort((a, b) => plan[b].IsSong.CompareTo(plan[a].IsSong));
-
-        try
+        var effects = new List<int>();
+        var music = new List<int>();
+        for (var i = 0; i < plan.Count; i++)
         {
-            Parallel.ForEach(Partitioner.Create(now, loadBalance: true), i => bank.Put(i, bank.Make(plan[i], cache, entries, sampleRate)));
-        }
-        catch (AggregateException ex) when (ex.InnerExceptions.Count > 0)
-        {
-            throw new InvalidOperationException($"Building the sound bank failed: {ex.InnerExceptions[0].Message}", ex.InnerExceptions[0]);
+            var isMusic = plan[i].Name == SoundNames.Music;
+            bank._isMusic[i] = isMusic;
+            (isMusic ? music : effects).Add(i);
         }
 
-        if (later.Count == 0)
+        if (!inBackground)
         {
+            // Longest first, so the long renders do not end up last on a single thread.
+            List<int> all = [.. music, .. effects];
+            all.Sort((a, b) => plan[b].IsSong.CompareTo(plan[a].IsSong));
+            try
+            {
+                Parallel.ForEach(Partitioner.Create(all, loadBalance: true), i => bank.Put(i, bank.Make(plan[i], cache, entries, sampleRate)));
+            }
+            catch (AggregateException ex) when (ex.InnerExceptions.Count > 0)
+            {
+                throw new InvalidOperationException($"Building the sound bank failed: {ex.InnerExceptions[0].Message}", ex.InnerExceptions[0]);
+            }
             bank.Finished(log);
             return bank;
         }
+
         bank.Completion = Task.Run(async () =>
         {
+            bank.LoadInBackground(effects, plan, cache, entries, sampleRate, log);
             if (musicAfter is not null)
-                await Task.WhenAny(musicAfter, bank._waitedFor.Task).ConfigureAwait(false);
-            bank.LoadInBackground(later, plan, cache, entries, sampleRate, log);
+                await Task.WhenAny(musicAfter, bank._musicWaitedFor.Task).ConfigureAwait(false);
+            bank.LoadInBackground(music, plan, cache, entries, sampleRate, log);
+            bank.Finished(log);
         });
         return bank;
     }
@@ -221,14 +232,13 @@ public sealed class SoundBank
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            log?.Error("Sound bank: the music could not be loaded; it stays silent", e);
+            log?.Error("Sound bank: some sounds could not be loaded; they stay silent", e);
         }
         finally
         {
             // Whatever happened, nobody may wait for a clip for ever.
-            for (var i = 0; i < _clips.Length; i++)
+            foreach (var i in slots)
                 if (Volatile.Read(ref _clips[i]) is null) Put(i, AudioClip.Silence(plan[i].ClipName, 0.05f, sampleRate));
-            Finished(log);
         }
     }
 
@@ -250,7 +260,7 @@ public sealed class SoundBank
     private AudioClip Wait(int slot)
     {
         if (Volatile.Read(ref _clips[slot]) is { } ready) return ready;
-        _waitedFor.TrySetResult();
+        if (_isMusic[slot]) _musicWaitedFor.TrySetResult();
         lock (_gate)
         {
             while (_clips[slot] is null) Monitor.Wait(_gate);

@@ -22,7 +22,7 @@ public sealed class MusicArrivalTests(SoundBankFixture sounds) : IClassFixture<S
     public async Task A_track_asked_for_before_it_loaded_starts_when_it_arrives_unless_the_music_changed_meanwhile(Meanwhile meanwhile, int heard)
     {
         var held = new TaskCompletionSource();
-        var bank = SoundBank.Load(sounds.CacheDirectory, null, 44100, musicLater: true, SoundCatalog.Create,
+        var bank = SoundBank.Load(sounds.CacheDirectory, null, 44100, inBackground: true, SoundCatalog.Create,
             SoundCache.CurrentStamp(44100), held.Task);
         using var game = new GameHarness(sounds: bank);
         game.LoadLevel();

@@ -61,15 +61,17 @@ public sealed class SoundBankLoadingTests : IDisposable
     }
 
     [Fact]
-    public async Task The_music_loads_after_the_effects_once_it_is_let_go()
+    public async Task The_effects_load_at_once_and_the_music_once_it_is_let_go()
     {
         Build("build 1");
         var go = new TaskCompletionSource();
 
         var bank = Open("build 1", go.Task);
 
-        Assert.True(bank.TryGetLoaded("ping", 0, out var ping));
-        Assert.Same(ping, bank.Get("ping"));
+        var ping = bank.Get("ping");
+        Assert.True(bank.TryGetLoaded("ping", 0, out var loaded));
+        Assert.Same(ping, loaded);
+        Assert.Same(bank.Get("pong"), bank.Get("pong", 0));
         for (var i = 0; i < MusicTracks.Count; i++) Assert.False(bank.TryGetLoaded(SoundNames.Music, i, out _));
         Assert.False(bank.IsComplete);
 
@@ -95,27 +97,28 @@ public sealed class SoundBankLoadingTests : IDisposable
         Assert.False(held.Task.IsCompleted);
     }
 
-    [Fact]
-    public async Task A_track_that_cannot_be_made_is_logged_and_stays_silent_while_the_rest_play()
+    [Theory]
+    [InlineData("music[3]", SoundNames.Music, 3)]
+    [InlineData("ping", "ping", 0)]
+    public async Task A_sound_that_cannot_be_made_in_the_background_is_logged_and_stays_silent_while_the_rest_play(string broken, string name, int entry)
     {
         var sink = new MemoryLogSink();
         var log = new Log();
         log.AddSink(sink);
 
-        var bank = SoundBank.Load(_cache, log, Rate, musicLater: true,
-            () => TinyCatalog.Create(track3: new UnrenderableSound("music[3]")), "build 1");
+        var bank = SoundBank.Load(_cache, log, Rate, inBackground: true, () => TinyCatalog.Create(broken: broken), "build 1");
 
         await bank.Completion.WaitAsync(TimeSpan.FromMinutes(1));
-        Assert.All(bank.Get(SoundNames.Music, 3).Samples, s => Assert.Equal(0f, s));
+        Assert.All(bank.Get(name, entry).Samples, s => Assert.Equal(0f, s));
         Assert.Contains(bank.Get(SoundNames.Music, 4).Samples, s => s != 0f);
-        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("music[3]", StringComparison.Ordinal));
+        Assert.Contains(bank.Get("pong").Samples, s => s != 0f);
+        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(broken, StringComparison.Ordinal));
     }
 
     [Fact]
-    public void An_effect_that_cannot_be_made_fails_the_bank_with_its_reason()
+    public void A_sound_that_cannot_be_made_fails_a_whole_build_with_its_reason()
     {
-        var failure = Assert.Throws<InvalidOperationException>(() => SoundBank.Load(_cache, null, Rate, musicLater: true,
-            () => [new SoundEntry("ping", 0, new UnrenderableSound("ping")), .. TinyCatalog.Create().Skip(1)], "build 1"));
+        var failure = Assert.Throws<InvalidOperationException>(() => Build("build 1", () => TinyCatalog.Create(broken: "ping")));
         Assert.Contains("ping", failure.Message);
     }
 
@@ -128,10 +131,10 @@ public sealed class SoundBankLoadingTests : IDisposable
     }
 
     private SoundBank Build(string stamp, Func<IReadOnlyList<SoundEntry>>? catalog = null) =>
-        SoundBank.Load(_cache, null, Rate, musicLater: false, Counted(catalog), stamp);
+        SoundBank.Load(_cache, null, Rate, inBackground: false, Counted(catalog), stamp);
 
     private SoundBank Open(string stamp, Task musicAfter) =>
-        SoundBank.Load(_cache, null, Rate, musicLater: true, Counted(null), stamp, musicAfter);
+        SoundBank.Load(_cache, null, Rate, inBackground: true, Counted(null), stamp, musicAfter);
 
     private Func<IReadOnlyList<SoundEntry>> Counted(Func<IReadOnlyList<SoundEntry>>? catalog) => () =>
     {

@@ -6,7 +6,8 @@ namespace Nebulor.Game.Tests.Sound;
 /// <summary>A bank's worth of sounds that render in moments: two beeps and six four-note tunes as the music.</summary>
 internal static class TinyCatalog
 {
-    public static IReadOnlyList<SoundEntry> Create(float pingHertz = 880f, SynthDescription? track3 = null)
+    /// <param name="broken">The clip name of an entry to replace by a description that cannot be rendered.</param>
+    public static IReadOnlyList<SoundEntry> Create(float pingHertz = 880f, string? broken = null)
     {
         var entries = new List<SoundEntry>
         {
@@ -16,8 +17,10 @@ internal static class TinyCatalog
         for (var i = 0; i < MusicTracks.Count; i++)
         {
             var name = SoundCatalog.ClipName(SoundNames.Music, i);
-            entries.Add(new(SoundNames.Music, i, i == 3 && track3 is not null ? track3 : Tune(name, i)));
+            entries.Add(new(SoundNames.Music, i, Tune(name, i)));
         }
+        for (var i = 0; i < entries.Count; i++)
+            if (entries[i].Description.Name == broken) entries[i] = entries[i] with { Description = new UnrenderableSound(broken) };
         return entries;
     }
 
