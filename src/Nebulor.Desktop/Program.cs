@@ -71,11 +71,17 @@ public static class Program
             // the sound path alone: it replaces the mixer and shows the loading screen.
             var early = Task.Run(() =>
             {
-                var content = new GameContent();
-                SceneCatalog.RegisterAll(engine, content);
-                if (options.Scene is { } named && !engine.Scenes.Contains(named)) return (Known: false, Assets: (PendingAssets?)null);
-                if (options.TestTone) return (Known: true, Assets: null);
-                var pending = PendingAssets.Start(dataFolder, width, height, content, log);
+                GameContent? content = null;
+                if (options.Scene is { } named)
+                {
+                    // A scene named on the command line is checked before anything is loaded for it.
+                    content = new GameContent();
+                    SceneCatalog.RegisterAll(engine, content);
+                    if (!engine.Scenes.Contains(named)) return (Known: false, Assets: (PendingAssets?)null);
+                }
+                var pending = options.TestTone ? null : PendingAssets.Start(dataFolder, width, height, () => content ?? new GameContent(), log);
+                if (content is null) SceneCatalog.RegisterAll(engine, pending?.Content ?? new GameContent());
+                if (pending is null) return (Known: true, Assets: null);
                 pending.BuildScene(sounds =>
                 {
                     GameServices.Install(engine, new GameServices(saved, device, sounds));

@@ -27,24 +27,32 @@ public sealed class PendingAssets
     private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task? _scene;
 
-    private PendingAssets(string dataFolder, int windowWidth, int windowHeight, GameContent content, Log log)
+    private PendingAssets(string dataFolder, int windowWidth, int windowHeight, Func<GameContent> makeContent, Log log)
     {
         _clock = Stopwatch.StartNew();
-        _content = content;
         _log = log;
         var cacheFolder = Path.Combine(dataFolder, Program.CacheFolderName);
-        _artCache = new AtlasCache(Path.Combine(cacheFolder, "art"), log);
-        _sprites = content.Sprites.Sprites;
-        var sprites = _sprites;
-        var artCache = _artCache;
         // The music is not needed for the first frame; it loads after it rather than competing with the window.
         var firstFrame = _firstFrame.Task;
         _sound = Task.Run(() => SoundBank.Open(Path.Combine(cacheFolder, "sound"), log, musicAfter: firstFrame));
+        // The sound needs nothing of the content, the art needs its sprites.
+        _content = makeContent();
+        _artCache = new AtlasCache(Path.Combine(cacheFolder, "art"), log);
+        _sprites = _content.Sprites.Sprites;
+        var sprites = _sprites;
+        var artCache = _artCache;
         _art = Task.Run(() => PreparedArt.From(artCache.LoadOrBuild(sprites, ArtScale.ForWindow(windowWidth, windowHeight)).Atlas));
     }
 
-    public static PendingAssets Start(string dataFolder, int windowWidth, int windowHeight, GameContent content, Log log) =>
-        new(dataFolder, windowWidth, windowHeight, content, log);
+    /// <summary>Starts the sound bank, then makes the content on this thread and starts its art.</summary>
+    public static PendingAssets Start(string dataFolder, int windowWidth, int windowHeight, Func<GameContent> makeContent, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(makeContent);
+        return new(dataFolder, windowWidth, windowHeight, makeContent, log);
+    }
+
+    /// <summary>The content the art is made from; the sound bank goes into it once it is open.</summary>
+    public GameContent Content => _content;
 
     /// <summary>
     /// Runs <paramref name="build"/> on a worker thread as soon as the sound bank knows its clips (with the
