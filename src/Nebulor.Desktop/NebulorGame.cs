@@ -132,9 +132,10 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     {
         _sound = _soundOpening.GetAwaiter().GetResult();
         _soundTaken = true;
-        var art = _whenWindowReady is { } ready ? ready() : _art;
+        // The renderer's fonts and sprite batch are made while the art and the first scene may still be on their way.
+        _renderer = new Renderer(GraphicsDevice, _log, _art) { WaitForArt = _fixedFrameTime };
+        if (_whenWindowReady is { } ready) _renderer.Art = ready();
         _engineReady = true;
-        _renderer = new Renderer(GraphicsDevice, _log, art) { WaitForArt = _fixedFrameTime };
         if (_testTone is not null && !_sound.IsPlaying)
             Fail("The test tone cannot play: there is no usable audio device");
     }
