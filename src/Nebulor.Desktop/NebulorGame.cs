@@ -134,7 +134,11 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         _soundTaken = true;
         // The renderer's fonts and sprite batch are made while the art and the first scene may still be on their way.
         _renderer = new Renderer(GraphicsDevice, _log, _art) { WaitForArt = _fixedFrameTime };
-        if (_whenWindowReady is { } ready) _renderer.Art = ready();
+        if (_whenWindowReady is { } ready)
+        {
+            WarmUpSpriteShader();
+            _renderer.Art = ready();
+        }
         _engineReady = true;
         if (_testTone is not null && !_sound.IsPlaying)
             Fail("The test tone cannot play: there is no usable audio device");
@@ -228,6 +232,19 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     {
         _log.Debug(_frameStats.ToString());
         base.OnExiting(sender, args);
+    }
+
+    // The graphics driver compiles a shader the first time something is drawn with it. One invisible sprite drawn
+    // here has that happen while the start-up work may still be running, rather than inside the first frame,
+    // whose first act is to clear the back buffer again.
+    private void WarmUpSpriteShader()
+    {
+        using var batch = new SpriteBatch(GraphicsDevice);
+        using var pixel = new Texture2D(GraphicsDevice, 1, 1);
+        pixel.SetData([Microsoft.Xna.Framework.Color.Transparent]);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend);
+        batch.Draw(pixel, new Rectangle(0, 0, 1, 1), Microsoft.Xna.Framework.Color.Transparent);
+        batch.End();
     }
 
     private void RenderEngineAudio(Span<float> buffer)
