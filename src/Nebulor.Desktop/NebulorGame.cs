@@ -40,13 +40,11 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     private readonly Action<Span<float>>? _renderAudio;
     private readonly ArtSupply? _art;
     private readonly Func<ArtSupply?>? _whenWindowReady;
-    private readonly Task<SoundOutput> _soundOpening;
     private Letterbox _letterbox;
     private Renderer? _renderer;
     private SoundOutput? _sound;
     private bool _toggleKeyWasDown;
     private bool _engineReady;
-    private bool _soundTaken;
     private int _framesDrawn;
     private double _animationSeconds;
     private double _testToneStarted = -1;
@@ -93,13 +91,6 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         Window.Title = "Nebulor";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => _windowMode.OnClientSizeChanged();
-
-        // The sound card opens on a worker while the window comes up. Nothing of the sound library runs on the
-        // main thread before LoadContent takes the output over, and until the start-up work there is done the
-        // card gets silence: the mixer is the engine's, and the first scene may still be being built.
-        Action<Span<float>> render = _testTone is { } tone ? tone.Render : RenderEngineAudio;
-        var mute = options.Mute;
-        _soundOpening = Task.Run(() => SoundOutput.Open(render, log, mute));
     }
 
     /// <summary>The process's exit code once <see cref="Game.Run()"/> returns: 0 unless a diagnostic run failed.</summary>
@@ -130,8 +121,11 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _sound = _soundOpening.GetAwaiter().GetResult();
-        _soundTaken = true;
+        // The sound card opens while the start-up work may still be running on other threads, the first scene
+        // being built among it; the mixer is the engine's, so until that work is done the card gets silence.
+        // (Opened on a worker beside the window's creation, the sound library sometimes came up twice.)
+        Action<Span<float>> render = _testTone is { } tone ? tone.Render : RenderEngineAudio;
+        _sound = SoundOutput.Open(render, _log, _options.Mute);
         // The renderer's fonts and sprite batch are made while the art and the first scene may still be on their way.
         _renderer = new Renderer(GraphicsDevice, _log, _art) { WaitForArt = _fixedFrameTime };
         if (_whenWindowReady is { } ready)
@@ -152,24 +146,6 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         _renderer?.Dispose();
         _renderer = null;
         base.UnloadContent();
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        // A window that never came up never took the sound output over.
-        if (disposing && !_soundTaken)
-        {
-            _soundTaken = true;
-            try
-            {
-                _soundOpening.GetAwaiter().GetResult().Dispose();
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                _log.Debug($"Sound output left unopened: {e.Message}");
-            }
-        }
-        base.Dispose(disposing);
     }
 
     protected override void OnActivated(object sender, EventArgs args)

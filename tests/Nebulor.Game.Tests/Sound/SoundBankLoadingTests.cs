@@ -95,6 +95,8 @@ public sealed class SoundBankLoadingTests : IDisposable
 
         Assert.Contains(track.Samples, s => s != 0f);
         Assert.False(held.Task.IsCompleted);
+        // The other tracks are still being written to the cache folder this test deletes.
+        await bank.Completion.WaitAsync(TimeSpan.FromMinutes(1));
     }
 
     [Theory]
