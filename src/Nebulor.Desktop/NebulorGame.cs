@@ -123,7 +123,6 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     {
         // The sound card opens while the start-up work may still be running on other threads, the first scene
         // being built among it; the mixer is the engine's, so until that work is done the card gets silence.
-        // (Opened on a worker beside the window's creation, the sound library sometimes came up twice.)
         Action<Span<float>> render = _testTone is { } tone ? tone.Render : RenderEngineAudio;
         _sound = SoundOutput.Open(render, _log, _options.Mute);
         // The renderer's fonts and sprite batch are made while the art and the first scene may still be on their way.
