@@ -121,17 +121,15 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        // The sound card opens while the start-up work may still be running on other threads, the first scene
-        // being built among it; the mixer is the engine's, so until that work is done the card gets silence.
-        Action<Span<float>> render = _testTone is { } tone ? tone.Render : RenderEngineAudio;
-        _sound = SoundOutput.Open(render, _log, _options.Mute);
         // The renderer's fonts and sprite batch are made while the art and the first scene may still be on their way.
         _renderer = new Renderer(GraphicsDevice, _log, _art) { WaitForArt = _fixedFrameTime };
-        if (_whenWindowReady is { } ready)
-        {
-            WarmUpSpriteShader();
-            _renderer.Art = ready();
-        }
+        if (_whenWindowReady is not null) WarmUpSpriteShader();
+        // The sound card opens last before the wait, so that its first buffers do not run out before the first
+        // frame tops them up. The mixer is the engine's, and the first scene may still be being built on a
+        // worker: until that work is done the card gets silence.
+        Action<Span<float>> render = _testTone is { } tone ? tone.Render : RenderEngineAudio;
+        _sound = SoundOutput.Open(render, _log, _options.Mute);
+        if (_whenWindowReady is { } ready) _renderer.Art = ready();
         _engineReady = true;
         if (_testTone is not null && !_sound.IsPlaying)
             Fail("The test tone cannot play: there is no usable audio device");

@@ -13,9 +13,9 @@ namespace Nebulor.Game.Sound;
 /// with the build of the sounds, saves hashing every description again when nothing changed.
 /// Look clips up by name (<see cref="SoundNames"/>) and, for the names that hold variants, by entry.
 ///
-/// <see cref="Open"/> hands the bank over as soon as the effects (jingles included) are there and brings the
-/// music tracks in on worker threads: a lookup of a track still on its way waits for it,
-/// <see cref="TryGetLoaded"/> does not.
+/// <see cref="Open"/> hands the bank over before its clips are in memory and brings them in on worker threads,
+/// the effects (jingles included) first and the music tracks when let: a lookup of a clip still on its way
+/// waits for it, <see cref="TryGetLoaded"/> does not.
 /// </summary>
 public sealed class SoundBank
 {
