@@ -25,6 +25,10 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     private const float DiagnosticFrameSeconds = 1f / 60f;
     private const double TestToneTimeoutSeconds = 10;
 
+    // The test tone checks the path to the card, not how quickly a shot is heard: a deeper queue (about 190 ms)
+    // rides out a busy machine's stalls, which would otherwise cut the tone with gaps and clicks.
+    private const int TestToneQueuedBuffers = 8;
+
     private readonly CommandLineOptions _options;
     private readonly Log _log;
     private readonly Engine _engine;
@@ -128,7 +132,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         // frame tops them up. The mixer is the engine's, and the first scene may still be being built on a
         // worker: until that work is done the card gets silence.
         Action<Span<float>> render = _testTone is { } tone ? tone.Render : RenderEngineAudio;
-        _sound = SoundOutput.Open(render, _log, _options.Mute);
+        _sound = SoundOutput.Open(render, _log, _options.Mute, queuedBuffers: _testTone is null ? SoundOutput.DefaultQueuedBuffers : TestToneQueuedBuffers);
         if (_whenWindowReady is { } ready) _renderer.Art = ready();
         _engineReady = true;
         if (_testTone is not null && !_sound.IsPlaying)
