@@ -25,6 +25,10 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     private const float DiagnosticFrameSeconds = 1f / 60f;
     private const double TestToneTimeoutSeconds = 10;
 
+    // The test tone checks the path to the card, not how quickly a shot is heard: a deeper queue (about 190 ms)
+    // rides out a busy machine's stalls, which would otherwise cut the tone with gaps and clicks.
+    private const int TestToneQueuedBuffers = 8;
+
     private readonly CommandLineOptions _options;
     private readonly Log _log;
     private readonly Engine _engine;
@@ -44,6 +48,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     private Renderer? _renderer;
     private SoundOutput? _sound;
     private bool _toggleKeyWasDown;
+    private bool _engineReady;
     private int _framesDrawn;
     private double _animationSeconds;
     private double _testToneStarted = -1;
@@ -95,6 +100,9 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     /// <summary>The process's exit code once <see cref="Game.Run()"/> returns: 0 unless a diagnostic run failed.</summary>
     public int ExitCode { get; private set; }
 
+    /// <summary>Raised once, right after the first frame is on the screen.</summary>
+    public event Action? FirstFramePresented;
+
     /// <summary>Raised with false when the window loses focus and true when it gets it back; the game pauses on it.</summary>
     public event Action<bool>? FocusChanged;
 
@@ -117,11 +125,16 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        // The sound card opens while the start-up work may still be running on other threads.
-        Action<Span<float>> render = _testTone is { } tone ? tone.Render : _renderAudio ?? (static buffer => buffer.Clear());
-        _sound = SoundOutput.Open(render, _log, _options.Mute);
-        var art = _whenWindowReady is { } ready ? ready() : _art;
-        _renderer = new Renderer(GraphicsDevice, _log, art) { WaitForArt = _fixedFrameTime };
+        // The renderer's fonts and sprite batch are made while the art and the first scene may still be on their way.
+        _renderer = new Renderer(GraphicsDevice, _log, _art) { WaitForArt = _fixedFrameTime };
+        if (_whenWindowReady is not null) WarmUpSpriteShader();
+        // The sound card opens last before the wait, so that its first buffers do not run out before the first
+        // frame tops them up. The mixer is the engine's, and the first scene may still be being built on a
+        // worker: until that work is done the card gets silence.
+        Action<Span<float>> render = _testTone is { } tone ? tone.Render : RenderEngineAudio;
+        _sound = SoundOutput.Open(render, _log, _options.Mute, queuedBuffers: _testTone is null ? SoundOutput.DefaultQueuedBuffers : TestToneQueuedBuffers);
+        if (_whenWindowReady is { } ready) _renderer.Art = ready();
+        _engineReady = true;
         if (_testTone is not null && !_sound.IsPlaying)
             Fail("The test tone cannot play: there is no usable audio device");
     }
@@ -188,6 +201,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         {
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             _log.Info($"First frame presented {sinceStart.TotalMilliseconds:0} ms after process start");
+            FirstFramePresented?.Invoke();
         }
     }
 
@@ -195,6 +209,25 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     {
         _log.Debug(_frameStats.ToString());
         base.OnExiting(sender, args);
+    }
+
+    // The graphics driver compiles a shader the first time something is drawn with it. One invisible sprite drawn
+    // here has that happen while the start-up work may still be running, rather than inside the first frame,
+    // whose first act is to clear the back buffer again.
+    private void WarmUpSpriteShader()
+    {
+        using var batch = new SpriteBatch(GraphicsDevice);
+        using var pixel = new Texture2D(GraphicsDevice, 1, 1);
+        pixel.SetData([Microsoft.Xna.Framework.Color.Transparent]);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend);
+        batch.Draw(pixel, new Rectangle(0, 0, 1, 1), Microsoft.Xna.Framework.Color.Transparent);
+        batch.End();
+    }
+
+    private void RenderEngineAudio(Span<float> buffer)
+    {
+        if (_engineReady && _renderAudio is { } render) render(buffer);
+        else buffer.Clear();
     }
 
     private void RefreshLetterbox()

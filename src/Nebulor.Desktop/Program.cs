@@ -61,32 +61,52 @@ public static class Program
             // Without --seed every run plays differently; with it, a play can be reproduced exactly.
             var seed = options.Seed is int fixedSeed ? unchecked((ulong)fixedSeed) : (ulong)Environment.TickCount64 ^ (ulong)Environment.ProcessId << 32;
             var engine = new Engine(new EngineOptions { Log = log, Seed = seed });
-            var content = new GameContent();
-            SceneCatalog.RegisterAll(engine, content);
+            var (width, height) = options.WindowSize();
+            using var saved = new SavedState(DataPaths.SavedStatePath(dataFolder), log);
+            var device = new DeviceServices(log, dataFolder);
 
-            if (options.Scene is { } scene && !engine.Scenes.Contains(scene))
+            // The content (its sprite catalog draws every piece of the art), the sound bank, the art and the first
+            // scene are made on worker threads while the window opens, and the engine belongs to them until the
+            // window is ready: the game waits for them then, just before the first frame. The test tone checks
+            // the sound path alone: it replaces the mixer and shows the loading screen.
+            var early = Task.Run(() =>
+            {
+                GameContent? content = null;
+                if (options.Scene is { } named)
+                {
+                    // A scene named on the command line is checked before anything is loaded for it.
+                    content = new GameContent();
+                    SceneCatalog.RegisterAll(engine, content);
+                    if (!engine.Scenes.Contains(named)) return (Known: false, Assets: (PendingAssets?)null);
+                }
+                var pending = options.TestTone ? null : PendingAssets.Start(dataFolder, width, height, () => content ?? new GameContent(), log);
+                if (content is null) SceneCatalog.RegisterAll(engine, pending?.Content ?? new GameContent());
+                if (pending is null) return (Known: true, Assets: null);
+                pending.BuildScene(sounds =>
+                {
+                    GameServices.Install(engine, new GameServices(saved, device, sounds));
+                    SceneCatalog.StartDirectly(engine, options.Scene ?? SceneCatalog.StartScene);
+                });
+                return (Known: true, Assets: pending);
+            });
+            // A scene named on the command line is checked before any window opens.
+            if (options.Scene is { } scene && !early.GetAwaiter().GetResult().Known)
                 return BadArguments($"there is no scene named '{scene}'");
             log.Info($"Random seed {seed}");
 
-            var (width, height) = options.WindowSize();
-            // The sound bank and the art are read or built while the window opens; the game waits for them
-            // only once the window is there, just before the first frame. The test tone checks the sound path
-            // alone: it replaces the mixer and shows the loading screen.
-            var assets = options.TestTone ? null : PendingAssets.Start(dataFolder, width, height, content, log);
-
-            using var saved = new SavedState(DataPaths.SavedStatePath(dataFolder), log);
-            var device = new DeviceServices(log, dataFolder);
+            PendingAssets? assets = null;
             ArtSupply? WhenWindowReady()
             {
-                var art = assets?.Finish();
-                GameServices.Install(engine, new GameServices(saved, device, content.Sounds));
-                if (!options.TestTone) SceneCatalog.StartDirectly(engine, options.Scene ?? SceneCatalog.StartScene);
-                return art;
+                if (assets is null) GameServices.Install(engine, new GameServices(saved, device));
+                return assets?.Finish();
             }
 
             using var game = new NebulorGame(options, engine, log, engine.Audio.Render, whenWindowReady: WhenWindowReady);
+            assets = early.GetAwaiter().GetResult().Assets;
             DesktopDevice.Connect(device, game, log);
+            if (assets is not null) game.FirstFramePresented += assets.FirstFramePresented;
             game.Run();
+            assets?.Settle(TimeSpan.FromSeconds(30));
             // Writes the game does not save at once (high scores, the chosen level) are kept at quit.
             if (!saved.Save()) log.Warning("Some progress could not be saved at quit");
             log.Info(game.ExitCode == ExitOk ? "Nebulor closed" : $"Nebulor stopped with exit code {game.ExitCode}");

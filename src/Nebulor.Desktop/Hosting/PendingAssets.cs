@@ -9,9 +9,11 @@ using Nebulor.Platform.Diagnostics;
 namespace Nebulor.Desktop.Hosting;
 
 /// <summary>
-/// The sound bank and the art for the starting window, built side by side on worker threads, each from its
-/// cache under the data folder when it can. Either failing leaves the game running without it: silent, or
-/// with markers where the sprites should be.
+/// The start-up work that does not need the window, done on worker threads while the window and its device
+/// come up: the sound bank and the art for the starting window, each from its cache under the data folder
+/// when it can, and the first scene, whose players wait for the effects they need. The music loads after the
+/// first frame. A sound bank or art that fails leaves the game running without it: silent, or with markers
+/// where the sprites should be.
 /// </summary>
 public sealed class PendingAssets
 {
@@ -22,35 +24,55 @@ public sealed class PendingAssets
     private readonly Task<PreparedArt> _art;
     private readonly GameContent _content;
     private readonly Log _log;
+    private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private Task? _scene;
 
-    private PendingAssets(string dataFolder, int windowWidth, int windowHeight, GameContent content, Log log)
+    private PendingAssets(string dataFolder, int windowWidth, int windowHeight, Func<GameContent> makeContent, Log log)
     {
         _clock = Stopwatch.StartNew();
-        _content = content;
         _log = log;
         var cacheFolder = Path.Combine(dataFolder, Program.CacheFolderName);
+        // The music is not needed for the first frame; it loads after it rather than competing with the window.
+        var firstFrame = _firstFrame.Task;
+        _sound = Task.Run(() => SoundBank.Open(Path.Combine(cacheFolder, "sound"), log, musicAfter: firstFrame));
+        // The sound needs nothing of the content, the art needs its sprites.
+        _content = makeContent();
         _artCache = new AtlasCache(Path.Combine(cacheFolder, "art"), log);
-        _sprites = content.Sprites.Sprites;
+        _sprites = _content.Sprites.Sprites;
         var sprites = _sprites;
         var artCache = _artCache;
-        _sound = Task.Run(() => SoundBank.Build(Path.Combine(cacheFolder, "sound"), log));
         _art = Task.Run(() => PreparedArt.From(artCache.LoadOrBuild(sprites, ArtScale.ForWindow(windowWidth, windowHeight)).Atlas));
     }
 
-    public static PendingAssets Start(string dataFolder, int windowWidth, int windowHeight, GameContent content, Log log) =>
-        new(dataFolder, windowWidth, windowHeight, content, log);
+    /// <summary>Starts the sound bank, then makes the content on this thread and starts its art.</summary>
+    public static PendingAssets Start(string dataFolder, int windowWidth, int windowHeight, Func<GameContent> makeContent, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(makeContent);
+        return new(dataFolder, windowWidth, windowHeight, makeContent, log);
+    }
 
-    /// <summary>Waits for both; the sound bank goes into the content, the art comes back as the window's supply.</summary>
+    /// <summary>The content the art is made from; the sound bank goes into it once it is open.</summary>
+    public GameContent Content => _content;
+
+    /// <summary>
+    /// Runs <paramref name="build"/> on a worker thread as soon as the sound bank knows its clips (with the
+    /// bank, or null when it failed); <see cref="Finish"/> waits for it. Nothing else may touch the engine meanwhile.
+    /// </summary>
+    public void BuildScene(Action<SoundBank?> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        if (_scene is not null) throw new InvalidOperationException("The first scene is already being built.");
+        _scene = Task.Run(() => build(Sounds()));
+    }
+
+    /// <summary>
+    /// Waits for the art and the first scene (whose failure it rethrows); the art comes back as the
+    /// window's supply.
+    /// </summary>
     public ArtSupply Finish()
     {
-        try
-        {
-            _content.Sounds = _sound.GetAwaiter().GetResult();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            _log.Error("The sound bank could not be built; the game runs silent", e);
-        }
+        if (_scene is null) Sounds();
+        else _scene.GetAwaiter().GetResult();
         PreparedArt? prepared = null;
         try
         {
@@ -60,7 +82,35 @@ public sealed class PendingAssets
         {
             _log.Error("The art could not be prepared; sprites are drawn as magenta markers", e);
         }
-        _log.Info($"Sound and art ready in {_clock.ElapsedMilliseconds} ms");
+        _log.Info($"Art and first scene ready in {_clock.ElapsedMilliseconds} ms");
         return new ArtSupply(_artCache, _sprites, prepared, _log);
+    }
+
+    /// <summary>Lets the music load; until then it waits, unless something waits for a track.</summary>
+    public void FirstFramePresented() => _firstFrame.TrySetResult();
+
+    /// <summary>
+    /// At quit: lets the sound bank finish what it is still making, so that a start closed early (the first
+    /// one renders the music after its first frame) leaves a whole cache for the next one.
+    /// </summary>
+    public void Settle(TimeSpan limit)
+    {
+        _firstFrame.TrySetResult();
+        if (!_sound.IsCompletedSuccessfully || _sound.Result.IsComplete) return;
+        _log.Info("Waiting for the sound bank to finish before closing");
+        if (!_sound.Result.Completion.Wait(limit)) _log.Warning("The sound bank did not finish in time; the next start makes the rest");
+    }
+
+    private SoundBank? Sounds()
+    {
+        try
+        {
+            return _content.Sounds = _sound.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log.Error("The sound bank could not be built; the game runs silent", e);
+            return null;
+        }
     }
 }

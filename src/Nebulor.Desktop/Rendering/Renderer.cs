@@ -41,7 +41,7 @@ public sealed class Renderer : IDisposable
     private readonly BootScreen _boot;
     private readonly Texture2D _pixel;
     private readonly SpriteSheet _sheet;
-    private readonly ArtSupply? _art;
+    private ArtSupply? _art;
     private readonly Log _log;
     private readonly MissingSprites _missing;
     private readonly WorldPainter _world;
@@ -71,6 +71,13 @@ public sealed class Renderer : IDisposable
         _text = _fonts is null ? null : new TextPainter(_fonts);
         _world = new WorldPainter(_sheet, _pixel, _missing, WorldSampler);
         _ui = new UiPainter(device, _sheet, _pixel, _missing, _text);
+    }
+
+    /// <summary>Where the atlas comes from; it may be handed over after the renderer is made, before the first frame.</summary>
+    public ArtSupply? Art
+    {
+        get => _art;
+        set => _art = value;
     }
 
     /// <summary>Diagnostic runs wait for a changed atlas instead of drawing the old one stretched meanwhile.</summary>

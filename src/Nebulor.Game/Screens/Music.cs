@@ -5,21 +5,33 @@ using Nebulor.Platform.Core;
 
 namespace Nebulor.Game.Screens;
 
-/// <summary>The run-long music player: one looping track at a time, its volume the "Music" switch.</summary>
-public sealed class Music : Component
+/// <summary>
+/// The run-long music player: one looping track at a time, its volume the "Music" switch. The tracks may
+/// still be loading when the first scene starts; a track asked for before it is there starts the moment it
+/// arrives, unless the music was stopped or switched in the meantime.
+/// </summary>
+public sealed class Music : Component, IFrameUpdate
 {
     public static Music? THIS;
 
     public AudioSource musicAudioSource = null!;
     public AudioClip[] music = SilentClip.Many(MusicTracks.Count);
 
+    private SoundBank? _bank;
+    private int _awaited = -1;
+
     /// <summary>The live music player, or null when none is alive.</summary>
     public static Music? Instance => RunLong.IsLive(THIS) ? THIS : null;
+
+    /// <summary>The track asked for that has not arrived yet, or -1.</summary>
+    public int AwaitedTrack => _awaited;
 
     public void LoadClips(SoundBank bank)
     {
         ArgumentNullException.ThrowIfNull(bank);
-        music = [.. bank.Music];
+        _bank = bank;
+        for (var i = 0; i < music.Length; i++)
+            if (bank.TryGetLoaded(SoundNames.Music, i, out var clip)) music[i] = clip;
     }
 
     /// <summary>Stop, loop, the track, play: how every screen switches the music.</summary>
@@ -27,8 +39,35 @@ public sealed class Music : Component
     {
         musicAudioSource.Stop();
         musicAudioSource.Loop = true;
-        musicAudioSource.Clip = music[entry];
+        _awaited = -1;
+        if (_bank is null || _bank.TryGetLoaded(SoundNames.Music, entry, out music[entry]))
+        {
+            musicAudioSource.Clip = music[entry];
+        }
+        else
+        {
+            // Silence stands in, looping, so that whatever stops or replaces the music before the track
+            // is there also cancels the wait.
+            music[entry] = SilentClip.Instance;
+            _awaited = entry;
+            musicAudioSource.Clip = SilentClip.Instance;
+        }
         musicAudioSource.Play();
+    }
+
+    public void OnFrame()
+    {
+        if (_awaited < 0) return;
+        if (!ReferenceEquals(musicAudioSource.Clip, SilentClip.Instance) || !musicAudioSource.IsPlaying)
+        {
+            _awaited = -1;
+            return;
+        }
+        if (_bank!.TryGetLoaded(SoundNames.Music, _awaited, out var clip))
+        {
+            music[_awaited] = clip;
+            PlayTrack(_awaited);
+        }
     }
 
     public void ApplyMusicSwitch(int stored) => musicAudioSource.Volume = stored;

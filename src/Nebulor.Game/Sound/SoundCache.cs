@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -13,14 +14,36 @@ namespace Nebulor.Game.Sound;
 /// sample rate and the synthesiser's version: a changed sound or synthesiser simply misses and renders
 /// afresh. A file that is damaged, truncated or from another format is ignored and rewritten. Files
 /// are written under a temporary name and moved into place, so a start killed mid-write leaves no half clip.
+///
+/// Hashing a description means serialising it, which costs more than reading its clip back; so the folder
+/// also keeps an index of every clip's key, stamped with the builds of the code that describes and renders
+/// the sounds. While the stamp matches, the keys are read from the index; any rebuild of that code hashes
+/// the descriptions again, and only a clip whose description changed misses.
 /// </summary>
 internal sealed class SoundCache(string directory, Log? log)
 {
+    public const string IndexFileName = "bank.index";
+
     private const string Extension = ".pcm16";
     private const int HeaderBytes = 24;
+    private const string IndexMagic = "nebulor-sound-index 1";
     private static readonly byte[] Magic = "NBSND\u0001\0\0"u8.ToArray();
 
+    /// <summary>One clip of the bank as the index lists it.</summary>
+    public sealed record IndexEntry(string Key, bool IsSong, string Name, int Entry, string ClipName);
+
     public string Directory { get; } = directory;
+
+    /// <summary>
+    /// Changes with every build of the game's sound descriptions or of the synthesiser (compilation is
+    /// deterministic, so a build of unchanged code keeps its module id), and with the sample rate.
+    /// </summary>
+    public static string CurrentStamp(int sampleRate)
+    {
+        var game = typeof(SoundCatalog).Assembly.ManifestModule.ModuleVersionId;
+        var synth = typeof(Synth).Assembly.ManifestModule.ModuleVersionId;
+        return $"synth{Synth.Version}-rate{sampleRate}-{game:N}-{synth:N}";
+    }
 
     public static string Key(SynthDescription description, int sampleRate)
     {
@@ -91,6 +114,64 @@ internal sealed class SoundCache(string directory, Log? log)
         }
     }
 
+    /// <summary>The index's clips when it exists, is whole and carries <paramref name="stamp"/>; otherwise null.</summary>
+    public List<IndexEntry>? ReadIndex(string stamp)
+    {
+        var path = Path.Combine(Directory, IndexFileName);
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var lines = File.ReadAllLines(path, Encoding.UTF8);
+            if (lines.Length < 3 || lines[0] != IndexMagic || lines[1] != "stamp " + stamp) return null;
+            if (!int.TryParse(lines[2].StartsWith("clips ", StringComparison.Ordinal) ? lines[2][6..] : "", NumberStyles.None, CultureInfo.InvariantCulture, out var count)
+                || count != lines.Length - 3)
+                return null;
+            var entries = new List<IndexEntry>(count);
+            for (var i = 3; i < lines.Length; i++)
+            {
+                var f = lines[i].Split('\t');
+                if (f.Length != 5 || f[0].Length != 32 || !f[0].All(char.IsAsciiHexDigitLower) || f[1] is not ("song" or "effect")
+                    || f[2].Length == 0 || f[4].Length == 0
+                    || !int.TryParse(f[3], NumberStyles.None, CultureInfo.InvariantCulture, out var entry))
+                    return null;
+                entries.Add(new IndexEntry(f[0], f[1] == "song", f[2], entry, f[4]));
+            }
+            return entries;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"Sound cache: could not read {path} ({ex.Message}); hashing the descriptions instead.");
+            return null;
+        }
+    }
+
+    public void WriteIndex(string stamp, IReadOnlyList<IndexEntry> entries)
+    {
+        var path = Path.Combine(Directory, IndexFileName);
+        var temporary = path + "." + Path.GetRandomFileName() + ".tmp";
+        var text = new StringBuilder();
+        text.Append(IndexMagic).Append('\n').Append("stamp ").Append(stamp).Append('\n')
+            .Append("clips ").Append(entries.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        foreach (var e in entries)
+        {
+            if (e.Name.Contains('\t') || e.Name.Contains('\n') || e.ClipName.Contains('\t') || e.ClipName.Contains('\n'))
+                return; // A name the index cannot hold: the descriptions are simply hashed every start.
+            text.Append(e.Key).Append('\t').Append(e.IsSong ? "song" : "effect").Append('\t').Append(e.Name).Append('\t')
+                .Append(e.Entry.ToString(CultureInfo.InvariantCulture)).Append('\t').Append(e.ClipName).Append('\n');
+        }
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            File.WriteAllText(temporary, text.ToString(), new UTF8Encoding(false));
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"Sound cache: could not write {path} ({ex.Message}).");
+            TryDelete(temporary);
+        }
+    }
+
     /// <summary>Deletes cached clips no current description uses: the leftovers of older versions of the sounds.</summary>
     public void RemoveAllExcept(IReadOnlySet<string> keys)
     {
@@ -100,7 +181,8 @@ internal sealed class SoundCache(string directory, Log? log)
             foreach (var path in System.IO.Directory.EnumerateFiles(Directory))
             {
                 var file = Path.GetFileName(path);
-                var stale = file.EndsWith(".tmp", StringComparison.Ordinal) && file.Contains(Extension, StringComparison.Ordinal)
+                var stale = file.EndsWith(".tmp", StringComparison.Ordinal)
+                        && (file.Contains(Extension, StringComparison.Ordinal) || file.StartsWith(IndexFileName + ".", StringComparison.Ordinal))
                     || file.EndsWith(Extension, StringComparison.Ordinal) && !keys.Contains(file[..^Extension.Length]);
                 if (stale) TryDelete(path);
             }

@@ -93,7 +93,7 @@ public class SoundBankTests(SoundBankFixture fixture) : IClassFixture<SoundBankF
     [Fact]
     public void A_second_build_loads_from_the_cache_and_a_damaged_or_stale_file_is_replaced()
     {
-        var files = Directory.GetFiles(fixture.CacheDirectory);
+        var files = Directory.GetFiles(fixture.CacheDirectory, "*.pcm16");
         Assert.NotEmpty(files);
 
         var warm = SoundBank.Build(fixture.CacheDirectory);

@@ -1,0 +1,36 @@
+namespace Nebulor.Desktop.Tests.Window;
+
+/// <summary>Two starts of the real game on one data folder: what the first leaves behind and what the second reads.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class StartupRunTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "nebulor-startup-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [WindowFact]
+    public async Task The_music_comes_after_the_first_frame_and_a_start_closed_early_still_leaves_it_for_the_next()
+    {
+        // Thirty frames end the first start long before its music is rendered.
+        var first = await GameProcess.RunInWindow(null, "--frames", "30", "--mute", "--data-dir", _folder);
+        var second = await GameProcess.RunInWindow(null, "--frames", "30", "--mute", "--data-dir", _folder);
+
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.True(second.ExitCode == 0, second.ToString());
+        AssertBankAfterFirstFrame(first, "(41 rendered, 0 from the cache)");
+        AssertBankAfterFirstFrame(second, "(0 rendered, 41 from the cache)");
+        Assert.DoesNotContain("Sound cache:", second.StandardError, StringComparison.Ordinal);
+    }
+
+    private static void AssertBankAfterFirstFrame(GameRun run, string counts)
+    {
+        var lines = run.StandardError.Split('\n');
+        var frame = Array.FindIndex(lines, l => l.Contains("First frame presented", StringComparison.Ordinal));
+        var bank = Array.FindIndex(lines, l => l.Contains("Sound bank: 41 clips", StringComparison.Ordinal));
+        Assert.True(frame >= 0 && bank > frame, $"expected the bank after the first frame\n{run}");
+        Assert.Contains(counts, lines[bank], StringComparison.Ordinal);
+    }
+}
