@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
+using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Nebulor.Game.Art;
@@ -13,13 +13,15 @@ namespace Nebulor.Desktop.Art;
 /// Keeps built atlases on disk so that a second start skips rasterising. An entry is named by a hash of
 /// everything that shapes the pixels (every sprite's source and metrics, the scale, the layout options,
 /// this pipeline's version and the rasteriser libraries), so a changed drawing or window size never
-/// picks up stale art. Anything wrong with an entry (missing page, bad PNG, checksum, truncated index)
+/// picks up stale art. Anything wrong with an entry (missing page, bad data, checksum, truncated index)
 /// means it is rebuilt and written again; a cache that cannot be written costs only the next start's time.
+/// A page is its premultiplied pixels as a zlib stream: it inflates in a third of the time a PNG decodes,
+/// and the warm start then needs neither the image codec nor its native library.
 /// </summary>
 public sealed class AtlasCache
 {
     /// <summary>Raise when the rasterising or packing changes in a way the key would not see.</summary>
-    public const int PipelineVersion = 2;
+    public const int PipelineVersion = 3;
 
     private const string Magic = "nebulor-atlas";
     private const int EntriesKept = 3;
@@ -100,7 +102,7 @@ public sealed class AtlasCache
     internal string IndexPath(string key) => Path.Combine(Directory, $"{Prefix(key)}.index");
 
     internal string PagePath(string key, int page) =>
-        Path.Combine(Directory, $"{Prefix(key)}-{page.ToString(CultureInfo.InvariantCulture)}.png");
+        Path.Combine(Directory, $"{Prefix(key)}-{page.ToString(CultureInfo.InvariantCulture)}.rgba.z");
 
     private static string Prefix(string key) => $"atlas-{key[..16]}";
 
@@ -166,9 +168,11 @@ public sealed class AtlasCache
         {
             try
             {
-                ReadPng(PagePath(key, p), pages[p]);
-                if (Convert.ToHexStringLower(SHA256.HashData(pages[p].Pixels)) != checksums[p])
+                var stored = File.ReadAllBytes(PagePath(key, p));
+                if (Convert.ToHexStringLower(SHA256.HashData(stored)) != checksums[p])
                     failures[p] = $"page {p} does not match its checksum";
+                else
+                    DecodePage(stored, pages[p]);
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
@@ -214,8 +218,8 @@ public sealed class AtlasCache
         var encoded = new byte[atlas.Pages.Count][];
         Parallel.For(0, atlas.Pages.Count, p =>
         {
-            checksums[p] = Convert.ToHexStringLower(SHA256.HashData(atlas.Pages[p].Pixels));
-            encoded[p] = EncodePng(atlas.Pages[p]);
+            encoded[p] = EncodePage(atlas.Pages[p]);
+            checksums[p] = Convert.ToHexStringLower(SHA256.HashData(encoded[p]));
         });
         for (var p = 0; p < encoded.Length; p++) WriteAtomically(PagePath(key, p), encoded[p]);
 
@@ -281,41 +285,24 @@ public sealed class AtlasCache
         File.Move(temp, path, overwrite: true);
     }
 
-    // The pixels are premultiplied; declaring them unpremultiplied to the codec stores the bytes exactly
-    // as they are, where a premultiplied round trip through PNG would round the faint rims of every sprite.
-    private static byte[] EncodePng(RasterImage page)
+    internal static byte[] EncodePage(RasterImage page)
     {
-        var info = new SKImageInfo(page.Width, page.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var handle = GCHandle.Alloc(page.Pixels, GCHandleType.Pinned);
-        try
-        {
-            using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject(), info.RowBytes);
-            using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 3))
-                ?? throw new InvalidOperationException("An atlas page could not be encoded as PNG.");
-            return data.ToArray();
-        }
-        finally
-        {
-            handle.Free();
-        }
+        using var stored = new MemoryStream();
+        using (var zlib = new ZLibStream(stored, CompressionLevel.Fastest, leaveOpen: true)) zlib.Write(page.Pixels);
+        return stored.ToArray();
     }
 
-    private static void ReadPng(string path, RasterImage page)
+    private static void DecodePage(byte[] stored, RasterImage page)
     {
-        using var stream = File.OpenRead(path);
-        using var codec = SKCodec.Create(stream) ?? throw new InvalidDataException("not a PNG image");
-        if (codec.Info.Width != page.Width || codec.Info.Height != page.Height)
-            throw new InvalidDataException($"image is {codec.Info.Width}x{codec.Info.Height}, index says {page.Width}x{page.Height}");
-        var info = new SKImageInfo(page.Width, page.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var handle = GCHandle.Alloc(page.Pixels, GCHandleType.Pinned);
+        using var zlib = new ZLibStream(new MemoryStream(stored, writable: false), CompressionMode.Decompress);
         try
         {
-            var result = codec.GetPixels(info, handle.AddrOfPinnedObject());
-            if (result != SKCodecResult.Success) throw new InvalidDataException($"image cannot be decoded ({result})");
+            zlib.ReadExactly(page.Pixels);
         }
-        finally
+        catch (EndOfStreamException)
         {
-            handle.Free();
+            throw new InvalidDataException($"page holds fewer pixels than {page.Width}x{page.Height}");
         }
+        if (zlib.ReadByte() >= 0) throw new InvalidDataException($"page holds more pixels than {page.Width}x{page.Height}");
     }
 }

@@ -49,6 +49,7 @@ public sealed class AtlasCacheTests : IDisposable
     {
         "truncate page",
         "flip a pixel byte",
+        "a short page with its own checksum",
         "delete page",
         "truncate index",
         "garbage index",
@@ -73,11 +74,20 @@ public sealed class AtlasCacheTests : IDisposable
                 File.WriteAllBytes(page, File.ReadAllBytes(page)[..200]);
                 break;
             case "flip a pixel byte":
-                // Re-encode the page with one changed pixel: a valid PNG whose content no longer matches.
+                // Re-encode the page with one changed pixel: a well-formed page whose content no longer matches.
                 var pixels = (byte[])original.Pages[0].Pixels.Clone();
                 var r = original[Sprites[0].Id];
                 pixels[((r.Y + r.Height / 2) * original.Pages[0].Width + r.X + r.Width / 2) * 4] ^= 0x5a;
-                WritePng(page, original.Pages[0].Width, original.Pages[0].Height, pixels);
+                WritePage(page, original.Pages[0].Width, original.Pages[0].Height, pixels);
+                break;
+            case "a short page with its own checksum":
+                // The checksum cannot tell a stale page that the index was made to vouch for; its length can.
+                var (w, h) = (original.Pages[0].Width, original.Pages[0].Height);
+                var half = AtlasCache.EncodePage(new RasterImage(w, h / 2, original.Pages[0].Pixels[..(w * (h / 2) * 4)]));
+                File.WriteAllBytes(page, half);
+                var sum = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(half));
+                File.WriteAllLines(index, File.ReadAllLines(index).Select(l =>
+                    l.StartsWith("page 0 ", StringComparison.Ordinal) ? l[..l.LastIndexOf(' ')] + " " + sum : l));
                 break;
             case "delete page":
                 File.Delete(page);
@@ -187,12 +197,6 @@ public sealed class AtlasCacheTests : IDisposable
         foreach (var (id, region) in expected.Regions) Assert.Equal(region, actual.Regions[id]);
     }
 
-    private static void WritePng(string path, int width, int height, byte[] pixels)
-    {
-        var info = new SkiaSharp.SKImageInfo(width, height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul);
-        using var bitmap = new SkiaSharp.SKBitmap(info);
-        System.Runtime.InteropServices.Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
-        using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(path, data.ToArray());
-    }
+    private static void WritePage(string path, int width, int height, byte[] pixels) =>
+        File.WriteAllBytes(path, AtlasCache.EncodePage(new RasterImage(width, height, pixels)));
 }
