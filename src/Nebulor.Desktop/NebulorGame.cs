@@ -128,15 +128,22 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         // The renderer's fonts and sprite batch are made while the art and the first scene may still be on their way.
         _renderer = new Renderer(GraphicsDevice, _log, _art) { WaitForArt = _fixedFrameTime };
         if (_whenWindowReady is not null) WarmUpSpriteShader();
-        // The sound card opens last before the wait, so that its first buffers do not run out before the first
-        // frame tops them up. The mixer is the engine's, and the first scene may still be being built on a
-        // worker: until that work is done the card gets silence.
-        Action<Span<float>> render = _testTone is { } tone ? tone.Render : RenderEngineAudio;
-        _sound = SoundOutput.Open(render, _log, _options.Mute, queuedBuffers: _testTone is null ? SoundOutput.DefaultQueuedBuffers : TestToneQueuedBuffers);
+        if (_testTone is { } tone)
+        {
+            _sound = SoundOutput.Open(tone.Render, _log, _options.Mute, queuedBuffers: TestToneQueuedBuffers);
+            if (!_sound.IsPlaying) Fail("The test tone cannot play: there is no usable audio device");
+        }
         if (_whenWindowReady is { } ready) _renderer.Art = ready();
         _engineReady = true;
-        if (_testTone is not null && !_sound.IsPlaying)
-            Fail("The test tone cannot play: there is no usable audio device");
+    }
+
+    // Opening the sound card takes tens of milliseconds (probing a missing one as long), and nothing in the first
+    // frame needs it: the game's card opens once that frame is on the screen. What the first scene started
+    // playing meanwhile is in the mixer and is heard from there.
+    private void OpenGameSound()
+    {
+        if (_sound is not null) return;
+        _sound = SoundOutput.Open(RenderEngineAudio, _log, _options.Mute);
     }
 
     protected override void UnloadContent()
@@ -201,6 +208,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         {
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             _log.Info($"First frame presented {sinceStart.TotalMilliseconds:0} ms after process start");
+            OpenGameSound();
             FirstFramePresented?.Invoke();
         }
     }

@@ -21,7 +21,7 @@ namespace Nebulor.Desktop.Art;
 public sealed class AtlasCache
 {
     /// <summary>Raise when the rasterising or packing changes in a way the key would not see.</summary>
-    public const int PipelineVersion = 3;
+    public const int PipelineVersion = 4;
 
     private const string Magic = "nebulor-atlas";
     private const int EntriesKept = 3;

@@ -26,7 +26,9 @@ public static class ShelfPacker
 
     /// <summary>
     /// Packs rectangles of the given sizes, <paramref name="gap"/> pixels apart, on pages of
-    /// <paramref name="pageSize"/> pixels. The last page is cut down to the smallest power of two that holds it.
+    /// <paramref name="pageSize"/> pixels. The last page is cut down to the rows it uses, rounded up to a multiple of
+    /// <see cref="LastPageRowStep"/>: every row of a page is uploaded to the graphics card at each start, and the
+    /// next power of two could add half a page of nothing.
     /// </summary>
     public static Result Pack(IReadOnlyList<(int Width, int Height)> sizes, int pageSize, int gap)
     {
@@ -56,13 +58,16 @@ public static class ShelfPacker
         var pageSizes = new (int Width, int Height)[pages.Count];
         for (var p = 0; p < pages.Count; p++)
         {
-            var height = p == pages.Count - 1 ? Math.Min(pageSize, (int)NextPowerOfTwo((uint)pages[p].UsedHeight)) : pageSize;
+            var height = p == pages.Count - 1 ? Math.Min(pageSize, RoundUp(pages[p].UsedHeight, LastPageRowStep)) : pageSize;
             pageSizes[p] = (pageSize, height);
         }
         return new Result(placements, pageSizes);
     }
 
-    public static uint NextPowerOfTwo(uint value) => value <= 1 ? 1 : System.Numerics.BitOperations.RoundUpToPowerOf2(value);
+    /// <summary>A multiple of 64 rows halves evenly through the first six mip levels.</summary>
+    public const int LastPageRowStep = 64;
+
+    private static int RoundUp(int value, int step) => Math.Max(step, (value + step - 1) / step * step);
 
     private static Placement Place(List<Page> pages, int w, int h, int pageSize, int gap)
     {

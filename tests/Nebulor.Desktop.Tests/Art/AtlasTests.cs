@@ -88,6 +88,15 @@ public class AtlasTests(DefaultAtlasFixture fixture) : IClassFixture<DefaultAtla
         { 120, 256, 0 },
     };
 
+    [Fact]
+    public void The_last_page_keeps_only_the_rows_it_uses()
+    {
+        // Two full pages of 512-row shelves, then one 130-row rectangle: the third page needs 192 rows, not 256.
+        var sizes = new List<(int, int)> { (1024, 512), (1024, 512), (1024, 512), (1024, 512), (100, 130) };
+        var result = ShelfPacker.Pack(sizes, 1024, 0);
+        Assert.Equal([(1024, 1024), (1024, 1024), (1024, 192)], result.PageSizes);
+    }
+
     [Theory]
     [MemberData(nameof(PackingCases))]
     public void Random_rectangles_pack_without_overlap_inside_their_pages(int count, int pageSize, int gap)
@@ -108,6 +117,13 @@ public class AtlasTests(DefaultAtlasFixture fixture) : IClassFixture<DefaultAtla
                 Assert.False(overlap, $"rectangles {i} and {j} overlap");
             }
         }
+
+        // The last page is cut down to the rows it uses, in whole steps.
+        var last = result.PageSizes.Count - 1;
+        var lowest = cells.Where(c => c.Page == last).Max(c => c.Y + c.H);
+        var height = result.PageSizes[last].Height;
+        Assert.True(height == pageSize || (height % ShelfPacker.LastPageRowStep == 0 && height - lowest < ShelfPacker.LastPageRowStep),
+            $"the last page is {height} rows for {lowest} used");
     }
 
     [Fact]
