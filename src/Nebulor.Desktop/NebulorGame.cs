@@ -44,6 +44,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     private readonly Action<Span<float>>? _renderAudio;
     private readonly ArtSupply? _art;
     private readonly Func<ArtSupply?>? _whenWindowReady;
+    private readonly Action? _beforeFirstFrame;
     private Letterbox _letterbox;
     private Renderer? _renderer;
     private SoundOutput? _sound;
@@ -59,12 +60,12 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     /// </param>
     /// <param name="art">The atlas for the window and its rebuilds; without one, sprites cannot be drawn.</param>
     /// <param name="whenWindowReady">
-    /// Called once the window and its graphics device exist, before the first frame: the start-up work that
-    /// ran alongside the window's creation is finished here, and what it returns is the art (in place of
-    /// <paramref name="art"/>).
+    /// Called once the window and its graphics device exist, before the first frame: waits for the art made
+    /// alongside the window's creation and returns it (in place of <paramref name="art"/>); it is uploaded at once.
     /// </param>
+    /// <param name="beforeFirstFrame">Called after that upload: the rest of the start-up work is finished here.</param>
     public NebulorGame(CommandLineOptions options, Engine engine, Log log, Action<Span<float>>? renderAudio = null, ArtSupply? art = null,
-        Func<ArtSupply?>? whenWindowReady = null)
+        Func<ArtSupply?>? whenWindowReady = null, Action? beforeFirstFrame = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(engine);
@@ -77,6 +78,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         _renderAudio = renderAudio;
         _art = art;
         _whenWindowReady = whenWindowReady;
+        _beforeFirstFrame = beforeFirstFrame;
 
         var (width, height) = options.WindowSize();
         _graphics = new GraphicsDeviceManager(this)
@@ -133,7 +135,14 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
             _sound = SoundOutput.Open(tone.Render, _log, _options.Mute, queuedBuffers: TestToneQueuedBuffers);
             if (!_sound.IsPlaying) Fail("The test tone cannot play: there is no usable audio device");
         }
-        if (_whenWindowReady is { } ready) _renderer.Art = ready();
+        if (_whenWindowReady is { } ready)
+        {
+            // The atlas goes up while the first scene may still be building on a worker.
+            _renderer.Art = ready();
+            RefreshLetterbox();
+            _renderer.PrepareArt(_letterbox);
+        }
+        _beforeFirstFrame?.Invoke();
         _engineReady = true;
     }
 

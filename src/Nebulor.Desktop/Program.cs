@@ -98,10 +98,11 @@ public static class Program
             ArtSupply? WhenWindowReady()
             {
                 if (assets is null) GameServices.Install(engine, new GameServices(saved, device));
-                return assets?.Finish();
+                return assets?.FinishArt();
             }
 
-            using var game = new NebulorGame(options, engine, log, engine.Audio.Render, whenWindowReady: WhenWindowReady);
+            using var game = new NebulorGame(options, engine, log, engine.Audio.Render, whenWindowReady: WhenWindowReady,
+                beforeFirstFrame: () => assets?.FinishScene());
             assets = early.GetAwaiter().GetResult().Assets;
             DesktopDevice.Connect(device, game, log);
             if (assets is not null) game.FirstFramePresented += assets.FirstFramePresented;

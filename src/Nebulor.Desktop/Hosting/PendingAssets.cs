@@ -41,7 +41,14 @@ public sealed class PendingAssets
         _sprites = _content.Sprites.Sprites;
         var sprites = _sprites;
         var artCache = _artCache;
-        _art = Task.Run(() => PreparedArt.From(artCache.LoadOrBuild(sprites, ArtScale.ForWindow(windowWidth, windowHeight)).Atlas));
+        _art = Task.Run(() =>
+        {
+            var atlas = artCache.LoadOrBuild(sprites, ArtScale.ForWindow(windowWidth, windowHeight)).Atlas;
+            var started = Stopwatch.GetTimestamp();
+            var prepared = PreparedArt.From(atlas);
+            log.Debug($"Art: mip levels made in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
+            return prepared;
+        });
     }
 
     /// <summary>Starts the sound bank, then makes the content on this thread and starts its art.</summary>
@@ -66,13 +73,11 @@ public sealed class PendingAssets
     }
 
     /// <summary>
-    /// Waits for the art and the first scene (whose failure it rethrows); the art comes back as the
-    /// window's supply.
+    /// Waits for the art, which comes back as the window's supply. The first scene may still be building: the
+    /// atlas goes to the graphics card meanwhile, and <see cref="FinishScene"/> waits for the rest.
     /// </summary>
-    public ArtSupply Finish()
+    public ArtSupply FinishArt()
     {
-        if (_scene is null) Sounds();
-        else _scene.GetAwaiter().GetResult();
         PreparedArt? prepared = null;
         try
         {
@@ -82,8 +87,16 @@ public sealed class PendingAssets
         {
             _log.Error("The art could not be prepared; sprites are drawn as magenta markers", e);
         }
-        _log.Info($"Art and first scene ready in {_clock.ElapsedMilliseconds} ms");
+        _log.Debug($"Art ready in {_clock.ElapsedMilliseconds} ms");
         return new ArtSupply(_artCache, _sprites, prepared, _log);
+    }
+
+    /// <summary>Waits for the first scene, whose failure it rethrows (or for the sound bank, when no scene is built).</summary>
+    public void FinishScene()
+    {
+        if (_scene is null) Sounds();
+        else _scene.GetAwaiter().GetResult();
+        _log.Info($"Art and first scene ready in {_clock.ElapsedMilliseconds} ms");
     }
 
     /// <summary>Lets the music load; until then it waits, unless something waits for a track.</summary>

@@ -152,6 +152,12 @@ public sealed class Renderer : IDisposable
         _batch.Dispose();
     }
 
+    /// <summary>Takes in the art for this window and uploads it now rather than in the first frame.</summary>
+    public void PrepareArt(in Letterbox letterbox)
+    {
+        if (!letterbox.IsEmpty) SyncArt(letterbox);
+    }
+
     private void SyncArt(in Letterbox letterbox)
     {
         if (_art is null) return;

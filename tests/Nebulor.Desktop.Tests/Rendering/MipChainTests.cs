@@ -33,4 +33,32 @@ public sealed class MipChainTests
         Assert.Equal((1, 2), (w, h));
         Assert.Equal(Gray(15, 35), level);
     }
+
+    [Theory]
+    [InlineData(600, 517)] // odd rows, halved in bands by several workers
+    [InlineData(7, 5)]
+    public void Every_texel_is_the_rounded_average_of_the_texels_it_covers(int width, int height)
+    {
+        var rnd = new Random(width * 1000 + height);
+        var pixels = new byte[width * height * 4];
+        rnd.NextBytes(pixels);
+
+        var level = MipChain.Halve(pixels, width, height, out var w, out var h);
+
+        for (var y = 0; y < h; y++)
+        {
+            var (y0, y1) = (y * 2, y == h - 1 ? height - 1 : y * 2 + 1);
+            for (var x = 0; x < w; x++)
+            {
+                var (x0, x1) = (x * 2, x == w - 1 ? width - 1 : x * 2 + 1);
+                for (var c = 0; c < 4; c++)
+                {
+                    int sum = 0, n = 0;
+                    for (var sy = y0; sy <= y1; sy++)
+                        for (var sx = x0; sx <= x1; sx++, n++) sum += pixels[(sy * width + sx) * 4 + c];
+                    Assert.True((sum + n / 2) / n == level[(y * w + x) * 4 + c], $"texel ({x}, {y}) channel {c}");
+                }
+            }
+        }
+    }
 }
