@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs the whole benchmark suite on this machine and rewrites bench/RESULTS.md.
 # Not part of CI: the figures depend on the machine and on what else it is doing.
-#   bench/run-all.sh            the full suite (about ten minutes)
+#   bench/run-all.sh            the full suite (a few minutes after the builds)
 #   bench/run-all.sh --quick    a short run to try the script; not figures to keep
 set -euo pipefail
 cd "$(dirname "$0")/.."
