@@ -100,24 +100,14 @@ public sealed class EnemyFireTemplates
         new(name, obj =>
         {
             obj.Layer = GameLayers.EnemyBullet;
-            if (spins)
+            // A spinning shot turns its picture on a child, so the bullet's own flight direction stays put.
+            var body = spins ? obj.Scene!.CreateObject("Sprite", obj) : obj;
+            body.AddComponent<SpriteRenderer>(r =>
             {
-                var body = obj.Scene!.CreateObject("Sprite", obj);
-                body.AddComponent<SpriteRenderer>(r =>
-                {
-                    r.SpriteId = spriteId;
-                    r.SortOrder = SortOrders.EnemyBullet;
-                });
-                body.AddComponent<Rotate>();
-            }
-            else
-            {
-                obj.AddComponent<SpriteRenderer>(r =>
-                {
-                    r.SpriteId = spriteId;
-                    r.SortOrder = SortOrders.EnemyBullet;
-                });
-            }
+                r.SpriteId = spriteId;
+                r.SortOrder = SortOrders.EnemyBullet;
+            });
+            if (spins) body.AddComponent<Rotate>();
             obj.AddComponent<CircleCollider2D>(c => c.Radius = radius);
             obj.AddComponent<BulletEnemy>(b =>
             {

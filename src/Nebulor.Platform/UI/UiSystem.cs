@@ -565,17 +565,9 @@ public sealed class UiSystem : IEngineSystem
                 color = Multiply(color, tint.TintFor(state));
                 sprite = tint.SpriteFor(state, sprite);
             }
-            return new UiDraw
+            return Placed(n, g) with
             {
                 Kind = UiDrawKind.Image,
-                Graphic = g,
-                Canvas = n.Canvas,
-                Bounds = n.Bounds,
-                Center = frame.Center,
-                Size = frame.ScaledSize,
-                Rotation = frame.Rotation,
-                HasClip = n.HasClip,
-                Clip = n.Clip,
                 Color = color,
                 ButtonState = state,
                 HasButton = tint is not null || button is not null,
@@ -591,17 +583,9 @@ public sealed class UiSystem : IEngineSystem
             };
         }
         var text = (UiText)g;
-        return new UiDraw
+        return Placed(n, g) with
         {
             Kind = UiDrawKind.Text,
-            Graphic = g,
-            Canvas = n.Canvas,
-            Bounds = n.Bounds,
-            Center = frame.Center,
-            Size = frame.ScaledSize,
-            Rotation = frame.Rotation,
-            HasClip = n.HasClip,
-            Clip = n.Clip,
             Color = text.Color,
             ButtonState = state,
             HasButton = button is not null,
@@ -618,6 +602,19 @@ public sealed class UiSystem : IEngineSystem
             FillAmount = 1f,
         };
     }
+
+    // Where an element sits and what clips it: the same for an image and a text.
+    private static UiDraw Placed(in UiNode n, UiGraphic g) => new()
+    {
+        Graphic = g,
+        Canvas = n.Canvas,
+        Bounds = n.Bounds,
+        Center = n.Frame.Center,
+        Size = n.Frame.ScaledSize,
+        Rotation = n.Frame.Rotation,
+        HasClip = n.HasClip,
+        Clip = n.Clip,
+    };
 
     private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 }
