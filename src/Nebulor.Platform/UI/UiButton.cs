@@ -156,6 +156,7 @@ public sealed class UiButton : UiComponent
 
     protected override void OnDisabled()
     {
+        base.OnDisabled();
         IsPointerOver = false;
         IsPressed = false;
         HasFocus = false;

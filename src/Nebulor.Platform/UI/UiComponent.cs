@@ -19,4 +19,13 @@ public abstract class UiComponent : Component
 
     /// <summary>Overrides must call this: it makes sure the element has its rect before anything looks for it.</summary>
     protected override void OnCreated() => _ = Rect;
+
+    /// <summary>Overrides must call this: what shows and what catches the pointer has changed.</summary>
+    protected override void OnEnabled() => MarkLayoutDirty();
+
+    /// <summary>Overrides must call this: what shows and what catches the pointer has changed.</summary>
+    protected override void OnDisabled() => MarkLayoutDirty();
+
+    /// <summary>Something this element shows or measures changed; safe before the component is set up.</summary>
+    protected void MarkLayoutDirty() => Engine?.GetSystem<UiSystem>()?.MarkLayoutDirty();
 }

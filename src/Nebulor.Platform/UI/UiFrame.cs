@@ -31,8 +31,8 @@ internal readonly struct UiFrame(Matrix3x2 world, Vector2 min, Vector2 size)
         Vector2 size;
         if (rect is not null)
         {
-            origin = parent.Min + rect.Anchor * parent.Size + new Vector2(local.X, local.Y);
-            size = rect.Size;
+            size = SizeIn(parent, rect);
+            origin = PivotPoint(parent, rect, size) + new Vector2(local.X, local.Y);
             min = -rect.Pivot * size;
         }
         else
@@ -45,6 +45,33 @@ internal readonly struct UiFrame(Matrix3x2 world, Vector2 min, Vector2 size)
         if (t.LocalRotation != 0f) m *= Matrix3x2.CreateRotation(t.LocalRotation * (MathF.PI / 180f));
         m *= Matrix3x2.CreateTranslation(origin);
         return new UiFrame(m * parent.World, min, size);
+    }
+
+    /// <summary>Where the element's pivot sits in its parent's local space while its anchored position is zero.</summary>
+    public static Vector2 PivotPoint(in UiFrame parent, UiRect rect) => PivotPoint(parent, rect, SizeIn(parent, rect));
+
+    private static Vector2 PivotPoint(in UiFrame parent, UiRect rect, Vector2 size)
+    {
+        var pivot = rect.Pivot;
+        var box = AnchorPoint(parent, rect.AnchorMin, rect.AnchorMax, pivot);
+        // A layout group places the slot; the element's own position then only nudges it (a slide-in, say).
+        if ((rect.DrivenAxes & UiRect.AxisX) != 0) box.X = rect.SlotMin.X + pivot.X * size.X;
+        if ((rect.DrivenAxes & UiRect.AxisY) != 0) box.Y = rect.SlotMin.Y + pivot.Y * size.Y;
+        return box;
+    }
+
+    private static Vector2 AnchorPoint(in UiFrame parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot) =>
+        parent.Min + (anchorMin + (anchorMax - anchorMin) * pivot) * parent.Size;
+
+    private static Vector2 SizeIn(in UiFrame parent, UiRect rect)
+    {
+        var size = parent.Size * (rect.AnchorMax - rect.AnchorMin) + rect.Size;
+        if ((rect.FitAxes & UiRect.AxisX) != 0) size.X = rect.FitSize.X;
+        if ((rect.FitAxes & UiRect.AxisY) != 0) size.Y = rect.FitSize.Y;
+        if ((rect.DrivenAxes & UiRect.AxisX) != 0) size.X = rect.SlotSize.X;
+        if ((rect.DrivenAxes & UiRect.AxisY) != 0) size.Y = rect.SlotSize.Y;
+        // An inset deeper than the parent leaves nothing rather than a rectangle turned inside out.
+        return Vector2.Max(size, Vector2.Zero);
     }
 
     /// <summary>The axis-aligned bounds of the element's rectangle in canvas units.</summary>

@@ -16,4 +16,10 @@ internal struct UiNode
     public UiButton? Button;
     public UiScrollView? ScrollView;
     public bool CatchesPointer;
+
+    /// <summary>The product of every group's alpha from the canvas down to this element.</summary>
+    public float Alpha;
+
+    /// <summary>A group above has switched its buttons off.</summary>
+    public bool Locked;
 }

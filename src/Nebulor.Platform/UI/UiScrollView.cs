@@ -120,10 +120,15 @@ public sealed class UiScrollView : UiComponent
         }
     }
 
-    protected override void OnEnabled() => UiSystem.Of(Engine).AddScrollView(this);
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        UiSystem.Of(Engine).AddScrollView(this);
+    }
 
     protected override void OnDisabled()
     {
+        base.OnDisabled();
         Velocity = 0f;
         IsDragging = false;
         Engine.GetSystem<UiSystem>()?.RemoveScrollView(this);

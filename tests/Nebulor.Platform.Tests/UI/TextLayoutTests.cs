@@ -1,6 +1,6 @@
-using Nebulor.Desktop.Rendering;
+using Nebulor.Platform.UI;
 
-namespace Nebulor.Desktop.Tests.Rendering;
+namespace Nebulor.Platform.Tests.UI;
 
 public sealed class TextLayoutTests
 {

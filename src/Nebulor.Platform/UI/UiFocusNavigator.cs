@@ -1,0 +1,128 @@
+using Nebulor.Platform.Core;
+using Nebulor.Platform.Input;
+
+namespace Nebulor.Platform.UI;
+
+/// <summary>
+/// Keyboard and gamepad focus: Tab and the arrows move it among the buttons that a player could click now, in
+/// reading order; Enter and Space click the focused one. Inside a modal scope the focus stays among the scope's
+/// own buttons; elsewhere it moves among those of the topmost canvas that has any, leaving out the ones a
+/// panel covers. Buttons merely scrolled out of view stay in, and the focus scrolls them back.
+/// </summary>
+internal sealed class UiFocusNavigator
+{
+    private readonly Engine _engine;
+    private readonly UiLayoutPass _pass;
+    private readonly List<int> _candidates = new();
+    private UiButton? _focused;
+
+    public UiFocusNavigator(Engine engine, UiLayoutPass pass)
+    {
+        _engine = engine;
+        _pass = pass;
+    }
+
+    public UiButton? Focused => _focused;
+
+    public void UpdateKeys(int scopeStart, int scopeEnd, bool scoped)
+    {
+        var input = _engine.Input;
+        var step = 0;
+        if (input.WasKeyPressed(Key.Tab) || input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.Right)) step = 1;
+        else if (input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.Left)) step = -1;
+        if (step != 0) Move(step, scopeStart, scopeEnd, scoped);
+
+        if (_focused is not null && !(_focused.IsActiveAndEnabled && _focused.Interactable)) Set(null);
+        if (_focused is not null && (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space))) _focused.Click();
+    }
+
+    public void Set(UiButton? button)
+    {
+        if (_focused == button) return;
+        if (_focused is not null) _focused.HasFocus = false;
+        _focused = button;
+        if (button is not null) button.HasFocus = true;
+    }
+
+    public void Forget(UiButton button)
+    {
+        if (_focused == button) _focused = null;
+    }
+
+    /// <summary>Focuses the first button of the scope in reading order, as a dialog opened from the keyboard does.</summary>
+    public void FocusFirst(int scopeStart, int scopeEnd, bool scoped)
+    {
+        Collect(scopeStart, scopeEnd, scoped);
+        if (_candidates.Count > 0) Set(_pass[_candidates[0]].Button);
+    }
+
+    private void Move(int step, int scopeStart, int scopeEnd, bool scoped)
+    {
+        Collect(scopeStart, scopeEnd, scoped);
+        var count = _candidates.Count;
+        if (count == 0)
+        {
+            Set(null);
+            return;
+        }
+        var at = -1;
+        for (var i = 0; i < count; i++)
+        {
+            if (_pass[_candidates[i]].Button == _focused) at = i;
+        }
+        var next = at < 0 ? (step > 0 ? 0 : count - 1) : (at + step + count) % count;
+        var node = _candidates[next];
+        Set(_pass[node].Button);
+        ScrollIntoView(node);
+    }
+
+    private void Collect(int scopeStart, int scopeEnd, bool scoped)
+    {
+        _candidates.Clear();
+        Canvas? top = null;
+        for (var i = Math.Min(_pass.Count, scopeEnd) - 1; i >= scopeStart; i--)
+        {
+            ref readonly var n = ref _pass[i];
+            if (n.Button is not { IsActiveAndEnabled: true, Interactable: true } button || n.Locked) continue;
+            // A scope spans its own canvas only; outside one, the topmost canvas with buttons wins.
+            if (!scoped && top is not null && n.Canvas != top) break;
+            var hit = _pass.Hit(n.Canvas.CanvasToScreen(n.Frame.Center), ignoreClip: true, scopeStart, scopeEnd);
+            if (hit < 0 || _pass.ButtonAt(hit) != button) continue;
+            top = n.Canvas;
+            _candidates.Add(i);
+        }
+        StableSort.Sort(_candidates, new ReadingOrder(_pass));
+    }
+
+    private void ScrollIntoView(int node)
+    {
+        var scrollNode = _pass.ScrollNodeAt(_pass[node].Parent);
+        if (scrollNode < 0) return;
+        ref readonly var s = ref _pass[scrollNode];
+        var item = _pass[node].Bounds;
+        var view = s.Bounds;
+        float overshoot;
+        if (item.Top > view.Top || item.Height >= view.Height) overshoot = item.Top - view.Top;
+        else if (item.Bottom < view.Bottom) overshoot = item.Bottom - view.Bottom;
+        else return;
+        var scale = s.Frame.AxisScale.Y;
+        var scroll = s.ScrollView!;
+        scroll.StopMovement();
+        scroll.MoveContentTo(scroll.ContentY - overshoot / (scale > 0f ? scale : 1f));
+    }
+
+    /// <summary>Top to bottom, and left to right along a row: buttons whose centres are closer than half the lower one's height share a row.</summary>
+    private readonly struct ReadingOrder(UiLayoutPass pass) : IComparer<int>
+    {
+        public int Compare(int a, int b)
+        {
+            var ra = pass[a].Bounds;
+            var rb = pass[b].Bounds;
+            var ca = ra.Center;
+            var cb = rb.Center;
+            var rowTolerance = 0.5f * MathF.Min(ra.Height, rb.Height);
+            if (MathF.Abs(ca.Y - cb.Y) > rowTolerance) return ca.Y > cb.Y ? -1 : 1;
+            return ca.X.CompareTo(cb.X);
+        }
+    }
+}
