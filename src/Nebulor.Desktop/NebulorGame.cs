@@ -11,6 +11,7 @@ using Nebulor.Desktop.Input;
 using Nebulor.Desktop.Rendering;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.UI;
 
 namespace Nebulor.Desktop;
 
@@ -129,6 +130,8 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     {
         // The renderer's fonts and sprite batch are made while the art and the first scene may still be on their way.
         _renderer = new Renderer(GraphicsDevice, _log, _art) { WaitForArt = _fixedFrameTime };
+        // Best-fit labels and content-sized plates are laid out with the fonts they are drawn in.
+        if (_renderer.TextMeasurer is { } measurer) UiSystem.Of(_engine).TextMeasurer = measurer;
         if (_whenWindowReady is not null) WarmUpSpriteShader();
         if (_testTone is { } tone)
         {

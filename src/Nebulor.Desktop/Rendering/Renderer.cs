@@ -69,6 +69,7 @@ public sealed class Renderer : IDisposable
         _sheet = new SpriteSheet(device);
         _missing = new MissingSprites(log);
         _text = _fonts is null ? null : new TextPainter(_fonts);
+        TextMeasurer = _fonts is null ? null : new FontTextMeasurer(_fonts);
         _world = new WorldPainter(_sheet, _pixel, _missing, WorldSampler);
         _ui = new UiPainter(device, _sheet, _pixel, _missing, _text);
     }
@@ -79,6 +80,9 @@ public sealed class Renderer : IDisposable
         get => _art;
         set => _art = value;
     }
+
+    /// <summary>Measures texts with the fonts this renderer draws them in; null when no font could be loaded.</summary>
+    public ITextMeasurer? TextMeasurer { get; }
 
     /// <summary>Diagnostic runs wait for a changed atlas instead of drawing the old one stretched meanwhile.</summary>
     public bool WaitForArt { get; set; }

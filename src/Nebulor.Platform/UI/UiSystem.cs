@@ -220,8 +220,12 @@ public sealed class UiSystem : IEngineSystem
 
     internal void CloseModal(UiModal modal)
     {
-        var wasTop = TopModal == modal;
-        _modals.Remove(modal);
+        // It is already switched off here, so it is the top if nothing opened after it is still open.
+        var at = _modals.IndexOf(modal);
+        if (at < 0) return;
+        var wasTop = true;
+        for (var i = at + 1; i < _modals.Count; i++) wasTop &= !_modals[i].IsActiveAndEnabled;
+        _modals.RemoveAt(at);
         _dirty = true;
         if (!wasTop) return;
         _focusIntoModal = false;

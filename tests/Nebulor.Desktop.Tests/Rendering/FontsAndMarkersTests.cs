@@ -32,6 +32,27 @@ public sealed class FontsAndMarkersTests
     }
 
     [Fact]
+    public void The_layout_measures_text_with_the_real_faces_at_the_painted_pixel_size()
+    {
+        using var log = new LogScope();
+        using var fonts = FontLibrary.Load(log.Log);
+        var measurer = new FontTextMeasurer(fonts);
+        const string digits = "1234567";
+
+        var atOne = measurer.Width(digits, 0, digits.Length, 40f, bold: true, pixelsPerUnit: 1f);
+        var atHalf = measurer.Width(digits, 0, digits.Length, 40f, bold: true, pixelsPerUnit: 0.5f);
+        var regular = measurer.Width(digits, 0, digits.Length, 40f, bold: false, pixelsPerUnit: 1f);
+
+        // Real glyph advances: wider in bold, nearly the same in canvas units at any window scale.
+        Assert.InRange(atOne, 7 * 40f * 0.4f, 7 * 40f * 0.8f);
+        Assert.True(atOne > regular, $"bold {atOne} should be wider than regular {regular}");
+        Assert.InRange(atHalf, atOne * 0.9f, atOne * 1.1f);
+        Assert.Equal(measurer.Width(digits, 0, 3, 40f, true, 1f) + measurer.Width(digits, 3, 4, 40f, true, 1f), atOne, 0.5f);
+        Assert.InRange(measurer.LineHeight(40f, bold: false, pixelsPerUnit: 1f), 40f, 60f);
+        Assert.Equal(0f, measurer.Width(digits, 0, digits.Length, 0.2f, bold: false, pixelsPerUnit: 1f));
+    }
+
+    [Fact]
     public void A_missing_sprite_is_reported_once_per_id()
     {
         using var log = new LogScope();

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Nebulor.Platform.Input;
+using Nebulor.Platform.UI;
+
+namespace Nebulor.Platform.Tests.UI;
+
+public class ModalScopeTests
+{
+    private static string? Focused(UiScene s) => s.Ui.FocusedButton?.Object.Name;
+
+    /// <summary>A menu of two buttons and, in the same canvas, a dialog with two of its own that opens over them. No backdrop: the scope alone must hold.</summary>
+    private static (UiScene Scene, UiModal Dialog) Menu()
+    {
+        var s = new UiScene();
+        s.Button("play", 0f, 200f);
+        s.Button("shop", 0f, -300f);
+        var dialog = s.Rect("dialog", 0f, 0f, 400f, 300f);
+        s.Button("yes", -100f, 0f, parent: dialog.Object);
+        s.Button("no", 100f, 0f, parent: dialog.Object);
+        dialog.Object.SetActive(false);
+        var modal = dialog.Object.AddComponent<UiModal>();
+        s.H.Step();
+        return (s, modal);
+    }
+
+    [Fact]
+    public void With_a_dialog_open_a_tap_behind_it_does_nothing_and_the_play_does_not_get_it()
+    {
+        var (s, dialog) = Menu();
+        dialog.Object.SetActive(true);
+        s.H.Step();
+
+        s.Press(0f, -300f);
+        s.H.Step();
+        Assert.True(s.Ui.PressStartedOverUi);
+        Assert.True(s.Ui.IsPointerOverUi);
+        s.H.Release();
+        s.H.Step();
+        s.Tap(-100f, 0f);
+
+        Assert.Equal(["yes"], s.Clicks);
+        Assert.Null(s.Ui.ButtonAt(s.Screen(0f, 200f)));
+
+        dialog.Object.SetActive(false);
+        s.Tap(0f, -300f);
+        Assert.Equal(["yes", "shop"], s.Clicks);
+    }
+
+    [Fact]
+    public void Tab_cycles_inside_the_dialog_and_escape_closes_it_giving_the_focus_back()
+    {
+        var (s, dialog) = Menu();
+        s.H.PressKey(Key.Tab);
+        s.H.PressKey(Key.Tab);
+        Assert.Equal("shop", Focused(s));
+
+        // Opened from the keyboard: the dialog's first button takes the focus, and Enter cannot reach behind it.
+        dialog.Object.SetActive(true);
+        s.H.Step();
+        var order = new List<string?> { Focused(s) };
+        for (var i = 0; i < 3; i++)
+        {
+            s.H.PressKey(Key.Tab);
+            order.Add(Focused(s));
+        }
+        Assert.Equal(["yes", "no", "yes", "no"], order);
+
+        s.H.PressKey(Key.Escape);
+        Assert.False(dialog.Object.ActiveSelf);
+        Assert.Equal("shop", Focused(s));
+        Assert.Empty(s.Clicks);
+    }
+
+    [Fact]
+    public void The_back_key_goes_to_the_top_dialog_only_and_says_it_was_taken()
+    {
+        var (s, first) = Menu();
+        var second = s.Rect("confirm", 0f, 0f, 200f, 100f);
+        s.Button("sure", 0f, 0f, parent: second.Object);
+        var confirm = second.Object.AddComponent<UiModal>();
+        var backs = 0;
+        confirm.Back += () => backs++;
+        first.Object.SetActive(true);
+        second.Object.SetActive(false);
+        second.Object.SetActive(true);
+        s.H.Step();
+
+        s.H.HoldKey(Key.Escape);
+        s.H.Step();
+        Assert.True(s.Ui.BackHandledThisFrame);
+        s.H.ReleaseKey(Key.Escape);
+        s.H.Step();
+        Assert.False(s.Ui.BackHandledThisFrame);
+
+        // The handler decides; this one keeps its dialog open, and the one below stays closed to the pointer.
+        Assert.Equal(1, backs);
+        Assert.True(second.Object.ActiveSelf);
+        s.Tap(-100f, 0f);
+        Assert.Empty(s.Clicks);
+        second.Object.SetActive(false);
+        s.Tap(-100f, 0f);
+        Assert.Equal(["yes"], s.Clicks);
+        Assert.Same(first, s.Ui.TopModal);
+    }
+
+    [Fact]
+    public void A_locked_group_cannot_be_clicked_or_focused_and_its_alpha_fades_what_it_draws()
+    {
+        var s = new UiScene();
+        var panel = s.Rect("panel", 0f, 0f, 500f, 500f);
+        var group = panel.Object.AddComponent<UiGroup>(g => g.Alpha = 0.5f);
+        s.Image("frame", 0f, 0f, 500f, 500f, panel.Object).Color = new Platform.Core.Color(1f, 1f, 1f, 0.8f);
+        s.Button("ok", 0f, 0f, parent: panel.Object);
+        group.Interactable = false;
+        s.H.Step();
+
+        s.Tap(0f, 0f);
+        s.H.PressKey(Key.Tab);
+        Assert.Empty(s.Clicks);
+        Assert.Null(s.Ui.FocusedButton);
+        var draws = s.Draws();
+        Assert.Equal(0.4f, draws[0].Color.A, 4);
+        Assert.Equal(ButtonState.Disabled, draws[1].ButtonState);
+
+        group.Interactable = true;
+        s.H.Step();
+        s.Tap(0f, 0f);
+        Assert.Equal(["ok"], s.Clicks);
+    }
+}
