@@ -21,8 +21,6 @@ public sealed class Player : Component, IFrameUpdate, IPointerDrag, ITriggerEnte
 {
     public const string TagName = "Player";
     public const string CloverTag = "Clover";
-    public const string CanvasName = "Canvas";
-    public const int LuckBannerIndex = 5;
     public const int TopLevel = 12;
     public const float CraftDepth = -2f;
     public const float PowerSeconds = 6f;
@@ -150,8 +148,8 @@ public sealed class Player : Component, IFrameUpdate, IPointerDrag, ITriggerEnte
     {
         // The clover came from the pool: back it goes, instead of being destroyed and lost to it.
         if (!other.IsPooledAndIdle) Engine.Pool.Give(other);
-        var canvas = Engine.Objects.Find(CanvasName);
-        var banner = canvas is not null && canvas.ChildCount > LuckBannerIndex ? canvas.GetChild(LuckBannerIndex) : null;
+        var canvas = Engine.Objects.Find(PlayCanvas.Name);
+        var banner = canvas is not null && canvas.ChildCount > PlayCanvas.LuckBannerIndex ? canvas.GetChild(PlayCanvas.LuckBannerIndex) : null;
         var fx = FXSound.Instance;
         fx?.OneShot(fx.BonusTime);
         banner?.SetActive(true);

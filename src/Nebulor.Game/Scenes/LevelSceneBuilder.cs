@@ -207,7 +207,7 @@ public static class LevelSceneBuilder
     private static void BuildBroken(Scene scene, string sceneName, LevelDataException ex)
     {
         scene.Engine.Log.Write(LogLevel.Error, $"Level scene \"{sceneName}\" cannot be played:\n{ex.Message}");
-        var canvasObject = scene.CreateObject(PlaySceneBuilder.CanvasName);
+        var canvasObject = scene.CreateObject(PlayCanvas.Name);
         canvasObject.AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(ArtMetrics.UiReferenceWidth, ArtMetrics.UiReferenceHeight));
         var label = scene.CreateObject(ErrorName, canvasObject);
         var rect = label.AddComponent<UiRect>();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Nebulor.Game.Art;
 using Nebulor.Game.Effects;
 using Nebulor.Game.Play;
+using Nebulor.Game.Screens.Kit;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Graphics;
 using Nebulor.Platform.Input;
@@ -25,17 +26,10 @@ public static class PlaySceneBuilder
     /// </summary>
     public const float CameraSize = 6.4f;
 
-    public const string CanvasName = "Canvas";
     public const string CameraName = "Main Camera";
-    public const int LuckBannerIndex = 5;
 
     /// <summary>How far the level manager raises the heads-up display at the first frame.</summary>
     public const float HudRise = 200f;
-
-    private static readonly Color Gold = Color.FromHex("#ffc933");
-    private static readonly Color Ink = Color.FromHex("#1d1433");
-    private static readonly Color WaveColor = Color.FromHex("#fff3a8");
-    private static readonly Color FinalWaveColor = Color.FromHex("#ff7a1a");
 
     public static PlayScene Build(Scene scene, PlaySceneOptions options)
     {
@@ -50,9 +44,9 @@ public static class PlaySceneBuilder
         var camera = BuildCamera(scene);
         var background = BuildBackground(scene);
 
-        var canvasObject = scene.CreateObject(CanvasName);
+        var canvasObject = scene.CreateObject(PlayCanvas.Name);
         var canvas = canvasObject.AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(ArtMetrics.UiReferenceWidth, ArtMetrics.UiReferenceHeight));
-        var hud = BuildHud(scene, canvasObject, options);
+        var hud = BuildHud(canvasObject, options);
 
         var hubObject = scene.CreateObject(GameManagerBehavior.ObjectName);
         var hub = hubObject.AddComponent<GameManagerBehavior>(h =>
@@ -157,64 +151,70 @@ public static class PlaySceneBuilder
         });
     }
 
-    private static HudObjects BuildHud(Scene scene, SceneObject canvas, PlaySceneOptions options)
+    private static HudObjects BuildHud(SceneObject canvas, PlaySceneOptions options)
     {
         var low = options.HudRaisedByLevelManager ? -HudRise : 0f;
         var topLeft = new Vector2(0f, 1f);
         var topRight = new Vector2(1f, 1f);
-        var m = HudLayout.Margin;
+        var centre = new Vector2(0.5f, 0.5f);
+        var m = KitTheme.ScreenMargin;
+        var small = new Vector2(HudLayout.SmallIconSize, HudLayout.SmallIconSize);
 
-        // 0, 1: score plate with its trophy, and the score.
-        var scorePlate = Image(scene, canvas, "ScoreIcon", SpriteIds.UiHudPlate, new Vector2(HudLayout.ScorePlateWidth, HudLayout.PlateHeight), topLeft, new Vector2(m, -m + low));
-        Icon(scene, scorePlate.Object, SpriteIds.IconScore, HudLayout.IconSize, new Vector2(HudLayout.IconInset, 0f), new Vector2(0f, 0.5f));
-        var score = Label(scene, canvas, "ScoreText", "0", 34f, topLeft, new Vector2(m + 66f, -m + low), new Vector2(HudLayout.ScorePlateWidth - 80f, HudLayout.PlateHeight), HorizontalAlignment.Left, Color.White);
-
-        // 2, 3: coin plate with the coin, and the coins of this play.
-        var coinPlate = Image(scene, canvas, "CoinIcon", SpriteIds.UiHudPlate, new Vector2(HudLayout.CoinPlateWidth, HudLayout.PlateHeight), topRight, new Vector2(-m, -m + low));
-        var coinIcon = Icon(scene, coinPlate.Object, SpriteIds.IconCoin, HudLayout.IconSize, new Vector2(HudLayout.IconInset, 0f), new Vector2(0f, 0.5f));
-        var coins = Label(scene, canvas, "CoinsText", "0", 34f, topRight, new Vector2(-m - 20f, -m + low), new Vector2(HudLayout.CoinPlateWidth - 86f, HudLayout.PlateHeight), HorizontalAlignment.Right, Gold);
+        // The order of the canvas's children is part of the contract: the craft takes the luck banner as child 5.
+        // 0 to 3: the score and coin counters, each a plate with its icon and the number beside it.
+        var score = Kit.Counter(canvas, "ScoreIcon", "ScoreText", SpriteIds.IconScore,
+            new CounterPlacement(topLeft, new Vector2(m, -m + low), new Vector2(HudLayout.ScorePlateWidth, HudLayout.PlateHeight),
+                HudLayout.IconSize, HudLayout.IconInset, HorizontalAlignment.Left));
+        var coins = Kit.Counter(canvas, "CoinIcon", "CoinsText", SpriteIds.IconCoin,
+            new CounterPlacement(topRight, new Vector2(-m, -m + low), new Vector2(HudLayout.CoinPlateWidth, HudLayout.PlateHeight),
+                HudLayout.IconSize, HudLayout.IconInset, HorizontalAlignment.Right),
+            TextStyle.Number with { Color = KitTheme.Gold });
 
         // 4: the level flag under the score.
         var levelRow = -m - HudLayout.PlateHeight - 10f + low;
-        Image(scene, canvas, "LevelIcon", SpriteIds.IconLevel, new Vector2(HudLayout.SmallIconSize, HudLayout.SmallIconSize), topLeft, new Vector2(m + 8f, levelRow));
+        Kit.Icon(canvas, "LevelIcon", SpriteIds.IconLevel, HudLayout.SmallIconSize).Rect.Place(topLeft, new Vector2(m + 8f, levelRow), small);
 
         // 5: the luck banner, where the craft looks for it.
-        var banner = Image(scene, canvas, "LuckBanner", SpriteIds.LuckBanner, new Vector2(660f, 190f), new Vector2(0.5f, 0.5f), new Vector2(0f, 250f));
+        var banner = Kit.Image(canvas, "LuckBanner", SpriteIds.LuckBanner);
+        banner.Rect.Place(centre, new Vector2(0f, 250f), new Vector2(660f, 190f));
         banner.Object.SetActive(false);
 
         // 6 to 8: the level label, and the power level under the coins.
-        var level = Label(scene, canvas, "LevelText", InitialLevelText(options), 26f, topLeft, new Vector2(m + 8f + HudLayout.SmallIconSize + 8f, levelRow), new Vector2(300f, HudLayout.SmallIconSize), HorizontalAlignment.Left, Color.White);
+        var level = Kit.Label(canvas, "LevelText", InitialLevelText(options), TextStyle.Hud with { Horizontal = HorizontalAlignment.Left });
+        level.Rect.Place(topLeft, new Vector2(m + 8f + HudLayout.SmallIconSize + 8f, levelRow), new Vector2(300f, HudLayout.SmallIconSize));
         if (options.LevelLabel == LevelLabelMode.None) level.Object.SetActive(false);
-        Image(scene, canvas, "PowerIcon", SpriteIds.IconPower, new Vector2(HudLayout.SmallIconSize, HudLayout.SmallIconSize), topRight, new Vector2(-m - 8f, levelRow));
-        var power = Label(scene, canvas, "PowerText", "POWER 1/12", 26f, topRight, new Vector2(-m - 8f - HudLayout.SmallIconSize - 8f, levelRow), new Vector2(260f, HudLayout.SmallIconSize), HorizontalAlignment.Right, Color.White);
+        Kit.Icon(canvas, "PowerIcon", SpriteIds.IconPower, HudLayout.SmallIconSize).Rect.Place(topRight, new Vector2(-m - 8f, levelRow), small);
+        var power = Kit.Label(canvas, "PowerText", "POWER 1/12", TextStyle.Hud with { Horizontal = HorizontalAlignment.Right });
+        power.Rect.Place(topRight, new Vector2(-m - 8f - HudLayout.SmallIconSize - 8f, levelRow), new Vector2(260f, HudLayout.SmallIconSize));
 
         // 9 to 11: the wave announcement in the middle of the field.
-        var centre = new Vector2(0.5f, 0.5f);
-        var wave = Label(scene, canvas, "WaveText", "WAVE 1", 72f, centre, new Vector2(56f, 150f), new Vector2(380f, 96f), HorizontalAlignment.Right, WaveColor, pivot: new Vector2(1f, 0.5f));
-        var waveMax = Label(scene, canvas, "WaveMaxText", "/1", 56f, centre, new Vector2(64f, 146f), new Vector2(180f, 96f), HorizontalAlignment.Left, Color.White, pivot: new Vector2(0f, 0.5f));
-        var finalWave = Label(scene, canvas, "FinalWaveText", "FINAL WAVE", 80f, centre, new Vector2(0f, 150f), new Vector2(640f, 110f), HorizontalAlignment.Center, FinalWaveColor);
+        var announcement = TextStyle.Hud with { FitDownTo = null };
+        var wave = Kit.Label(canvas, "WaveText", "WAVE 1", announcement with { FontSize = 72f, Color = KitTheme.WaveYellow, Horizontal = HorizontalAlignment.Right });
+        wave.Rect.Place(centre, new Vector2(56f, 150f), new Vector2(380f, 96f), new Vector2(1f, 0.5f));
+        var waveMax = Kit.Label(canvas, "WaveMaxText", "/1", announcement with { FontSize = 56f, Horizontal = HorizontalAlignment.Left });
+        waveMax.Rect.Place(centre, new Vector2(64f, 146f), new Vector2(180f, 96f), new Vector2(0f, 0.5f));
+        var finalWave = Kit.Label(canvas, "FinalWaveText", "FINAL WAVE", announcement with { FontSize = 80f, Color = KitTheme.FinalWaveOrange, FitDownTo = 40f });
+        finalWave.Rect.Place(centre, new Vector2(0f, 150f), new Vector2(640f, 110f));
         wave.Object.SetActive(false);
         waveMax.Object.SetActive(false);
         finalWave.Object.SetActive(false);
 
-        // 12: the pause button, top centre, away from the thumb.
-        var pauseImage = Image(scene, canvas, "PauseBtn", SpriteIds.UiButtonSquareBlue, new Vector2(76f, 76f), new Vector2(0.5f, 1f), new Vector2(0f, -m));
-        pauseImage.Object.AddComponent<UiButton>(b => b.PressedSprite = SpriteIds.UiButtonSquareBluePressed);
-        Icon(scene, pauseImage.Object, SpriteIds.IconPause, 44f, Vector2.Zero, centre);
+        // 12: the pause button, top centre, away from the thumb. Its handler plays the click itself.
+        var pause = Kit.Button(canvas, "PauseBtn", null, ButtonLook.SquareBlue, SpriteIds.IconPause, clickSound: false);
+        pause.Face.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -m), new Vector2(76f, 76f));
 
-        // 13: the overlay of the lifted finger: the field dims and says how to go on.
-        var pauseObj = scene.CreateObject("PauseObj", canvas);
-        AddRect(pauseObj, new Vector2(2400f, 2400f), centre, Vector2.Zero);
-        pauseObj.AddComponent<UiImage>(i => i.Color = new Color(0.04f, 0.03f, 0.12f, 0.35f));
-        Label(scene, pauseObj, "Hint", "TOUCH TO FLY", 44f, centre, new Vector2(0f, -260f), new Vector2(600f, 70f), HorizontalAlignment.Center, Color.White);
+        // 13: the overlay of the lifted finger: the field dims and says how to go on. It lets presses through.
+        var pauseObj = Kit.Backdrop(canvas, "PauseObj", KitTheme.HintBackdrop, blocksPointer: false).Object;
+        Kit.Label(pauseObj, "Hint", "TOUCH TO FLY", TextStyle.Hud with { FontSize = 44f }).Rect.Place(centre, new Vector2(0f, -260f), new Vector2(600f, 70f));
         pauseObj.SetActive(false);
 
         // 14, 15: the result panels, opened by the hub; their contents come with the result screens.
-        var failure = Panel(scene, canvas, "panel_LevelFailedUIController", "GAME OVER", Color.FromHex("#ff8a8f"));
-        var victory = Panel(scene, canvas, "panel_Victory", "VICTORY", Gold);
+        var panelSize = new Vector2(600f, 720f);
+        var failure = Kit.Panel(canvas, "panel_LevelFailedUIController", "GAME OVER", panelSize, KitTheme.DefeatRose, SpriteIds.UiTitleGameOver);
+        var victory = Kit.Panel(canvas, "panel_Victory", "VICTORY", panelSize, KitTheme.Gold, SpriteIds.UiTitleVictory);
 
-        return new HudObjects(score, coins, level, power, wave, waveMax, finalWave, coinIcon, banner.Object,
-            pauseImage.Object.GetComponent<UiButton>()!, pauseObj, failure, victory);
+        return new HudObjects(score.Number, coins.Number, level, power, wave, waveMax, finalWave, coins.Icon.Rect, banner.Object,
+            pause.Button, pauseObj, failure.Object, victory.Object);
     }
 
     private static string InitialLevelText(PlaySceneOptions options) => options.LevelLabel switch
@@ -224,65 +224,8 @@ public static class PlaySceneBuilder
         _ => "",
     };
 
-    private static SceneObject Panel(Scene scene, SceneObject canvas, string name, string title, Color titleColor)
-    {
-        var centre = new Vector2(0.5f, 0.5f);
-        var panel = scene.CreateObject(name, canvas);
-        AddRect(panel, new Vector2(2400f, 2400f), centre, Vector2.Zero).RaycastTarget = true;
-        panel.AddComponent<UiImage>(i => i.Color = new Color(0.02f, 0.02f, 0.08f, 0.72f));
-        var frame = Image(scene, panel, "Frame", SpriteIds.UiPanel, new Vector2(600f, 720f), centre, new Vector2(0f, 20f));
-        var label = Label(scene, frame.Object, "Title", title, 84f, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(560f, 110f), HorizontalAlignment.Center, titleColor);
-        label.Bold = true;
-        panel.SetActive(false);
-        return panel;
-    }
-
-    private static UiRect AddRect(SceneObject obj, Vector2 size, Vector2 anchorAndPivot, Vector2 position, Vector2? pivot = null)
-    {
-        var rect = obj.AddComponent<UiRect>();
-        rect.Size = size;
-        rect.Anchor = anchorAndPivot;
-        rect.Pivot = pivot ?? anchorAndPivot;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
-    private static UiRect Image(Scene scene, SceneObject parent, string name, string spriteId, Vector2 size, Vector2 anchor, Vector2 position)
-    {
-        var obj = scene.CreateObject(name, parent);
-        var rect = AddRect(obj, size, anchor, position);
-        obj.AddComponent<UiImage>(i => i.SpriteId = spriteId);
-        return rect;
-    }
-
-    private static UiRect Icon(Scene scene, SceneObject parent, string spriteId, float size, Vector2 position, Vector2 anchor)
-    {
-        var obj = scene.CreateObject("Icon", parent);
-        var rect = AddRect(obj, new Vector2(size, size), anchor, position, pivot: new Vector2(0.5f, 0.5f));
-        obj.AddComponent<UiImage>(i => i.SpriteId = spriteId);
-        return rect;
-    }
-
-    private static UiText Label(Scene scene, SceneObject parent, string name, string text, float fontSize, Vector2 anchor,
-        Vector2 position, Vector2 size, HorizontalAlignment alignment, Color color, Vector2? pivot = null)
-    {
-        var obj = scene.CreateObject(name, parent);
-        AddRect(obj, size, anchor, position, pivot);
-        return obj.AddComponent<UiText>(t =>
-        {
-            t.Text = text;
-            t.FontSize = fontSize;
-            t.HorizontalAlignment = alignment;
-            t.Color = color;
-            t.Bold = true;
-            t.OutlineColor = Ink;
-            t.OutlineWidth = 3f;
-        });
-    }
-
     private static class HudLayout
     {
-        public const float Margin = 14f;
         public const float PlateHeight = 64f;
         public const float ScorePlateWidth = 250f;
         public const float CoinPlateWidth = 210f;

@@ -179,6 +179,19 @@ public sealed class UiRect : Component
         Pivot = both;
     }
 
+    /// <summary>
+    /// Puts the element at one anchor point of its parent: <paramref name="size"/> big, its pivot (by default the
+    /// anchor point itself, so (0, 1) sits in the top-left corner) <paramref name="position"/> from that point.
+    /// </summary>
+    public UiRect Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        Anchor = anchor;
+        Pivot = pivot ?? anchor;
+        Size = size;
+        AnchoredPosition = position;
+        return this;
+    }
+
     /// <summary>Fills the parent's rectangle, <paramref name="inset"/> in from every edge.</summary>
     public UiRect Stretch(float inset = 0f) => Stretch(Vector2.Zero, Vector2.One, new Vector2(inset), new Vector2(-inset));
 

@@ -67,7 +67,7 @@ public sealed class PracticeSceneTests
         Assert.True(craft.SaveZone.ActiveSelf);
 
         keys.PressKey(Key.F8);
-        var banner = game.Engine.Objects.Find(PlaySceneBuilder.CanvasName)!.GetChild(PlaySceneBuilder.LuckBannerIndex);
+        var banner = game.Engine.Objects.Find(PlayCanvas.Name)!.GetChild(PlayCanvas.LuckBannerIndex);
         Assert.True(game.Inner.StepUntil(() => banner.ActiveSelf, 0.5f));
 
         keys.PressKey(Key.F9);

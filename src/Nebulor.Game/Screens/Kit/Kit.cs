@@ -1,0 +1,278 @@
+using System.Numerics;
+using Nebulor.Game.Art;
+using Nebulor.Platform.Core;
+using Nebulor.Platform.UI;
+
+namespace Nebulor.Game.Screens.Kit;
+
+/// <summary>
+/// The screen parts every screen is built from. Each call makes one named object under <c>parent</c> and
+/// returns the part; place it with the rect's own <c>Place</c>, <c>Stretch</c> or <c>PinToEdge</c>, or put it
+/// in a layout group and let the group place it. Every part takes its sprites from the art catalogue, so a new
+/// screen looks like the rest of the game without choosing a single colour. README.md beside this file shows a
+/// screen built from them.
+/// </summary>
+public static class Kit
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>An empty element: a group, a slot in a layout, the root of a part.</summary>
+    public static UiRect Element(SceneObject parent, string name) => Create(parent, name).AddComponent<UiRect>();
+
+    /// <summary>A label of one of the game's text styles.</summary>
+    public static UiText Label(SceneObject parent, string name, string text, TextStyle style)
+    {
+        ArgumentNullException.ThrowIfNull(style);
+        var label = Create(parent, name).AddComponent<UiText>();
+        style.ApplyTo(label);
+        label.Text = text;
+        return label;
+    }
+
+    /// <summary>A label as wide and tall as its text: captions in rows, a toast's message.</summary>
+    public static UiText FittedLabel(SceneObject parent, string name, string text, TextStyle style)
+    {
+        var label = Label(parent, name, text, style with { FitDownTo = null });
+        label.Object.AddComponent<UiContentSize>();
+        return label;
+    }
+
+    /// <summary>A sprite, stretched over its rectangle, or nine-sliced so its corners keep their shape at any size.</summary>
+    public static UiImage Image(SceneObject parent, string name, string? spriteId, bool sliced = false)
+    {
+        var image = Create(parent, name).AddComponent<UiImage>();
+        image.SpriteId = spriteId;
+        if (sliced) Slice(image);
+        return image;
+    }
+
+    /// <summary>A sprite at a fixed size whose picture keeps its own aspect inside the rectangle: icons.</summary>
+    public static UiImage Icon(SceneObject parent, string name, string spriteId, float size)
+    {
+        var icon = Image(parent, name, spriteId);
+        icon.PreserveAspect = true;
+        icon.Rect.Size = new Vector2(size, size);
+        return icon;
+    }
+
+    /// <summary>A flat colour over the whole parent that keeps presses from what lies below.</summary>
+    public static UiImage Backdrop(SceneObject parent, string name, Color color, bool blocksPointer = true)
+    {
+        var backdrop = Image(parent, name, null);
+        backdrop.Color = color;
+        backdrop.Rect.Stretch().RaycastTarget = blocksPointer;
+        return backdrop;
+    }
+
+    /// <summary>A row, column or grid that places the element's children.</summary>
+    public static UiLayoutGroup Layout(UiRect element, LayoutDirection direction, float spacing = 0f, UiPadding padding = default)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        return element.Object.AddComponent<UiLayoutGroup>(g =>
+        {
+            g.Direction = direction;
+            g.Spacing = new Vector2(spacing, spacing);
+            g.Padding = padding;
+        });
+    }
+
+    /// <summary>
+    /// A button: the sliced face of <paramref name="look"/>, an optional icon and caption in a row on it, the
+    /// pressed and disabled faces, and the click sound when <paramref name="clickSound"/> is set (leave it off for
+    /// a handler that plays the click itself).
+    /// </summary>
+    public static KitButton Button(SceneObject parent, string name, string? caption, ButtonLook look, string? icon = null, bool clickSound = true)
+    {
+        var face = Image(parent, name, look.Normal, sliced: true);
+        var obj = face.Object;
+        obj.AddComponent<UiButton>();
+        // The face's lip takes the bottom of the sprite: the content sits on the face, and scales with the button.
+        var content = Element(obj, "Content").Stretch(new Vector2(0f, 0.16f), new Vector2(1f, 0.9f), new Vector2(16f, 0f), new Vector2(-16f, 0f));
+        var row = Layout(content, LayoutDirection.Row, spacing: 10f);
+        row.StretchCross = true;
+        row.VerticalAlignment = VerticalAlignment.Middle;
+        UiImage? iconImage = null;
+        if (icon is not null)
+        {
+            iconImage = Image(content.Object, "Icon", icon);
+            iconImage.PreserveAspect = true;
+            iconImage.Rect.Size = new Vector2(48f, 48f);
+            // Alone, the icon takes the whole face and keeps its shape in the middle of it.
+            if (caption is null) iconImage.Object.AddComponent<UiLayoutItem>(i => i.Flexible = 1f);
+        }
+        UiText? label = null;
+        if (caption is not null)
+        {
+            label = Label(content.Object, "Caption", caption, TextStyle.ButtonCaption);
+            label.Object.AddComponent<UiLayoutItem>(i => i.Flexible = 1f);
+        }
+        var button = obj.AddComponent<KitButton>(b =>
+        {
+            b.Face = face;
+            b.Content = content;
+            b.Icon = iconImage;
+            b.Caption = label;
+            b.ClickSound = clickSound;
+        });
+        button.SetLook(look);
+        return button;
+    }
+
+    /// <summary>An on/off switch that flips itself when pressed, or only shows what its owner sets.</summary>
+    public static KitToggle Toggle(SceneObject parent, string name, bool on, bool flipsItself = true)
+    {
+        var image = Image(parent, name, on ? SpriteIds.UiSwitchOn : SpriteIds.UiSwitchOff);
+        image.PreserveAspect = true;
+        image.Object.AddComponent<UiButton>();
+        return image.Object.AddComponent<KitToggle>(t =>
+        {
+            t.Image = image;
+            t.FlipsItself = flipsItself;
+            t.SetOn(on, notify: false);
+        });
+    }
+
+    /// <summary>
+    /// A counter on a heads-up plate: the plate with its icon, and the number beside it as a sibling over the
+    /// plate, so that each can be moved on its own (the level raises them by name). The number shrinks to fit.
+    /// </summary>
+    public static KitCounter Counter(SceneObject parent, string plateName, string numberName, string icon, CounterPlacement at,
+        TextStyle? style = null)
+    {
+        var plate = Image(parent, plateName, SpriteIds.UiHudPlate);
+        plate.Rect.Place(at.Anchor, at.Position, at.Size);
+        var iconImage = Icon(plate.Object, "Icon", icon, at.IconSize);
+        iconImage.Rect.Place(new Vector2(0f, 0.5f), new Vector2(at.IconInset, 0f), iconImage.Rect.Size, Centre);
+        var numberStyle = (style ?? TextStyle.Number) with { Horizontal = at.NumberAlignment };
+        var number = Label(parent, numberName, "0", numberStyle);
+        // The number sits where the plate is, less the icon's end and a margin at the other end.
+        var iconRoom = at.IconInset + at.IconSize * 0.5f + 10f;
+        var farMargin = 16f;
+        var width = at.Size.X - iconRoom - farMargin;
+        var leftOfPlate = at.Position.X - at.Anchor.X * at.Size.X;
+        var numberLeft = at.NumberAlignment == HorizontalAlignment.Right ? leftOfPlate + at.Size.X - farMargin - width : leftOfPlate + iconRoom;
+        number.Rect.Place(at.Anchor, new Vector2(numberLeft + at.Anchor.X * width, at.Position.Y), new Vector2(width, at.Size.Y));
+        return plate.Object.AddComponent<KitCounter>(c =>
+        {
+            c.Plate = plate;
+            c.Icon = iconImage;
+            c.Number = number;
+        });
+    }
+
+    /// <summary>A bar: a sliced frame and the fill inside it, from the left.</summary>
+    public static KitProgressBar ProgressBar(SceneObject parent, string name, float value = 0f)
+    {
+        var frame = Image(parent, name, SpriteIds.UiBarFrame, sliced: true);
+        var fill = Image(frame.Object, "Fill", SpriteIds.UiBarFill, sliced: true);
+        fill.Rect.Stretch(7f);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        var bar = frame.Object.AddComponent<KitProgressBar>(b =>
+        {
+            b.Frame = frame;
+            b.Fill = fill;
+        });
+        bar.Value = value;
+        return bar;
+    }
+
+    /// <summary>
+    /// A full-screen panel: the dimmed backdrop over everything, the framed panel in the middle, its title
+    /// (words, or the title art when <paramref name="titleArt"/> names one) and a body column for the content.
+    /// The panel starts hidden.
+    /// </summary>
+    public static KitPanel Panel(SceneObject parent, string name, string title, Vector2 size, Color? titleColor = null, string? titleArt = null)
+    {
+        var backdrop = Backdrop(parent, name, KitTheme.PanelBackdrop);
+        var root = backdrop.Object;
+        var frame = Image(root, "Frame", SpriteIds.UiPanel, sliced: true);
+        frame.Rect.Place(Centre, new Vector2(0f, 20f), size);
+        SceneObject header;
+        if (titleArt is not null)
+        {
+            var art = Image(frame.Object, "Title", titleArt);
+            art.PreserveAspect = true;
+            art.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, 60f), new Vector2(size.X * 0.95f, 150f), new Vector2(0.5f, 1f));
+            header = art.Object;
+        }
+        else
+        {
+            var label = Label(frame.Object, "Title", title, TextStyle.Title with { Color = titleColor ?? KitTheme.Gold });
+            label.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -35f), new Vector2(size.X - 40f, 110f));
+            header = label.Object;
+        }
+        var body = Element(frame.Object, "Body").Stretch(new Vector2(0f, 0f), Vector2.One, new Vector2(50f, 50f), new Vector2(-50f, -160f));
+        var column = Layout(body, LayoutDirection.Column, spacing: 18f);
+        column.StretchCross = true;
+        var panel = root.AddComponent<KitPanel>(p =>
+        {
+            p.Backdrop = backdrop;
+            p.Frame = frame;
+            p.Header = header;
+            p.Body = body;
+        });
+        root.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>
+    /// A modal dialog over everything: a panel with a message and a row of buttons. While it shows, nothing
+    /// behind it can be pressed, Tab stays among its buttons and the back key closes it (or runs its back handler).
+    /// </summary>
+    public static KitDialog Dialog(SceneObject parent, string name, string title, string message)
+    {
+        var panel = Panel(parent, name, title, new Vector2(600f, 460f));
+        var text = Label(panel.Body.Object, "Message", message, TextStyle.Body with { FitDownTo = 18f });
+        text.Object.AddComponent<UiLayoutItem>(i => i.Flexible = 1f);
+        var buttons = Element(panel.Body.Object, "Buttons");
+        buttons.Size = new Vector2(0f, 86f);
+        var row = Layout(buttons, LayoutDirection.Row, spacing: 20f);
+        row.StretchMain = true;
+        row.StretchCross = true;
+        var modal = panel.Object.AddComponent<UiModal>();
+        return panel.Object.AddComponent<KitDialog>(d =>
+        {
+            d.Panel = panel;
+            d.Message = text;
+            d.Buttons = buttons;
+            d.Modal = modal;
+        });
+    }
+
+    /// <summary>A vertical list that scrolls: rows added to <see cref="KitScrollList.Content"/> stack from the top, and the list grows with them.</summary>
+    public static KitScrollList ScrollList(SceneObject parent, string name, float spacing = 8f, UiPadding padding = default)
+    {
+        var viewport = Element(parent, name);
+        var scroll = viewport.Object.AddComponent<UiScrollView>();
+        var content = Element(viewport.Object, "Content");
+        content.Stretch(new Vector2(0f, 1f), Vector2.One, Vector2.Zero, Vector2.Zero);
+        content.Pivot = new Vector2(0.5f, 1f);
+        var column = Layout(content, LayoutDirection.Column, spacing, padding);
+        column.StretchCross = true;
+        content.Object.AddComponent<UiContentSize>(c => c.FitWidth = false);
+        scroll.Content = content;
+        return viewport.Object.AddComponent<KitScrollList>(l =>
+        {
+            l.View = scroll;
+            l.Content = content;
+        });
+    }
+
+    internal static void Slice(UiImage image)
+    {
+        image.ImageType = ImageType.Sliced;
+        image.SliceScale = KitTheme.SliceScale;
+    }
+
+    private static SceneObject Create(SceneObject parent, string name)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var scene = parent.Scene ?? throw new InvalidOperationException($"'{parent.Name}' is not in a scene.");
+        return scene.CreateObject(name, parent);
+    }
+}
+
+/// <summary>Where a counter's plate goes: anchor point, position and size, its icon's size and inset, and which end the number keeps to.</summary>
+public readonly record struct CounterPlacement(Vector2 Anchor, Vector2 Position, Vector2 Size, float IconSize, float IconInset,
+    HorizontalAlignment NumberAlignment);
