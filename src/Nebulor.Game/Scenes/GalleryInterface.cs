@@ -1,5 +1,7 @@
 using System.Numerics;
 using Nebulor.Game.Art;
+using Nebulor.Game.Screens;
+using Nebulor.Game.Screens.Kit;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.UI;
 
@@ -12,14 +14,14 @@ namespace Nebulor.Game.Scenes;
 /// </summary>
 internal static class GalleryInterface
 {
-    private const float SliceScale = 0.5f;
-
-    public static float Add(Scene scene, SceneObject page, float top)
+    /// <param name="overlay">Where pop-ups go: above the scrolling page, covering the screen.</param>
+    public static float Add(Scene scene, SceneObject page, float top, SceneObject overlay)
     {
         GalleryUi.Heading(scene, page, "Interface", top);
         top += 52f;
         top = ButtonStates(scene, page, top);
         top = LiveButtons(scene, page, top);
+        top = Popups(scene, page, top, overlay);
         top = Fills(scene, page, top);
         top = Slicing(scene, page, top);
         top = ClippedList(scene, page, top);
@@ -54,37 +56,40 @@ internal static class GalleryInterface
         Caption(scene, page, "Live buttons: hover, press, click; the switch toggles", top);
         var y = top + 58f;
 
-        var pressImage = GalleryUi.Image(scene, page, "Button:Press", SpriteIds.UiButtonBlue, new Vector2(110f, y), new Vector2(190f, 62f));
-        Slice(pressImage);
-        var press = pressImage.Object.AddComponent<UiButton>();
-        press.PressedSprite = SpriteIds.UiButtonBluePressed;
-        press.HighlightedColor = new Color(1f, 1f, 0.85f);
-        GalleryUi.Text(scene, pressImage.Object, "Caption", "PRESS ME", Vector2.Zero, new Vector2(180f, 40f), 20f, Color.White, bold: true)
-            .Rect.Anchor = new Vector2(0.5f, 0.5f);
+        var press = UiKit.Button(page, "Button:Press", "PRESS ME", ButtonLook.Blue, clickSound: false);
+        GalleryUi.Place(press.Object, new Vector2(110f, y), new Vector2(190f, 62f));
+        press.Button.HighlightedColor = new Color(1f, 1f, 0.85f);
         var count = GalleryUi.Text(scene, page, "Button:PressCount", "clicked 0 times", new Vector2(110f, y + 44f), new Vector2(200f, 20f), 13f, GalleryUi.LabelColor);
         var clicks = 0;
-        press.AddListener(() => count.Text = ++clicks == 1 ? "clicked once" : $"clicked {clicks} times");
+        press.OnClick(() => count.Text = ++clicks == 1 ? "clicked once" : $"clicked {clicks} times");
 
-        var disabledImage = GalleryUi.Image(scene, page, "Button:Disabled", SpriteIds.UiButtonOrange, new Vector2(340f, y), new Vector2(190f, 62f));
-        Slice(disabledImage);
-        var disabled = disabledImage.Object.AddComponent<UiButton>();
+        var disabled = UiKit.Button(page, "Button:Disabled", "DISABLED", ButtonLook.Orange, clickSound: false);
+        GalleryUi.Place(disabled.Object, new Vector2(340f, y), new Vector2(190f, 62f));
         disabled.Interactable = false;
-        disabled.DisabledSprite = SpriteIds.UiButtonDisabled;
-        GalleryUi.Text(scene, disabledImage.Object, "Caption", "DISABLED", Vector2.Zero, new Vector2(180f, 40f), 20f, Color.White, bold: true)
-            .Rect.Anchor = new Vector2(0.5f, 0.5f);
         GalleryUi.Text(scene, page, "Button:DisabledLabel", "not interactable", new Vector2(340f, y + 44f), new Vector2(200f, 20f), 13f, GalleryUi.LabelColor);
 
-        var switchImage = GalleryUi.Image(scene, page, "Switch", SpriteIds.UiSwitchOn, new Vector2(565f, y), new Vector2(120f, 61f));
-        var toggle = switchImage.Object.AddComponent<UiButton>();
+        var toggle = UiKit.Toggle(page, "Switch", on: true);
+        GalleryUi.Place(toggle.Object, new Vector2(565f, y), new Vector2(120f, 61f));
         var state = GalleryUi.Text(scene, page, "Switch:Label", "switch: on", new Vector2(565f, y + 44f), new Vector2(200f, 20f), 13f, GalleryUi.LabelColor);
-        var on = true;
-        toggle.AddListener(() =>
-        {
-            on = !on;
-            switchImage.SpriteId = on ? SpriteIds.UiSwitchOn : SpriteIds.UiSwitchOff;
-            state.Text = on ? "switch: on" : "switch: off";
-        });
+        toggle.Changed += on => state.Text = on ? "switch: on" : "switch: off";
         return top + 124f;
+    }
+
+    /// <summary>The settings pop-up and a modal dialog, opened over the page with their animations.</summary>
+    private static float Popups(Scene scene, SceneObject page, float top, SceneObject overlay)
+    {
+        Caption(scene, page, "Pop-ups: the settings panel, and a modal dialog (Tab stays inside, Escape closes)", top);
+        var y = top + 58f;
+        var settings = SettingsPopup.Build(overlay);
+        var open = UiKit.Button(page, "Button:Settings", "SETTINGS", ButtonLook.Green, SpriteIds.IconSettings).OnClick(() => SettingsPopup.Open(settings));
+        GalleryUi.Place(open.Object, new Vector2(180f, y), new Vector2(260f, 66f));
+
+        var dialog = UiKit.Dialog(overlay, "Dialog:Sample", "LEAVE?", "Leave the gallery? Everything you tried here stays as it was.");
+        dialog.AddButton("Dialog:Yes", "YES", ButtonLook.Green, () => UiTween.Hide(dialog.Object, TweenKind.Fade));
+        dialog.AddButton("Dialog:No", "NO", ButtonLook.Red, () => UiTween.Hide(dialog.Object, TweenKind.Fade));
+        var ask = UiKit.Button(page, "Button:Dialog", "DIALOG", ButtonLook.Purple, SpriteIds.IconExit).OnClick(() => UiTween.Show(dialog.Object, TweenKind.Fade));
+        GalleryUi.Place(ask.Object, new Vector2(500f, y), new Vector2(260f, 66f));
+        return top + 120f;
     }
 
     private static float Fills(Scene scene, SceneObject page, float top)
@@ -122,7 +127,7 @@ internal static class GalleryInterface
         var y = top + 84f;
         var sliced = GalleryUi.Image(scene, page, "Panel:Sliced", SpriteIds.UiPanel, new Vector2(185f, y), new Vector2(320f, 110f));
         sliced.ImageType = ImageType.Sliced;
-        sliced.SliceScale = SliceScale;
+        sliced.SliceScale = KitTheme.SliceScale;
         Label(scene, page, "sliced", new Vector2(185f, y + 68f));
         GalleryUi.Image(scene, page, "Panel:Simple", SpriteIds.UiPanel, new Vector2(535f, y), new Vector2(320f, 110f));
         Label(scene, page, "simple (stretched)", new Vector2(535f, y + 68f));
@@ -136,23 +141,18 @@ internal static class GalleryInterface
         var centre = new Vector2(GalleryUi.PageWidth * 0.5f, top + 96f);
         var frame = GalleryUi.Image(scene, page, "List:Frame", SpriteIds.UiPanelInset, centre, new Vector2(420f, 150f));
         frame.ImageType = ImageType.Sliced;
-        frame.SliceScale = SliceScale;
+        frame.SliceScale = KitTheme.SliceScale;
 
-        var viewport = scene.CreateObject("List:Viewport", page);
-        GalleryUi.Place(viewport, centre, new Vector2(396f, 126f));
-        viewport.AddComponent<UiScrollView>().WheelStep = 30f;
+        var list = UiKit.ScrollList(page, "List:Viewport", spacing: 4f);
+        GalleryUi.Place(list.Object, centre, new Vector2(396f, 126f));
+        list.View.WheelStep = 30f;
         const int rows = 12;
-        const float rowHeight = 30f;
-        var content = scene.CreateObject("List:Content", viewport).AddComponent<UiRect>();
-        content.Size = new Vector2(396f, rows * rowHeight);
-        content.Anchor = new Vector2(0.5f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
         for (var i = 0; i < rows; i++)
         {
-            var row = GalleryUi.Image(scene, content.Object, $"List:Row{i}", null, new Vector2(198f, (i + 0.5f) * rowHeight),
-                new Vector2(388f, rowHeight - 4f), (i % 2 == 0 ? Color.FromHex("#2c52c4") : Color.FromHex("#5a2fb0")).WithAlpha(0.8f));
-            GalleryUi.Text(scene, row.Object, "Text", $"row {i + 1} of {rows}", Vector2.Zero, new Vector2(380f, rowHeight - 4f), 16f, Color.White)
-                .Rect.Anchor = new Vector2(0.5f, 0.5f);
+            var row = UiKit.Image(list.Content.Object, $"List:Row{i}", null);
+            row.Color = (i % 2 == 0 ? Color.FromHex("#2c52c4") : Color.FromHex("#5a2fb0")).WithAlpha(0.8f);
+            row.Rect.Size = new Vector2(388f, 26f);
+            UiKit.Label(row.Object, "Text", $"row {i + 1} of {rows}", new TextStyle(16f, Color.White)).Rect.Stretch();
         }
         return top + 186f;
     }
@@ -187,11 +187,7 @@ internal static class GalleryInterface
         });
     }
 
-    private static void Slice(UiImage image)
-    {
-        image.ImageType = ImageType.Sliced;
-        image.SliceScale = SliceScale;
-    }
+    private static void Slice(UiImage image) => UiKit.Slice(image);
 
     private static void Caption(Scene scene, SceneObject page, string text, float top) =>
         GalleryUi.Text(scene, page, "Caption:" + text, text, new Vector2(GalleryUi.PageWidth * 0.5f, top + 10f),

@@ -59,6 +59,10 @@ public sealed class GalleryScene
         var scroll = scrollObject.AddComponent<UiScrollView>();
         scroll.WheelStep = 120f;
 
+        // Pop-ups lie over the page, so they are the canvas's children after the scroll view.
+        var overlay = _scene.CreateObject("Overlay", canvasObject);
+        overlay.AddComponent<UiRect>().Stretch();
+
         _page = _scene.CreateObject("Page", scrollObject);
         var page = _page.AddComponent<UiRect>();
         page.Anchor = new Vector2(0.5f, 1f);
@@ -74,7 +78,7 @@ public sealed class GalleryScene
         var cursor = MathF.Max(GalleryUi.ScreenHeight, gridBottom) + 10f;
         cursor = AddAnimations(cursor);
         cursor = GalleryEffects.Add(_scene, _page, cursor);
-        cursor = GalleryInterface.Add(_scene, _page, cursor);
+        cursor = GalleryInterface.Add(_scene, _page, cursor, overlay);
         cursor = GallerySounds.Add(_scene, _page, cursor, _content.Sounds);
         page.Size = new Vector2(GalleryUi.PageWidth, cursor + 40f);
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Nebulor.Game.Art;
+using Nebulor.Game.Screens.Kit;
 using Nebulor.Game.Sound;
 using Nebulor.Platform.Audio;
 using Nebulor.Platform.Core;
@@ -45,7 +45,7 @@ internal static class GallerySounds
             var group = bank.Group(name).Count;
             var caption = group > 1 ? $"{name} [{entry}]" : name;
             AddButton(scene, page, Cell(top, i), name, entry, clip, $"{caption}  ·  {Seconds(clip)}", effects, isMusic: false,
-                SpriteIds.UiButtonBlue);
+                ButtonLook.Blue);
         }
         top += (clips.Count + Columns - 1) / Columns * RowHeight + 16f;
 
@@ -57,7 +57,7 @@ internal static class GallerySounds
         {
             var title = i < TrackNames.Length ? TrackNames[i] : $"track {i}";
             buttons.Add(AddButton(scene, page, Cell(top, i), SoundNames.Music, i, tracks[i], $"music [{i}] {title}  ·  {Seconds(tracks[i])}",
-                music, isMusic: true, SpriteIds.UiButtonPurple));
+                music, isMusic: true, ButtonLook.Purple));
         }
         foreach (var b in buttons)
         {
@@ -74,21 +74,18 @@ internal static class GallerySounds
     }
 
     private static GallerySoundButton AddButton(Scene scene, SceneObject page, Vector2 centre, string name, int entry, AudioClip clip,
-        string caption, AudioSource source, bool isMusic, string sprite)
+        string caption, AudioSource source, bool isMusic, ButtonLook look)
     {
         var width = (GalleryUi.PageWidth - 12f) / Columns - 10f;
-        var image = GalleryUi.Image(scene, page, $"Sound:{name}[{entry}]", sprite, centre, new Vector2(width, ButtonHeight));
-        image.ImageType = ImageType.Sliced;
-        image.SliceScale = 0.42f;
-        var button = image.Object.AddComponent<UiButton>();
-        button.HighlightedColor = new Color(1f, 1f, 0.8f);
-        var label = GalleryUi.Text(scene, image.Object, "Caption", caption, Vector2.Zero, new Vector2(width - 24f, ButtonHeight), 15f, Color.White,
-            bold: true);
-        label.Rect.Anchor = new Vector2(0.5f, 0.5f);
-        label.ShadowColor = Color.FromHex("#1d1433").WithAlpha(0.8f);
-        label.ShadowOffset = new Vector2(1.5f, -1.5f);
+        var button = UiKit.Button(page, $"Sound:{name}[{entry}]", caption, look, clickSound: false);
+        GalleryUi.Place(button.Object, centre, new Vector2(width, ButtonHeight));
+        button.Face.SliceScale = 0.42f;
+        button.Button.HighlightedColor = new Color(1f, 1f, 0.8f);
+        var label = button.Caption!;
+        label.FontSize = 15f;
+        label.MinFontSize = 10f;
 
-        var sound = image.Object.AddComponent<GallerySoundButton>(s =>
+        var sound = button.Object.AddComponent<GallerySoundButton>(s =>
         {
             s.SoundName = name;
             s.Entry = entry;
@@ -98,7 +95,7 @@ internal static class GallerySounds
             s.Label = label;
             s.Caption = caption;
         });
-        button.AddListener(sound.Play);
+        button.OnClick(sound.Play);
         return sound;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nebulor.Game.Art;
+using Nebulor.Game.Screens.Kit;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.UI;
 
@@ -18,9 +19,9 @@ internal static class GalleryUi
     /// <summary>World units per canvas unit: the canvas and the camera both span the screen's height.</summary>
     public const float WorldPerCanvas = ArtMetrics.WorldViewHeight / ArtMetrics.UiReferenceHeight;
 
-    public static readonly Color LabelColor = new(0.72f, 0.78f, 0.94f);
-    public static readonly Color HeadingColor = Color.FromHex("#ffc933");
-    public static readonly Color TextColor = new(0.93f, 0.95f, 1f);
+    public static readonly Color LabelColor = KitTheme.Muted;
+    public static readonly Color HeadingColor = KitTheme.Gold;
+    public static readonly Color TextColor = KitTheme.Text;
 
     /// <summary>Where a point of the page is in the world while the page is scrolled to its top.</summary>
     public static Vector3 PageToWorld(Vector2 page) =>
@@ -43,29 +44,23 @@ internal static class GalleryUi
         return rect;
     }
 
-    public static UiText Text(Scene scene, SceneObject parent, string name, string text, Vector2 centre, Vector2 size, float fontSize,
-        Color color, HorizontalAlignment horizontal = HorizontalAlignment.Center, VerticalAlignment vertical = VerticalAlignment.Middle,
-        bool bold = false, bool wrap = false)
+    /// <summary>A label of the kit placed on the page; the gallery's captions are small and plain.</summary>
+    public static UiText Text(SceneObject parent, string name, string text, Vector2 centre, Vector2 size, TextStyle style)
     {
-        var obj = scene.CreateObject(name, parent);
-        Place(obj, centre, size);
-        var label = obj.AddComponent<UiText>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.HorizontalAlignment = horizontal;
-        label.VerticalAlignment = vertical;
-        label.Bold = bold;
-        label.Wrap = wrap;
+        var label = UiKit.Label(parent, name, text, style);
+        Place(label.Object, centre, size);
         return label;
     }
 
+    public static UiText Text(Scene scene, SceneObject parent, string name, string text, Vector2 centre, Vector2 size, float fontSize,
+        Color color, HorizontalAlignment horizontal = HorizontalAlignment.Center, VerticalAlignment vertical = VerticalAlignment.Middle,
+        bool bold = false, bool wrap = false) =>
+        Text(parent, name, text, centre, size, new TextStyle(fontSize, color, bold) { Horizontal = horizontal, Vertical = vertical, Wrap = wrap });
+
     public static UiImage Image(Scene scene, SceneObject parent, string name, string? spriteId, Vector2 centre, Vector2 size, Color? color = null)
     {
-        var obj = scene.CreateObject(name, parent);
-        Place(obj, centre, size);
-        var image = obj.AddComponent<UiImage>();
-        image.SpriteId = spriteId;
+        var image = UiKit.Image(parent, name, spriteId);
+        Place(image.Object, centre, size);
         image.Color = color ?? Color.White;
         return image;
     }

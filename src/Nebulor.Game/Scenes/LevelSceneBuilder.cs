@@ -5,6 +5,7 @@ using Nebulor.Game.Craft;
 using Nebulor.Game.Enemies;
 using Nebulor.Game.Levels;
 using Nebulor.Game.Play;
+using Nebulor.Game.Screens.Kit;
 using Nebulor.Game.Templates;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Diagnostics;
@@ -209,16 +210,8 @@ public static class LevelSceneBuilder
         scene.Engine.Log.Write(LogLevel.Error, $"Level scene \"{sceneName}\" cannot be played:\n{ex.Message}");
         var canvasObject = scene.CreateObject(PlayCanvas.Name);
         canvasObject.AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(ArtMetrics.UiReferenceWidth, ArtMetrics.UiReferenceHeight));
-        var label = scene.CreateObject(ErrorName, canvasObject);
-        var rect = label.AddComponent<UiRect>();
-        rect.Size = new Vector2(ArtMetrics.UiReferenceWidth - 60f, ArtMetrics.UiReferenceHeight - 200f);
-        rect.SetAnchorAndPivot(new Vector2(0.5f, 0.5f));
-        label.AddComponent<UiText>(t =>
-        {
-            t.Text = "This level cannot be played:\n\n" + ex.Message;
-            t.FontSize = 24f;
-            t.HorizontalAlignment = HorizontalAlignment.Left;
-            t.Color = Color.FromHex("#ffd0d0");
-        });
+        var label = UiKit.Label(canvasObject, ErrorName, "This level cannot be played:\n\n" + ex.Message,
+            TextStyle.Body with { FontSize = 24f, Color = KitTheme.Error, Horizontal = HorizontalAlignment.Left });
+        label.Rect.Stretch(new Vector2(0f, 0f), Vector2.One, new Vector2(30f, 100f), new Vector2(-30f, -100f));
     }
 }

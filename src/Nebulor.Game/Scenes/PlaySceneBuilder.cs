@@ -162,56 +162,56 @@ public static class PlaySceneBuilder
 
         // The order of the canvas's children is part of the contract: the craft takes the luck banner as child 5.
         // 0 to 3: the score and coin counters, each a plate with its icon and the number beside it.
-        var score = Kit.Counter(canvas, "ScoreIcon", "ScoreText", SpriteIds.IconScore,
+        var score = UiKit.Counter(canvas, "ScoreIcon", "ScoreText", SpriteIds.IconScore,
             new CounterPlacement(topLeft, new Vector2(m, -m + low), new Vector2(HudLayout.ScorePlateWidth, HudLayout.PlateHeight),
                 HudLayout.IconSize, HudLayout.IconInset, HorizontalAlignment.Left));
-        var coins = Kit.Counter(canvas, "CoinIcon", "CoinsText", SpriteIds.IconCoin,
+        var coins = UiKit.Counter(canvas, "CoinIcon", "CoinsText", SpriteIds.IconCoin,
             new CounterPlacement(topRight, new Vector2(-m, -m + low), new Vector2(HudLayout.CoinPlateWidth, HudLayout.PlateHeight),
                 HudLayout.IconSize, HudLayout.IconInset, HorizontalAlignment.Right),
             TextStyle.Number with { Color = KitTheme.Gold });
 
         // 4: the level flag under the score.
         var levelRow = -m - HudLayout.PlateHeight - 10f + low;
-        Kit.Icon(canvas, "LevelIcon", SpriteIds.IconLevel, HudLayout.SmallIconSize).Rect.Place(topLeft, new Vector2(m + 8f, levelRow), small);
+        UiKit.Icon(canvas, "LevelIcon", SpriteIds.IconLevel, HudLayout.SmallIconSize).Rect.Place(topLeft, new Vector2(m + 8f, levelRow), small);
 
         // 5: the luck banner, where the craft looks for it.
-        var banner = Kit.Image(canvas, "LuckBanner", SpriteIds.LuckBanner);
+        var banner = UiKit.Image(canvas, "LuckBanner", SpriteIds.LuckBanner);
         banner.Rect.Place(centre, new Vector2(0f, 250f), new Vector2(660f, 190f));
         banner.Object.SetActive(false);
 
         // 6 to 8: the level label, and the power level under the coins.
-        var level = Kit.Label(canvas, "LevelText", InitialLevelText(options), TextStyle.Hud with { Horizontal = HorizontalAlignment.Left });
+        var level = UiKit.Label(canvas, "LevelText", InitialLevelText(options), TextStyle.Hud with { Horizontal = HorizontalAlignment.Left });
         level.Rect.Place(topLeft, new Vector2(m + 8f + HudLayout.SmallIconSize + 8f, levelRow), new Vector2(300f, HudLayout.SmallIconSize));
         if (options.LevelLabel == LevelLabelMode.None) level.Object.SetActive(false);
-        Kit.Icon(canvas, "PowerIcon", SpriteIds.IconPower, HudLayout.SmallIconSize).Rect.Place(topRight, new Vector2(-m - 8f, levelRow), small);
-        var power = Kit.Label(canvas, "PowerText", "POWER 1/12", TextStyle.Hud with { Horizontal = HorizontalAlignment.Right });
+        UiKit.Icon(canvas, "PowerIcon", SpriteIds.IconPower, HudLayout.SmallIconSize).Rect.Place(topRight, new Vector2(-m - 8f, levelRow), small);
+        var power = UiKit.Label(canvas, "PowerText", "POWER 1/12", TextStyle.Hud with { Horizontal = HorizontalAlignment.Right });
         power.Rect.Place(topRight, new Vector2(-m - 8f - HudLayout.SmallIconSize - 8f, levelRow), new Vector2(260f, HudLayout.SmallIconSize));
 
         // 9 to 11: the wave announcement in the middle of the field.
         var announcement = TextStyle.Hud with { FitDownTo = null };
-        var wave = Kit.Label(canvas, "WaveText", "WAVE 1", announcement with { FontSize = 72f, Color = KitTheme.WaveYellow, Horizontal = HorizontalAlignment.Right });
+        var wave = UiKit.Label(canvas, "WaveText", "WAVE 1", announcement with { FontSize = 72f, Color = KitTheme.WaveYellow, Horizontal = HorizontalAlignment.Right });
         wave.Rect.Place(centre, new Vector2(56f, 150f), new Vector2(380f, 96f), new Vector2(1f, 0.5f));
-        var waveMax = Kit.Label(canvas, "WaveMaxText", "/1", announcement with { FontSize = 56f, Horizontal = HorizontalAlignment.Left });
+        var waveMax = UiKit.Label(canvas, "WaveMaxText", "/1", announcement with { FontSize = 56f, Horizontal = HorizontalAlignment.Left });
         waveMax.Rect.Place(centre, new Vector2(64f, 146f), new Vector2(180f, 96f), new Vector2(0f, 0.5f));
-        var finalWave = Kit.Label(canvas, "FinalWaveText", "FINAL WAVE", announcement with { FontSize = 80f, Color = KitTheme.FinalWaveOrange, FitDownTo = 40f });
+        var finalWave = UiKit.Label(canvas, "FinalWaveText", "FINAL WAVE", announcement with { FontSize = 80f, Color = KitTheme.FinalWaveOrange, FitDownTo = 40f });
         finalWave.Rect.Place(centre, new Vector2(0f, 150f), new Vector2(640f, 110f));
         wave.Object.SetActive(false);
         waveMax.Object.SetActive(false);
         finalWave.Object.SetActive(false);
 
         // 12: the pause button, top centre, away from the thumb. Its handler plays the click itself.
-        var pause = Kit.Button(canvas, "PauseBtn", null, ButtonLook.SquareBlue, SpriteIds.IconPause, clickSound: false);
+        var pause = UiKit.Button(canvas, "PauseBtn", null, ButtonLook.SquareBlue, SpriteIds.IconPause, clickSound: false);
         pause.Face.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -m), new Vector2(76f, 76f));
 
         // 13: the overlay of the lifted finger: the field dims and says how to go on. It lets presses through.
-        var pauseObj = Kit.Backdrop(canvas, "PauseObj", KitTheme.HintBackdrop, blocksPointer: false).Object;
-        Kit.Label(pauseObj, "Hint", "TOUCH TO FLY", TextStyle.Hud with { FontSize = 44f }).Rect.Place(centre, new Vector2(0f, -260f), new Vector2(600f, 70f));
+        var pauseObj = UiKit.Backdrop(canvas, "PauseObj", KitTheme.HintBackdrop, blocksPointer: false).Object;
+        UiKit.Label(pauseObj, "Hint", "TOUCH TO FLY", TextStyle.Hud with { FontSize = 44f }).Rect.Place(centre, new Vector2(0f, -260f), new Vector2(600f, 70f));
         pauseObj.SetActive(false);
 
         // 14, 15: the result panels, opened by the hub; their contents come with the result screens.
         var panelSize = new Vector2(600f, 720f);
-        var failure = Kit.Panel(canvas, "panel_LevelFailedUIController", "GAME OVER", panelSize, KitTheme.DefeatRose, SpriteIds.UiTitleGameOver);
-        var victory = Kit.Panel(canvas, "panel_Victory", "VICTORY", panelSize, KitTheme.Gold, SpriteIds.UiTitleVictory);
+        var failure = UiKit.Panel(canvas, "panel_LevelFailedUIController", "GAME OVER", panelSize, KitTheme.DefeatRose, SpriteIds.UiTitleGameOver);
+        var victory = UiKit.Panel(canvas, "panel_Victory", "VICTORY", panelSize, KitTheme.Gold, SpriteIds.UiTitleVictory);
 
         return new HudObjects(score.Number, coins.Number, level, power, wave, waveMax, finalWave, coins.Icon.Rect, banner.Object,
             pause.Button, pauseObj, failure.Object, victory.Object);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Nebulor.Game.Craft;
 using Nebulor.Game.Enemies;
 using Nebulor.Game.Play;
+using Nebulor.Game.Screens.Kit;
 using Nebulor.Game.Templates;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Physics;
@@ -106,18 +107,7 @@ public static class PracticeScene
     // Appended after the heads-up display, so the children the craft counts on keep their places.
     private static void AddHelp(Scene scene, SceneObject canvas)
     {
-        var help = scene.CreateObject("PracticeHelp", canvas);
-        var rect = help.AddComponent<UiRect>();
-        rect.Size = new Vector2(700f, 40f);
-        rect.SetAnchorAndPivot(new Vector2(0.5f, 0f));
-        rect.AnchoredPosition = new Vector2(0f, 12f);
-        help.AddComponent<UiText>(t =>
-        {
-            t.Text = PracticeKeys.Help;
-            t.FontSize = 20f;
-            t.Color = new Nebulor.Platform.Core.Color(1f, 1f, 1f, 0.8f);
-            t.OutlineColor = Nebulor.Platform.Core.Color.FromHex("#1d1433");
-            t.OutlineWidth = 2f;
-        });
+        var help = UiKit.Label(canvas, "PracticeHelp", PracticeKeys.Help, TextStyle.Hud with { FontSize = 20f, Color = Nebulor.Platform.Core.Color.White.WithAlpha(0.8f), OutlineWidth = 2f });
+        help.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(700f, 40f));
     }
 }

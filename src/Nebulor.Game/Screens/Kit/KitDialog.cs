@@ -18,7 +18,7 @@ public sealed class KitDialog : Component
 
     /// <summary>A button along the dialog's foot. Its handler runs after the click sound; the dialog stays open unless the handler closes it.</summary>
     public KitButton AddButton(string name, string caption, ButtonLook look, Action onClick, string? icon = null) =>
-        Kit.Button(Buttons.Object, name, caption, look, icon).OnClick(onClick);
+        UiKit.Button(Buttons.Object, name, caption, look, icon).OnClick(onClick);
 
     public void Open() => Object.SetActive(true);
 

@@ -12,7 +12,7 @@ namespace Nebulor.Game.Screens.Kit;
 /// screen looks like the rest of the game without choosing a single colour. README.md beside this file shows a
 /// screen built from them.
 /// </summary>
-public static class Kit
+public static class UiKit
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
