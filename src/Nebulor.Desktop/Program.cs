@@ -84,7 +84,7 @@ public static class Program
                 if (pending is null) return (Known: true, Assets: null);
                 pending.BuildScene(sounds =>
                 {
-                    GameServices.Install(engine, new GameServices(saved, device, sounds));
+                    GameServices.Install(engine, new GameServices(saved, device, TimeProvider.System, sounds));
                     SceneCatalog.StartDirectly(engine, options.Scene ?? SceneCatalog.StartScene);
                 });
                 return (Known: true, Assets: pending);
@@ -97,7 +97,7 @@ public static class Program
             PendingAssets? assets = null;
             ArtSupply? WhenWindowReady()
             {
-                if (assets is null) GameServices.Install(engine, new GameServices(saved, device));
+                if (assets is null) GameServices.Install(engine, new GameServices(saved, device, TimeProvider.System));
                 return assets?.FinishArt();
             }
 
