@@ -24,6 +24,8 @@ public sealed class GameServices : IEngineSystem
         Sounds = sounds;
     }
 
+    public int Order => SystemOrder.GameServices;
+
     public SavedState SavedState { get; }
 
     public DeviceServices Device { get; }

@@ -48,6 +48,7 @@ public sealed class UiSystem : IEngineSystem
     /// </summary>
     public bool KeyboardNavigation { get; set; } = true;
 
+    public int Order => SystemOrder.Ui;
     public int CanvasCount => _canvases.Count;
 
     /// <summary>Elements laid out by the last pass (diagnostics).</summary>

@@ -19,4 +19,15 @@ public sealed class GameServicesTests
         game.Calendar.Advance(TimeSpan.FromHours(25));
         Assert.Equal(GameHarness.CalendarStart.AddHours(25), game.Engine.Calendar.GetUtcNow());
     }
+
+    [Fact]
+    public void The_game_services_installed_before_the_scene_still_come_after_every_engine_facility_it_made()
+    {
+        using var game = new GameHarness();
+        game.LoadLevel();
+        var systems = game.Engine.Systems;
+        Assert.True(systems.Count > 3);
+        Assert.Same(game.Services, systems[^1]);
+        for (var i = 1; i < systems.Count; i++) Assert.True(systems[i - 1].Order < systems[i].Order);
+    }
 }
