@@ -82,6 +82,12 @@ public sealed class GameHarness : IDisposable
 
     public SceneObject Require(string name) => Inner.Require(name);
 
+    /// <summary>The next integer draws of the game return these, in order.</summary>
+    public void ScriptInts(params ReadOnlySpan<int> results) => Inner.ScriptInts(results);
+
+    /// <summary>The next float draws of the game return these, in order.</summary>
+    public void ScriptFloats(params ReadOnlySpan<float> results) => Inner.ScriptFloats(results);
+
     /// <summary>The integer as the last save left it on disk, or null if no save has written it.</summary>
     public int? SavedOnDisk(string key)
     {
