@@ -102,7 +102,7 @@ public sealed class GameRandom
     public int Range(int min, int maxExclusive)
     {
         if (maxExclusive <= min) return min;
-        if (TryScriptedInt(min, (long)maxExclusive - 1, out var scripted)) return scripted;
+        if (TryScriptedInt(min, maxExclusive - 1, out var scripted)) return scripted;
         return min + (int)Below((uint)((long)maxExclusive - min));
     }
 
@@ -137,23 +137,17 @@ public sealed class GameRandom
 
     private float GeneratedValue() => (NextUInt() >> 8) / FloatSteps;
 
-    private bool TryScriptedInt(long min, long max, out int result)
-    {
-        result = 0;
-        if (_scriptedInts is not { Count: > 0 } script) return false;
-        result = script.Dequeue();
-        if (result < min || result > max)
-            throw new InvalidOperationException($"The scripted integer draw {result} lies outside [{min}, {max}], the range the code drew from.");
-        return true;
-    }
+    private bool TryScriptedInt(int min, int max, out int result) => TryScripted(_scriptedInts, min, max, "integer", out result);
 
-    private bool TryScriptedFloat(float min, float max, out float result)
+    private bool TryScriptedFloat(float min, float max, out float result) => TryScripted(_scriptedFloats, min, max, "float", out result);
+
+    private static bool TryScripted<T>(Queue<T>? script, T min, T max, string kind, out T result) where T : struct, IComparable<T>
     {
-        result = 0f;
-        if (_scriptedFloats is not { Count: > 0 } script) return false;
+        result = default;
+        if (script is not { Count: > 0 }) return false;
         result = script.Dequeue();
-        if (result < min || result > max)
-            throw new InvalidOperationException($"The scripted float draw {result} lies outside [{min}, {max}], the range the code drew from.");
+        if (result.CompareTo(min) < 0 || result.CompareTo(max) > 0)
+            throw new InvalidOperationException($"The scripted {kind} draw {result} lies outside [{min}, {max}], the range the code drew from.");
         return true;
     }
 

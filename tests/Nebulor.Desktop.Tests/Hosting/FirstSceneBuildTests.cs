@@ -7,6 +7,7 @@ using Nebulor.Platform.Core;
 using Nebulor.Platform.Device;
 using Nebulor.Platform.Diagnostics;
 using Nebulor.Platform.State;
+using Nebulor.Testing;
 
 namespace Nebulor.Desktop.Tests.Hosting;
 
@@ -40,21 +41,7 @@ public sealed class FirstSceneBuildTests : IDisposable
     // The shell's main thread is not a pool thread; a pool thread waiting on the build may run it inline itself.
     private static void OnMainThread(Action test)
     {
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                test();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        if (OwnThread.Run(test) is { } failure) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
     }
 
     private static Engine NewEngine()

@@ -1,5 +1,6 @@
 using Nebulor.Platform.Diagnostics;
 using Nebulor.Platform.State;
+using Nebulor.Testing;
 
 namespace Nebulor.Platform.Tests.State;
 
@@ -16,26 +17,6 @@ public sealed class SavedStateOwnershipTests : IDisposable
     }
 
     private SavedState Open() => new(_path, new Log());
-
-    // A thread of its own: a task waited on may run inline on the waiting thread, which would prove nothing.
-    private static Exception? OnOtherThread(Action work)
-    {
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                work();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        return failure;
-    }
 
     public static TheoryData<string> Uses => ["get int", "set int", "get text", "set text", "has key", "delete key", "delete all", "save", "release"];
 
@@ -64,7 +45,7 @@ public sealed class SavedStateOwnershipTests : IDisposable
         store.SetString("Name", "pilot");
         Assert.True(store.Save());
 
-        var failure = OnOtherThread(() => Use(store, use));
+        var failure = OwnThread.Run(() => Use(store, use));
 
         var e = Assert.IsType<InvalidOperationException>(failure);
         Assert.Contains("belongs to thread", e.Message);
@@ -86,7 +67,7 @@ public sealed class SavedStateOwnershipTests : IDisposable
         Assert.False(store.IsOwnedByCurrentThread);
         Assert.Contains("without claiming", Assert.Throws<InvalidOperationException>(() => store.GetInt("Coins")).Message);
 
-        Assert.Null(OnOtherThread(() =>
+        Assert.Null(OwnThread.Run(() =>
         {
             store.Claim();
             store.SetInt("Coins", store.GetInt("Coins") + 41);
@@ -109,7 +90,7 @@ public sealed class SavedStateOwnershipTests : IDisposable
         store.Claim();
         Assert.True(store.IsOwnedByCurrentThread);
 
-        var failure = OnOtherThread(store.Claim);
+        var failure = OwnThread.Run(store.Claim);
 
         Assert.Contains("has not released it", Assert.IsType<InvalidOperationException>(failure).Message);
         store.SetInt("Coins", 3);
@@ -121,7 +102,7 @@ public sealed class SavedStateOwnershipTests : IDisposable
     {
         var store = Open();
         store.SetInt("Coins", 3);
-        Assert.Null(OnOtherThread(store.Dispose));
+        Assert.Null(OwnThread.Run(store.Dispose));
         Assert.Throws<ObjectDisposedException>(() => store.GetInt("Coins"));
     }
 }
