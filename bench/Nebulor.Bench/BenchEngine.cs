@@ -25,7 +25,7 @@ internal sealed class BenchEngine : IDisposable
         log.AddSink(new ConsoleLogSink());
         Engine = new Engine(new EngineOptions { RethrowErrors = true, Seed = seed, Log = log });
         _store = new SavedState(Path.Combine(_folder, "saved.db"), Engine.Log);
-        GameServices.Install(Engine, new GameServices(_store, new DeviceServices(Engine.Log, _folder)));
+        GameServices.Install(Engine, new GameServices(_store, new DeviceServices(Engine.Log, _folder), TimeProvider.System));
     }
 
     public Engine Engine { get; }

@@ -67,8 +67,10 @@ public static class Program
 
             // The content (its sprite catalog draws every piece of the art), the sound bank, the art and the first
             // scene are made on worker threads while the window opens, and the engine belongs to them until the
-            // window is ready: the game waits for them then, just before the first frame. The test tone checks
-            // the sound path alone: it replaces the mixer and shows the loading screen.
+            // window is ready: the game waits for them then, just before the first frame. The saved store goes
+            // with them, as the first scene's players read it while they are made, and comes back at that wait.
+            // The test tone checks the sound path alone: it replaces the mixer and shows the loading screen.
+            saved.Release();
             var early = Task.Run(() =>
             {
                 GameContent? content = null;
@@ -82,9 +84,9 @@ public static class Program
                 var pending = options.TestTone ? null : PendingAssets.Start(dataFolder, width, height, () => content ?? new GameContent(), log);
                 if (content is null) SceneCatalog.RegisterAll(engine, pending?.Content ?? new GameContent());
                 if (pending is null) return (Known: true, Assets: null);
-                pending.BuildScene(sounds =>
+                pending.BuildScene(saved, sounds =>
                 {
-                    GameServices.Install(engine, new GameServices(saved, device, sounds));
+                    GameServices.Install(engine, new GameServices(saved, device, TimeProvider.System, sounds));
                     SceneCatalog.StartDirectly(engine, options.Scene ?? SceneCatalog.StartScene);
                 });
                 return (Known: true, Assets: pending);
@@ -97,12 +99,16 @@ public static class Program
             PendingAssets? assets = null;
             ArtSupply? WhenWindowReady()
             {
-                if (assets is null) GameServices.Install(engine, new GameServices(saved, device));
+                if (assets is null) GameServices.Install(engine, new GameServices(saved, device, TimeProvider.System));
                 return assets?.FinishArt();
             }
 
             using var game = new NebulorGame(options, engine, log, engine.Audio.Render, whenWindowReady: WhenWindowReady,
-                beforeFirstFrame: () => assets?.FinishScene());
+                beforeFirstFrame: () =>
+                {
+                    assets?.FinishScene();
+                    saved.Claim();
+                });
             assets = early.GetAwaiter().GetResult().Assets;
             DesktopDevice.Connect(device, game, log);
             if (assets is not null) game.FirstFramePresented += assets.FirstFramePresented;

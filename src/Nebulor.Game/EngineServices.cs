@@ -5,7 +5,7 @@ using Nebulor.Platform.State;
 namespace Nebulor.Game;
 
 /// <summary>
-/// Lets components write <c>Engine.SavedState</c> and <c>Engine.Device</c>. Once the
+/// Lets components write <c>Engine.SavedState</c>, <c>Engine.Device</c> and <c>Engine.Calendar</c>. Once the
 /// engine carries these itself, its own members take over and this file goes.
 /// </summary>
 public static class EngineServices
@@ -15,5 +15,7 @@ public static class EngineServices
         public SavedState SavedState => GameServices.Of(engine).SavedState;
 
         public DeviceServices Device => GameServices.Of(engine).Device;
+
+        public TimeProvider Calendar => GameServices.Of(engine).Calendar;
     }
 }

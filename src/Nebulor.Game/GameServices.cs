@@ -7,21 +7,31 @@ namespace Nebulor.Game;
 
 /// <summary>
 /// What the game's components reach through their engine beyond the engine's own facilities: the saved
-/// store, the device, and the sound bank the scene builders fill the players from.
+/// store, the device, the calendar clock and the sound bank the scene builders fill the players from.
 /// The shell (or a test) installs one per engine before the first scene loads.
 /// </summary>
 public sealed class GameServices : IEngineSystem
 {
-    public GameServices(SavedState savedState, DeviceServices device, SoundBank? sounds = null)
+    /// <param name="calendar">
+    /// The date and hour of the player's world (daily gifts, day counts). The shell passes the machine's clock,
+    /// a test one it can move; game code never reads the wall clock itself, the build refuses it.
+    /// </param>
+    public GameServices(SavedState savedState, DeviceServices device, TimeProvider calendar, SoundBank? sounds = null)
     {
         SavedState = savedState ?? throw new ArgumentNullException(nameof(savedState));
         Device = device ?? throw new ArgumentNullException(nameof(device));
+        Calendar = calendar ?? throw new ArgumentNullException(nameof(calendar));
         Sounds = sounds;
     }
+
+    public int Order => SystemOrder.GameServices;
 
     public SavedState SavedState { get; }
 
     public DeviceServices Device { get; }
+
+    /// <summary>Calendar time, as opposed to the engine's clock of frames: what day it is, not how long a frame took.</summary>
+    public TimeProvider Calendar { get; }
 
     /// <summary>Null in tests that do not need real clips: the players then hold short silent ones.</summary>
     public SoundBank? Sounds { get; }

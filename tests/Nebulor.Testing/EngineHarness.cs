@@ -113,5 +113,14 @@ public sealed class EngineHarness
         Step();
     }
 
+    // Randomness: what the next draws of the engine's one random source come out as, chosen by the test, so a
+    // roll (a drop, a death sound) is checked exactly rather than counted over many plays.
+
+    /// <summary>The next integer draws of the game return these, in order (see GameRandom.ScriptInts).</summary>
+    public void ScriptInts(params ReadOnlySpan<int> results) => Engine.Random.ScriptInts(results);
+
+    /// <summary>The next float draws of the game return these, in order (see GameRandom.ScriptFloats).</summary>
+    public void ScriptFloats(params ReadOnlySpan<float> results) => Engine.Random.ScriptFloats(results);
+
     private Camera RequireCamera() => Camera.Main(Engine) ?? throw new InvalidOperationException("The scene has no camera.");
 }

@@ -5,6 +5,7 @@ using Nebulor.Game.Art;
 using Nebulor.Game.Scenes;
 using Nebulor.Game.Sound;
 using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.State;
 
 namespace Nebulor.Desktop.Hosting;
 
@@ -25,7 +26,7 @@ public sealed class PendingAssets
     private readonly GameContent _content;
     private readonly Log _log;
     private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private Task? _scene;
+    private FirstSceneBuild? _scene;
 
     private PendingAssets(string dataFolder, int windowWidth, int windowHeight, Func<GameContent> makeContent, Log log)
     {
@@ -63,13 +64,13 @@ public sealed class PendingAssets
 
     /// <summary>
     /// Runs <paramref name="build"/> on a worker thread as soon as the sound bank knows its clips (with the
-    /// bank, or null when it failed); <see cref="Finish"/> waits for it. Nothing else may touch the engine meanwhile.
+    /// bank, or null when it failed), holding the released <paramref name="store"/> meanwhile (see
+    /// <see cref="FirstSceneBuild"/>); <see cref="FinishScene"/> waits for it. Nothing else may touch the engine meanwhile.
     /// </summary>
-    public void BuildScene(Action<SoundBank?> build)
+    public void BuildScene(SavedState store, Action<SoundBank?> build)
     {
-        ArgumentNullException.ThrowIfNull(build);
         if (_scene is not null) throw new InvalidOperationException("The first scene is already being built.");
-        _scene = Task.Run(() => build(Sounds()));
+        _scene = FirstSceneBuild.Start(store, Sounds, build);
     }
 
     /// <summary>
@@ -95,7 +96,7 @@ public sealed class PendingAssets
     public void FinishScene()
     {
         if (_scene is null) Sounds();
-        else _scene.GetAwaiter().GetResult();
+        else _scene.Finish();
         _log.Info($"Art and first scene ready in {_clock.ElapsedMilliseconds} ms");
     }
 

@@ -62,6 +62,15 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>
+    /// The clip this source last started, main clip or one-shot, whether or not it still sounds; null until it
+    /// starts one. A start refused (the source not active and enabled) leaves it as it was.
+    /// </summary>
+    public AudioClip? LastStarted { get; private set; }
+
+    /// <summary>How many clips this source has started, main clip and one-shots alike.</summary>
+    public int StartCount { get; private set; }
+
     /// <summary>The main clip is sounding; one-shots do not count.</summary>
     public bool IsPlaying => Object is not null && Engine.Audio.IsPlaying(_voice);
 
@@ -71,6 +80,7 @@ public sealed class AudioSource : Component
         StopMain();
         if (_clip is null || !IsActiveAndEnabled) return;
         _voice = Engine.Audio.Play(_clip, EffectiveVolume, _loop);
+        Started(_clip);
     }
 
     public void Stop() => StopMain();
@@ -89,6 +99,7 @@ public sealed class AudioSource : Component
         }
         var voice = Engine.Audio.Play(clip, EffectiveVolume * scale, loop: false);
         _oneShots.Add(new OneShot(voice, scale));
+        Started(clip);
     }
 
     protected override void OnDisabled() => StopEverything();
@@ -96,6 +107,12 @@ public sealed class AudioSource : Component
     protected override void OnDestroyed() => StopEverything();
 
     private float EffectiveVolume => _mute ? 0f : _volume;
+
+    private void Started(AudioClip clip)
+    {
+        LastStarted = clip;
+        StartCount++;
+    }
 
     private void ApplyVolumes()
     {

@@ -73,12 +73,13 @@ public sealed class Engine
 
     internal bool IsBatching => _batchDepth > 0;
 
-    // Systems are walked by index everywhere: the first canvas or collider may be enabled from inside another
-    // system's callback, which adds its service to the list mid-walk.
+    /// <summary>The engine systems in the order they run (see SystemOrder), whatever order they were made in.</summary>
+    public IReadOnlyList<IEngineSystem> Systems => _systems;
+
     public void AddSystem(IEngineSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
-        if (!_systems.Contains(system)) _systems.Add(system);
+        if (!_systems.Contains(system)) InsertSystem(system);
     }
 
     /// <summary>
@@ -90,7 +91,7 @@ public sealed class Engine
         var existing = GetSystem<T>();
         if (existing is not null) return existing;
         var made = factory(this);
-        _systems.Add(made);
+        InsertSystem(made);
         return made;
     }
 
@@ -101,6 +102,63 @@ public sealed class Engine
             if (s is T t) return t;
         }
         return null;
+    }
+
+    private void InsertSystem(IEngineSystem system)
+    {
+        var order = system.Order;
+        var at = _systems.Count;
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var other = _systems[i];
+            if (other.Order == order)
+                throw new InvalidOperationException(
+                    $"{system.GetType().Name} and {other.GetType().Name} both claim place {order} in the engine's system order; each system needs a place of its own.");
+            if (other.Order > order)
+            {
+                at = i;
+                break;
+            }
+        }
+        _systems.Insert(at, system);
+    }
+
+    // The first canvas or collider may be enabled from inside another system's callback, which puts its service
+    // into the list mid-walk: a system placed before the one running moves it one on, so the walk finds its place
+    // again rather than calling the same system twice.
+    private void WalkSystems<TCall>(TCall call) where TCall : struct, ISystemCall
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var system = _systems[i];
+            call.Call(system);
+            if (!ReferenceEquals(_systems[i], system)) i = _systems.IndexOf(system);
+        }
+    }
+
+    private interface ISystemCall
+    {
+        void Call(IEngineSystem system);
+    }
+
+    private readonly struct PhysicsStepCall(float deltaTime) : ISystemCall
+    {
+        public void Call(IEngineSystem system) => system.PhysicsStep(deltaTime);
+    }
+
+    private readonly struct BeforeFrameCall : ISystemCall
+    {
+        public void Call(IEngineSystem system) => system.BeforeFrame();
+    }
+
+    private readonly struct AfterFrameCall : ISystemCall
+    {
+        public void Call(IEngineSystem system) => system.AfterFrame();
+    }
+
+    private readonly struct SceneUnloadedCall(Scene scene) : ISystemCall
+    {
+        public void Call(IEngineSystem system) => system.SceneUnloaded(scene);
     }
 
     /// <summary>Advances the engine by one frame of <paramref name="realDeltaSeconds"/> real time.</summary>
@@ -114,11 +172,11 @@ public sealed class Engine
             Input.Update();
             RunStarts();
             RunPhysics();
-            for (var i = 0; i < _systems.Count; i++) _systems[i].BeforeFrame();
+            WalkSystems(default(BeforeFrameCall));
             RunList<IFrameUpdate, FrameCall>(_frame, "OnFrame");
             Routines.ResumeFrame();
             RunList<ILateFrameUpdate, LateCall>(_late, "OnLateFrame");
-            for (var i = 0; i < _systems.Count; i++) _systems[i].AfterFrame();
+            WalkSystems(default(AfterFrameCall));
             Routines.ResumeEndOfFrame();
             QueueTimedDestroys();
             FlushDestroyQueue();
@@ -277,7 +335,7 @@ public sealed class Engine
             try
             {
                 RunList<IPhysicsStep, PhysicsCall>(_physics, "OnPhysicsStep");
-                for (var i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(Clock.FixedDeltaTime);
+                WalkSystems(new PhysicsStepCall(Clock.FixedDeltaTime));
                 Routines.ResumePhysics();
             }
             finally
@@ -365,7 +423,7 @@ public sealed class Engine
 
     internal void NotifySceneUnloaded(Scene scene)
     {
-        for (var i = 0; i < _systems.Count; i++) _systems[i].SceneUnloaded(scene);
+        WalkSystems(new SceneUnloadedCall(scene));
         Pool.Purge();
     }
 }

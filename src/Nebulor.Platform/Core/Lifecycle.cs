@@ -25,6 +25,12 @@ namespace Nebulor.Platform.Core;
 // An object deactivated in the middle of a step gets no further callbacks in that step. An object destroyed
 // in the middle of a step (Destroy) stays alive and active until step 8, as other code may still hold it;
 // DestroyImmediate tears it down at once. Components added during a step start at the next step.
+//
+// The engine systems are walked at steps 2, 3 and 6 (and when a scene unloads) in one fixed order, by their
+// SystemOrder place, not in the order the game happened to first use them:
+//   host messages → physics → pointer drags → graphics → UI → game services
+// A system made in the middle of a walk takes its place at once: if that place is still ahead it runs in the
+// same walk, if it is behind, from the next one. No two systems share a place.
 
 /// <summary>Opt-in: called once per frame (step 4).</summary>
 public interface IFrameUpdate
@@ -47,6 +53,9 @@ public interface ILateFrameUpdate
 /// <summary>Engine-wide services that run at fixed points of the step (physics, UI, host messages).</summary>
 public interface IEngineSystem
 {
+    /// <summary>Where this system runs among the others: a <see cref="SystemOrder"/> place, lower first.</summary>
+    int Order { get; }
+
     void PhysicsStep(float deltaTime) { }
 
     void BeforeFrame() { }

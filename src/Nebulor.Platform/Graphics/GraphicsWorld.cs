@@ -32,6 +32,8 @@ public sealed class GraphicsWorld : IEngineSystem
 
     public Engine Engine { get; }
 
+    public int Order => SystemOrder.Graphics;
+
     public int SpriteCount => _sprites.Count;
 
     public int ParticleEffectCount => _effects.Count;

@@ -10,6 +10,8 @@ internal sealed class HostMessageDelivery(Engine engine) : IEngineSystem, IHostM
 {
     private readonly List<IHostMessageReceiver> _receivers = new();
 
+    public int Order => SystemOrder.HostMessages;
+
     public void BeforeFrame() => engine.Host.DeliverPending(this);
 
     public bool Deliver(string targetObject, string method, string argument)

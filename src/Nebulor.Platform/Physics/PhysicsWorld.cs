@@ -63,6 +63,8 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>The physics world of the engine, made on first use.</summary>
     public static PhysicsWorld Of(Engine engine) => engine.GetOrAddSystem(static e => new PhysicsWorld(e));
 
+    public int Order => SystemOrder.Physics;
+
     /// <summary>World units per second squared, applied to every body by its gravity scale.</summary>
     public Vector2 Gravity
     {

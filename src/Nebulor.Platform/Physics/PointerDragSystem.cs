@@ -25,6 +25,8 @@ public sealed class PointerDragSystem : IEngineSystem
     /// <summary>The collider picked by the pointer that is down now, or null.</summary>
     public Collider2D? Picked { get; private set; }
 
+    public int Order => SystemOrder.PointerDrag;
+
     void IEngineSystem.BeforeFrame()
     {
         var input = _engine.Input;

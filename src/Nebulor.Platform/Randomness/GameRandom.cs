@@ -5,6 +5,8 @@ namespace Nebulor.Platform.Randomness;
 /// seeded through SplitMix64) rather than System.Random so that a seed replays the same play on every
 /// runtime and platform, for ever.
 /// Integer draws are unbiased; float draws reach both ends of their range.
+/// A test can script what the next draws come out as (<see cref="ScriptInts"/>, <see cref="ScriptFloats"/>)
+/// to check one roll exactly instead of counting outcomes over many.
 /// </summary>
 public sealed class GameRandom
 {
@@ -15,6 +17,8 @@ public sealed class GameRandom
     private uint _s1;
     private uint _s2;
     private uint _s3;
+    private Queue<int>? _scriptedInts;
+    private Queue<float>? _scriptedFloats;
 
     public GameRandom(ulong seed)
     {
@@ -46,6 +50,39 @@ public sealed class GameRandom
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
     }
 
+    /// <summary>
+    /// The next integer draws (<see cref="Range(int, int)"/>, <see cref="RangeInclusive"/>) return these, in order,
+    /// and then the generator takes over again where it left off: a scripted draw does not advance it. A range
+    /// that is empty draws nothing and takes nothing from the script. A scripted value outside the range the code
+    /// draws from throws, as that roll could never happen in play.
+    /// </summary>
+    public void ScriptInts(params ReadOnlySpan<int> results)
+    {
+        _scriptedInts ??= new Queue<int>();
+        foreach (var r in results) _scriptedInts.Enqueue(r);
+    }
+
+    /// <summary>The same for float draws (<see cref="Value"/>, <see cref="Range(float, float)"/>).</summary>
+    public void ScriptFloats(params ReadOnlySpan<float> results)
+    {
+        foreach (var r in results)
+            if (!float.IsFinite(r)) throw new ArgumentException($"A draw cannot come out as {r}.", nameof(results));
+        _scriptedFloats ??= new Queue<float>();
+        foreach (var r in results) _scriptedFloats.Enqueue(r);
+    }
+
+    /// <summary>Scripted integer draws not yet made: a test sees from it that the roll it scripted happened.</summary>
+    public int ScriptedIntsLeft => _scriptedInts?.Count ?? 0;
+
+    public int ScriptedFloatsLeft => _scriptedFloats?.Count ?? 0;
+
+    /// <summary>Drops what is left of both scripts.</summary>
+    public void ClearScript()
+    {
+        _scriptedInts?.Clear();
+        _scriptedFloats?.Clear();
+    }
+
     public uint NextUInt()
     {
         if (SourceOverride is { } source) return source();
@@ -65,6 +102,7 @@ public sealed class GameRandom
     public int Range(int min, int maxExclusive)
     {
         if (maxExclusive <= min) return min;
+        if (TryScriptedInt(min, maxExclusive - 1, out var scripted)) return scripted;
         return min + (int)Below((uint)((long)maxExclusive - min));
     }
 
@@ -72,13 +110,14 @@ public sealed class GameRandom
     public int RangeInclusive(int min, int max)
     {
         if (max <= min) return min;
+        if (TryScriptedInt(min, max, out var scripted)) return scripted;
         var span = (long)max - min + 1;
         if (span > uint.MaxValue) return unchecked((int)NextUInt());
         return (int)(min + Below((uint)span));
     }
 
     /// <summary>Uniform over [0, 1], both ends included.</summary>
-    public float Value => (NextUInt() >> 8) / FloatSteps;
+    public float Value => TryScriptedFloat(0f, 1f, out var scripted) ? scripted : GeneratedValue();
 
     /// <summary>
     /// Uniform between min and max with both ends reachable. A reversed range draws between the two
@@ -86,13 +125,30 @@ public sealed class GameRandom
     /// </summary>
     public float Range(float min, float max)
     {
-        var t = Value;
+        var lo = Math.Min(min, max);
+        var hi = Math.Max(min, max);
+        if (TryScriptedFloat(lo, hi, out var scripted)) return scripted;
+        var t = GeneratedValue();
         if (t >= 1f) return max;
         // Double keeps (max - min) finite for any pair of floats.
         var value = (float)(min + ((double)max - min) * t);
-        var lo = Math.Min(min, max);
-        var hi = Math.Max(min, max);
         return Math.Clamp(value, lo, hi);
+    }
+
+    private float GeneratedValue() => (NextUInt() >> 8) / FloatSteps;
+
+    private bool TryScriptedInt(int min, int max, out int result) => TryScripted(_scriptedInts, min, max, "integer", out result);
+
+    private bool TryScriptedFloat(float min, float max, out float result) => TryScripted(_scriptedFloats, min, max, "float", out result);
+
+    private static bool TryScripted<T>(Queue<T>? script, T min, T max, string kind, out T result) where T : struct, IComparable<T>
+    {
+        result = default;
+        if (script is not { Count: > 0 }) return false;
+        result = script.Dequeue();
+        if (result.CompareTo(min) < 0 || result.CompareTo(max) > 0)
+            throw new InvalidOperationException($"The scripted {kind} draw {result} lies outside [{min}, {max}], the range the code drew from.");
+        return true;
     }
 
     // Lemire's multiply-and-reject: unbiased for every span without a division on the common path.

@@ -6,7 +6,12 @@ namespace Nebulor.Platform.State;
 /// <summary>
 /// The game's persistent key-value store: integer and text values by key, in one SQLite file.
 /// Everything is read into memory when the store opens; writes stay in memory until <see cref="Save"/>,
-/// which writes them in one transaction. Main thread only.
+/// which writes them in one transaction.
+///
+/// The store belongs to one thread at a time, the one that opened it to begin with: any other thread that
+/// touches it gets an exception, not a race. To let another thread use it (the start-up builds the first
+/// scene on a worker), the owner calls <see cref="Release"/> and that thread <see cref="Claim"/>s it; handing it
+/// back is the same two calls the other way. Only closing it is allowed from any thread.
 ///
 /// The rules that keep a player's progress safe:
 /// - A save with nothing to write does not open the file.
@@ -44,6 +49,8 @@ public sealed class SavedState : IDisposable
     private bool _rewriteAll;
     private bool _loaded;
     private bool _disposed;
+    // The managed id of the thread that may use the store; 0 while it is between two owners.
+    private int _owner = Environment.CurrentManagedThreadId;
 
     public SavedState(string filePath, Log log)
         : this(filePath, log, busyTimeoutSeconds: 2)
@@ -72,6 +79,35 @@ public sealed class SavedState : IDisposable
     }
 
     public string FilePath { get; }
+
+    /// <summary>True on the thread that may use the store now.</summary>
+    public bool IsOwnedByCurrentThread => Volatile.Read(ref _owner) == Environment.CurrentManagedThreadId;
+
+    /// <summary>
+    /// The owner gives the store up, so that another thread can <see cref="Claim"/> it. Until one does, nobody may
+    /// use it, the releasing thread included.
+    /// </summary>
+    public void Release()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ThrowIfNotOwner();
+        // A release write: everything this thread did to the store is seen by the thread that claims it next.
+        Volatile.Write(ref _owner, 0);
+    }
+
+    /// <summary>
+    /// The calling thread takes the store, which must have been released (or already be its own). Claiming a
+    /// store that another thread still holds throws: that thread has not finished with it.
+    /// </summary>
+    public void Claim()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var me = Environment.CurrentManagedThreadId;
+        var owner = Interlocked.CompareExchange(ref _owner, me, 0);
+        if (owner != 0 && owner != me)
+            throw new InvalidOperationException(
+                $"The saved store \"{FilePath}\" belongs to thread {owner}, which has not released it; thread {me} cannot claim it.");
+    }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -110,6 +146,7 @@ public sealed class SavedState : IDisposable
     public void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        ThrowIfNotOwner();
         _values.Clear();
         _pending.Clear();
         _clearPending = true;
@@ -120,6 +157,7 @@ public sealed class SavedState : IDisposable
     public bool Save()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        ThrowIfNotOwner();
         if (_pending.Count == 0 && !_clearPending && !_rewriteAll) return true;
 
         if (!_loaded)
@@ -162,6 +200,7 @@ public sealed class SavedState : IDisposable
         return true;
     }
 
+    // Any thread may close the store: the process's last act must not throw over which thread it runs on.
     public void Dispose()
     {
         if (_disposed) return;
@@ -180,7 +219,18 @@ public sealed class SavedState : IDisposable
     private void ThrowIfUnusable(string key)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        ThrowIfNotOwner();
         ArgumentNullException.ThrowIfNull(key);
+    }
+
+    private void ThrowIfNotOwner()
+    {
+        var owner = Volatile.Read(ref _owner);
+        var me = Environment.CurrentManagedThreadId;
+        if (owner == me) return;
+        throw new InvalidOperationException(owner == 0
+            ? $"The saved store \"{FilePath}\" was released and thread {me} used it without claiming it first."
+            : $"The saved store \"{FilePath}\" belongs to thread {owner}; thread {me} used it without the store being handed over.");
     }
 
     private bool SaveFailed(Exception ex)

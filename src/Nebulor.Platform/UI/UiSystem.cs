@@ -53,6 +53,8 @@ public sealed class UiSystem : IEngineSystem
     /// </summary>
     public bool KeyboardNavigation { get; set; } = true;
 
+    public int Order => SystemOrder.Ui;
+
     /// <summary>Measures texts for best fit and content sizes: the shell sets its fonts' measurer; until then every character is alike.</summary>
     public ITextMeasurer TextMeasurer
     {

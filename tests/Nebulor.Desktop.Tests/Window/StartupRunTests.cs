@@ -23,6 +23,10 @@ public sealed class StartupRunTests : IDisposable
         AssertBankAfterFirstFrame(first, "(41 rendered, 0 from the cache)");
         AssertBankAfterFirstFrame(second, "(0 rendered, 41 from the cache)");
         Assert.DoesNotContain("Sound cache:", second.StandardError, StringComparison.Ordinal);
+        // The first scene is built on a worker and its players read the saved store as they are made: a start
+        // that broke the store's hand-over would show here as components failing.
+        Assert.DoesNotContain("[error]", first.StandardError, StringComparison.Ordinal);
+        Assert.DoesNotContain("[error]", second.StandardError, StringComparison.Ordinal);
     }
 
     private static void AssertBankAfterFirstFrame(GameRun run, string counts)

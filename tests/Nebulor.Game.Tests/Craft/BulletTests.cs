@@ -242,6 +242,32 @@ public sealed class BulletTests
         Assert.Equal(-1, bar.currentHealth);
     }
 
+    [Theory]
+    [InlineData(10, 0)]
+    [InlineData(19, 3)]
+    [InlineData(14, 1)]
+    public void A_boss_kill_drops_as_many_coins_as_its_roll_says_and_plays_the_death_sound_it_picked(int coins, int sound)
+    {
+        using var play = new CraftPlay();
+        play.Holster();
+        var fx = FXSound.Instance!;
+        fx.BossDie = [AudioClip.Silence("boss die 0", 0.1f), AudioClip.Silence("boss die 1", 0.1f),
+            AudioClip.Silence("boss die 2", 0.1f), AudioClip.Silence("boss die 3", 0.1f)];
+        var boss = play.Enemy(new Vector3(0.5f, 1f, 0f), heath: 3, tag: MoveEnemy.BossTag, scoreBonus: 500);
+        var bullet = play.Fire(play.Rig.Templates.Bullets.Beams[3], new Vector3(0f, -2f, 0f), new Vector3(0f, 8.5f, 0f));
+        // The bullet makes its own roll at its first frame, long before it reaches the boss.
+        play.Step();
+        Assert.True(boss.Object.ActiveInHierarchy);
+
+        play.Game.ScriptInts(coins, sound);
+        Assert.True(play.Game.Inner.StepUntil(() => bullet.Object.IsPooledAndIdle, 1f, CraftPlay.Frame));
+
+        Assert.Equal(500, play.Hub.score);
+        Assert.Equal(0, play.Engine.Random.ScriptedIntsLeft);
+        Assert.Equal(coins, play.Live<CoinController>().Count);
+        Assert.Same(fx.BossDie[sound], fx.fxSound.LastStarted);
+    }
+
     [Fact]
     public void After_the_play_has_ended_bullets_pass_through_enemies_and_still_leave_at_the_edge()
     {

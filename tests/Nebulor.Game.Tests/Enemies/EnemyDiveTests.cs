@@ -2,6 +2,7 @@ using System.Numerics;
 using Nebulor.Game.Enemies;
 using Nebulor.Game.Screens;
 using Nebulor.Game.Templates;
+using Nebulor.Platform.Audio;
 using Nebulor.Platform.Core;
 
 namespace Nebulor.Game.Tests.Enemies;
@@ -173,6 +174,27 @@ public sealed class EnemyDiveTests
         Assert.Equal(1, play.Engine.Pool.GetStats(effect).InUse);
         Assert.True(enemy.Object.IsPooledAndIdle);
         Assert.Null(play.Game.Find(MoveEnemy.PlayerName));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_crash_plays_the_one_of_the_three_death_sounds_that_its_roll_picked(int roll)
+    {
+        using var play = new FlightPlay();
+        var fx = FXSound.Instance!;
+        fx.PlayerDie = [AudioClip.Silence("die 0", 0.1f), AudioClip.Silence("die 1", 0.1f), AudioClip.Silence("die 2", 0.1f)];
+        var startsBefore = fx.fxSound.StartCount;
+        Rammer(play, MoveEnemy.EnemyTag);
+
+        play.Game.ScriptInts(roll);
+        play.Step();
+
+        Assert.True(play.Hub.gameOver);
+        Assert.Equal(0, play.Engine.Random.ScriptedIntsLeft);
+        Assert.Same(fx.PlayerDie[roll], fx.fxSound.LastStarted);
+        Assert.Equal(startsBefore + 1, fx.fxSound.StartCount);
     }
 
     private static MoveEnemy Rammer(FlightPlay play, string tag)

@@ -158,6 +158,35 @@ public sealed class EnemyFireTests
         Assert.Equal(kills, play.LiveOf(play.Craft.Rig.Templates.Effects.EnemyDie).Count);
     }
 
+    // Each roll as the drop makes it: power (when under the cap), item, gun-or-level-up, which gun.
+    [Theory]
+    [InlineData(10, 30, 5, new[] { 10 }, "power")]
+    [InlineData(10, 30, 5, new[] { 11, 30, 49, 2 }, "gun 2")]
+    [InlineData(10, 30, 5, new[] { 11, 0, 0, 0 }, "gun 0")]
+    [InlineData(10, 30, 5, new[] { 11, 30, 50 }, "level up")]
+    [InlineData(10, 30, 5, new[] { 11, 31 }, "nothing")]
+    [InlineData(99, 30, 0, new[] { 0, 50 }, "level up")]
+    [InlineData(-1, 30, 5, new[] { 0, 0, 99 }, "level up")]
+    [InlineData(-1, -1, 5, new[] { 0, 0 }, "nothing")]
+    public void A_kill_drops_exactly_what_its_rolls_come_out_as(int rateSpawnPower, int rateSpawnItem, int maxPowerSpawn, int[] rolls, string drop)
+    {
+        using var play = new EnemyPlay();
+        var block = play.Craft.Block(rateSpawnItem, rateSpawnPower, maxPowerSpawn);
+        var pickups = play.Craft.Rig.Templates.Pickups;
+        play.Step();
+
+        play.Craft.Game.ScriptInts(rolls);
+        block.RandonItem(new Vector3(0.5f, 1f, 0.25f));
+
+        Assert.Equal(0, play.Engine.Random.ScriptedIntsLeft);
+        Assert.Equal(drop == "power" ? 1 : 0, play.LiveOf(pickups.PowerUp).Count);
+        Assert.Equal(drop == "level up" ? 1 : 0, play.LiveOf(pickups.LevelUp).Count);
+        for (var g = 0; g < pickups.GunItems.Length; g++)
+            Assert.Equal(drop == $"gun {g}" ? 1 : 0, play.LiveOf(pickups.GunItems[g]).Count);
+        Assert.Equal(drop == "power" ? 1 : 0, block.SpawnedPower);
+        Assert.Single(play.LiveOf(play.Craft.Rig.Templates.Effects.EnemyDie));
+    }
+
     [Fact]
     public void Power_items_stop_at_the_cap_of_the_block_and_later_kills_go_to_the_item_roll()
     {

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Nebulor.Game.Sound;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Device;
@@ -9,7 +10,8 @@ namespace Nebulor.Game.Tests.Support;
 
 /// <summary>
 /// An engine for game tests: the statics of an earlier test cleared, the engine's random source seeded, the game
-/// services installed (a fresh saved store, the device), scenes registered by name and loaded on demand.
+/// services installed (a fresh saved store, the device, a calendar the test moves by hand), scenes registered by
+/// name and loaded on demand.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
@@ -25,7 +27,8 @@ public sealed class GameHarness : IDisposable
         Store = new SavedState(StorePath, Engine.Log);
         Engine.Random.Reseed(seed);
         Device = new DeviceServices(Engine.Log, _dataFolder);
-        Services = GameServices.Install(Engine, new GameServices(Store, Device, sounds));
+        Calendar = new FakeTimeProvider(CalendarStart);
+        Services = GameServices.Install(Engine, new GameServices(Store, Device, Calendar, sounds));
     }
 
     public EngineHarness Inner { get; }
@@ -40,6 +43,15 @@ public sealed class GameHarness : IDisposable
     public GameRandom Random => Engine.Random;
 
     public DeviceServices Device { get; }
+
+    /// <summary>
+    /// Where the game's calendar starts in every test: a fixed moment, so a test of days and hours does not
+    /// pass or fail with the date it runs on. Move it with <c>Calendar.Advance</c> or <c>Calendar.SetUtcNow</c>.
+    /// </summary>
+    public static readonly DateTimeOffset CalendarStart = new(2026, 3, 14, 9, 30, 0, TimeSpan.Zero);
+
+    /// <summary>The game's calendar clock; it moves only when the test moves it.</summary>
+    public FakeTimeProvider Calendar { get; }
 
     public GameServices Services { get; }
 
@@ -69,6 +81,12 @@ public sealed class GameHarness : IDisposable
     public SceneObject? Find(string name) => Inner.Find(name);
 
     public SceneObject Require(string name) => Inner.Require(name);
+
+    /// <summary>The next integer draws of the game return these, in order.</summary>
+    public void ScriptInts(params ReadOnlySpan<int> results) => Inner.ScriptInts(results);
+
+    /// <summary>The next float draws of the game return these, in order.</summary>
+    public void ScriptFloats(params ReadOnlySpan<float> results) => Inner.ScriptFloats(results);
 
     /// <summary>The integer as the last save left it on disk, or null if no save has written it.</summary>
     public int? SavedOnDisk(string key)

@@ -32,6 +32,31 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void The_source_remembers_the_clip_it_last_started_main_or_one_shot_and_not_one_it_refused()
+    {
+        var (h, source) = Setup();
+        Assert.Null(source.LastStarted);
+
+        // Choosing a clip starts nothing.
+        source.Clip = Blip;
+        Assert.Null(source.LastStarted);
+        source.Play();
+        Assert.Same(Blip, source.LastStarted);
+        source.PlayOneShot(Tone);
+        Assert.Same(Tone, source.LastStarted);
+        source.Stop();
+        Assert.Same(Tone, source.LastStarted);
+        Assert.Equal(2, source.StartCount);
+
+        source.Object.SetActive(false);
+        source.PlayOneShot(Blip);
+        source.Play();
+        Assert.Same(Tone, source.LastStarted);
+        Assert.Equal(2, source.StartCount);
+        h.Step();
+    }
+
+    [Fact]
     public void Stop_ends_the_main_clip_while_one_shots_play_on()
     {
         var (h, source) = Setup();

@@ -286,6 +286,8 @@ public class EngineSystemTests
     {
         public int Ran;
 
+        public int Order => SystemOrder.GameServices + 1;
+
         public void BeforeFrame()
         {
             Ran++;
@@ -296,6 +298,8 @@ public class EngineSystemTests
     private sealed class Counter : IEngineSystem
     {
         public int Frames;
+
+        public int Order => SystemOrder.GameServices + 2;
 
         public void AfterFrame() => Frames++;
     }

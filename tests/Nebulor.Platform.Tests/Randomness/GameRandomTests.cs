@@ -102,6 +102,65 @@ public class GameRandomTests
     }
 
     [Fact]
+    public void Scripted_draws_come_out_in_order_and_the_seeded_sequence_then_resumes_where_it_was()
+    {
+        var scripted = new GameRandom(99);
+        var plain = new GameRandom(99);
+        scripted.ScriptInts(7, 0, 2);
+        scripted.ScriptFloats(0.25f, -1.5f);
+
+        Assert.Equal(7, scripted.RangeInclusive(0, 99));
+        Assert.Equal(0.25f, scripted.Value);
+        // An empty range draws nothing, so it takes nothing from the script.
+        Assert.Equal(4, scripted.Range(4, 4));
+        Assert.Equal(0, scripted.Range(0, 3));
+        Assert.Equal(-1.5f, scripted.Range(3f, -2f));
+        Assert.Equal(2, scripted.RangeInclusive(0, 2));
+        Assert.Equal(0, scripted.ScriptedIntsLeft);
+        Assert.Equal(0, scripted.ScriptedFloatsLeft);
+
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.Equal(plain.RangeInclusive(0, 99), scripted.RangeInclusive(0, 99));
+            Assert.Equal(plain.Range(-1f, 1f), scripted.Range(-1f, 1f));
+        }
+    }
+
+    [Theory]
+    [InlineData("range", 3)]
+    [InlineData("range", -1)]
+    [InlineData("inclusive", 3)]
+    [InlineData("value", 2)]
+    [InlineData("float range", -3)]
+    public void A_scripted_draw_the_range_could_never_give_fails_the_draw(string draw, int scripted)
+    {
+        var random = new GameRandom(1);
+        random.ScriptInts(scripted);
+        random.ScriptFloats(scripted * 0.75f);
+        Assert.Throws<InvalidOperationException>(() => draw switch
+        {
+            "range" => random.Range(0, 3),
+            "inclusive" => random.RangeInclusive(0, 2),
+            "value" => random.Value,
+            _ => random.Range(2f, -2f),
+        });
+    }
+
+    [Fact]
+    public void A_float_script_refuses_what_no_draw_can_be_and_a_cleared_script_is_gone()
+    {
+        var random = new GameRandom(3);
+        Assert.Throws<ArgumentException>(() => random.ScriptFloats(0.5f, float.NaN));
+        Assert.Equal(0, random.ScriptedFloatsLeft);
+
+        random.ScriptInts(1, 1, 1);
+        random.ScriptFloats(1f);
+        random.ClearScript();
+        Assert.Equal(0, random.ScriptedIntsLeft + random.ScriptedFloatsLeft);
+        Assert.Equal(new GameRandom(3).RangeInclusive(0, 99), random.RangeInclusive(0, 99));
+    }
+
+    [Fact]
     public void Full_integer_ranges_do_not_overflow()
     {
         var random = new GameRandom(5);
