@@ -29,9 +29,9 @@ public static class UiDriver
         {
             var top = ui.HitTest(screen);
             var why = pressed is not null ? $"'{pressed.Object.Name}' would be pressed instead"
-                : top is not null ? $"'{top.Object.Name}' covers it"
                 : !expected.Interactable ? "it is not interactable"
-                : "nothing there takes the press";
+                : top is not null && top.GetComponentInParent<UiButton>() != expected ? $"'{top.Object.Name}' covers it"
+                : "a group above it is locked, or nothing there takes the press";
             throw new InvalidOperationException($"A tap on '{objectName}' would not press it: {why}.");
         }
         h.Tap(screen);

@@ -17,7 +17,7 @@ public static class SettingsPopup
 
     public static Settings Build(SceneObject parent)
     {
-        var panel = UiKit.Panel(parent, ObjectName, "SETTINGS", new Vector2(560f, 520f), titleColor: Color.White);
+        var panel = UiKit.Panel(parent, ObjectName, "SETTINGS", new Vector2(560f, 440f), titleColor: Color.White);
         var music = Row(panel.Body, "Music", "MUSIC", SpriteIds.IconMusic);
         var sound = Row(panel.Body, "Sound", "SOUND", SpriteIds.IconSound);
         var settings = panel.Object.AddComponent<Settings>(s =>
@@ -54,7 +54,7 @@ public static class SettingsPopup
         var label = UiKit.Label(row.Object, name + "Label", caption, TextStyle.Heading with { Horizontal = HorizontalAlignment.Left });
         label.Rect.Size = new Vector2(0f, 60f);
         label.Object.AddComponent<UiLayoutItem>(i => i.Flexible = 1f);
-        var toggle = UiKit.Toggle(row.Object, name, on: false, flipsItself: false);
+        var toggle = UiKit.Toggle(row.Object, "btn_" + name, on: false, flipsItself: false);
         toggle.Image.Rect.Size = new Vector2(128f, 65f);
         return toggle;
     }

@@ -86,6 +86,7 @@ public static class UiKit
         var face = Image(parent, name, look.Normal, sliced: true);
         var obj = face.Object;
         obj.AddComponent<UiButton>();
+        obj.AddComponent<ButtonSwell>();
         // The face's lip takes the bottom of the sprite: the content sits on the face, and scales with the button.
         var content = Element(obj, "Content").Stretch(new Vector2(0f, 0.16f), new Vector2(1f, 0.9f), new Vector2(16f, 0f), new Vector2(-16f, 0f));
         var row = Layout(content, LayoutDirection.Row, spacing: 10f);
@@ -124,6 +125,7 @@ public static class UiKit
         var image = Image(parent, name, on ? SpriteIds.UiSwitchOn : SpriteIds.UiSwitchOff);
         image.PreserveAspect = true;
         image.Object.AddComponent<UiButton>();
+        image.Object.AddComponent<ButtonSwell>();
         return image.Object.AddComponent<KitToggle>(t =>
         {
             t.Image = image;

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Nebulor.Game.Art;
+using Nebulor.Game.Scenes;
+using Nebulor.Game.Screens;
+using Nebulor.Game.Screens.Kit;
+using Nebulor.Game.Tests.Support;
+using Nebulor.Platform.Core;
+using Nebulor.Platform.Input;
+using Nebulor.Platform.UI;
+
+namespace Nebulor.Game.Tests.Screens.Kit;
+
+public sealed class KitTests
+{
+    /// <summary>A screen with the effects player and a canvas, as every scene has; <paramref name="build"/> adds the parts.</summary>
+    private static (GameHarness Game, FXSound Fx) Screen(Action<SceneObject> build)
+    {
+        var game = new GameHarness();
+        FXSound fx = null!;
+        game.Load("KitScreen", scene =>
+        {
+            fx = RunLongObjects.BuildFXSound(scene);
+            var canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(ArtMetrics.UiReferenceWidth, ArtMetrics.UiReferenceHeight));
+            build(canvas);
+        });
+        game.Engine.Input.ScreenSize = new Vector2(540f, 960f);
+        game.Step();
+        return (game, fx);
+    }
+
+    [Fact]
+    public void A_button_plays_its_click_once_before_its_handler_and_one_built_without_it_stays_silent()
+    {
+        var heard = new List<string>();
+        AudioProbe? probe = null;
+        var (game, fx) = Screen(canvas =>
+        {
+            UiKit.Button(canvas, "btn_Play", "PLAY", ButtonLook.Green, SpriteIds.IconPlay)
+                .OnClick(() => heard.Add(probe!.Describe()))
+                .Face.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(300f, 110f));
+            UiKit.Button(canvas, "btn_Quiet", "QUIET", ButtonLook.Blue, clickSound: false)
+                .OnClick(() => heard.Add("quiet"))
+                .Face.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(300f, 110f));
+        });
+        using var _ = game;
+        probe = new AudioProbe(fx);
+
+        game.TapUi("btn_Play");
+        game.TapUi("Caption"); // a press on the caption belongs to its button
+        game.TapUi("btn_Quiet");
+
+        Assert.Equal(["click 1", "click 2", "quiet"], heard);
+        Assert.Equal(2, fx.fxSound.StartCount);
+    }
+
+    [Fact]
+    public void A_disabled_button_cannot_be_tapped_and_the_driver_says_why()
+    {
+        var (game, _) = Screen(canvas =>
+        {
+            var b = UiKit.Button(canvas, "btn_Locked", "LOCKED", ButtonLook.Orange);
+            b.Face.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 110f));
+            b.Interactable = false;
+            UiKit.Backdrop(canvas, "cover", KitTheme.PanelBackdrop).Object.SetActive(false);
+        });
+        using var _ = game;
+
+        var locked = Assert.Throws<InvalidOperationException>(() => game.TapUi("btn_Locked"));
+        Assert.Contains("not interactable", locked.Message, StringComparison.Ordinal);
+
+        game.Require("btn_Locked").GetComponent<KitButton>()!.Interactable = true;
+        game.Require("cover").SetActive(true);
+        game.Step();
+        var covered = Assert.Throws<InvalidOperationException>(() => game.TapUi("btn_Locked"));
+        Assert.Contains("'cover' covers it", covered.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_settings_pop_up_works_by_pointer_and_keyboard_and_the_back_key_closes_it()
+    {
+        Settings settings = null!;
+        var (game, _) = Screen(canvas => settings = SettingsPopup.Build(canvas));
+        using var _ = game;
+        game.Store.SetInt("Music", 1);
+        game.Store.SetInt("Sound", 0);
+
+        SettingsPopup.Open(settings);
+        game.StepSeconds(0.5f);
+        Assert.Equal(SpriteIds.UiSwitchOn, game.Require("btn_Music").GetComponent<UiImage>()!.SpriteId);
+
+        game.TapUi("btn_Music");
+        Assert.Equal(0, game.Store.GetInt("Music"));
+        Assert.Equal(SpriteIds.UiSwitchOff, game.Require("btn_Music").GetComponent<UiImage>()!.SpriteId);
+
+        game.FocusAndPress("btn_Sound");
+        Assert.Equal(1, game.Store.GetInt("Sound"));
+        Assert.Equal(SpriteIds.UiSwitchOn, game.Require("btn_Sound").GetComponent<UiImage>()!.SpriteId);
+        Assert.Equal(1, game.SavedOnDisk("Sound"));
+
+        game.Inner.PressKey(Key.Escape);
+        Assert.False(settings.Object.ActiveSelf);
+        Assert.Null(UiSystem.Of(game.Engine).TopModal);
+    }
+
+    [Fact]
+    public void A_big_coin_balance_shrinks_onto_its_plate_and_the_screen_texts_read_back_by_name()
+    {
+        var (game, _) = Screen(canvas => UiKit.Counter(canvas, "CoinIcon", "CoinsText", SpriteIds.IconCoin,
+            new CounterPlacement(new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(210f, 64f), 52f, 34f, HorizontalAlignment.Right),
+            TextStyle.Number));
+        using var _ = game;
+        var number = game.Require("CoinsText").GetComponent<UiText>()!;
+
+        number.Text = "1234567";
+        game.Step();
+
+        Assert.Equal("1234567", game.TextOf("CoinsText"));
+        Assert.Equal("1234567", game.ScreenTexts()["CoinsText"]);
+        Assert.True(number.ResolvedFontSize >= number.MinFontSize && number.ResolvedFontSize < number.FontSize);
+        var width = 7 * number.ResolvedFontSize * SimpleTextMeasurer.BoldAdvance;
+        Assert.True(width <= number.Rect.LaidOutSize.X, $"{width} spills off {number.Rect.LaidOutSize.X}");
+        // The number stays over its plate.
+        var plate = game.Require("CoinIcon").GetComponent<UiRect>()!.WorldRect;
+        var label = number.Rect.WorldRect;
+        Assert.True(label.Left >= plate.Left && label.Right <= plate.Right, $"{label} is not on {plate}");
+    }
+
+    private sealed class AudioProbe(FXSound fx)
+    {
+        public string Describe() => ReferenceEquals(fx.fxSound.LastStarted, fx.ButtonClick) ? $"click {fx.fxSound.StartCount}" : "no click";
+    }
+}
