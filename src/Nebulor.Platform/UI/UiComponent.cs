@@ -26,6 +26,14 @@ public abstract class UiComponent : Component
     /// <summary>Overrides must call this: what shows and what catches the pointer has changed.</summary>
     protected override void OnDisabled() => MarkLayoutDirty();
 
+    /// <summary>Sets a setting the layout depends on, and asks for a new pass only when it really changed.</summary>
+    protected void SetLayoutSetting<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        MarkLayoutDirty();
+    }
+
     /// <summary>Something this element shows or measures changed; safe before the component is set up.</summary>
     protected void MarkLayoutDirty() => Engine?.GetSystem<UiSystem>()?.MarkLayoutDirty();
 }

@@ -17,33 +17,26 @@ public sealed class UiContentSize : UiComponent
     public bool FitWidth
     {
         get => _fitWidth;
-        set => Set(ref _fitWidth, value);
+        set => SetLayoutSetting(ref _fitWidth, value);
     }
 
     public bool FitHeight
     {
         get => _fitHeight;
-        set => Set(ref _fitHeight, value);
+        set => SetLayoutSetting(ref _fitHeight, value);
     }
 
     /// <summary>Room around a text; a layout group's own padding already counts.</summary>
     public UiPadding Padding
     {
         get => _padding;
-        set => Set(ref _padding, value);
+        set => SetLayoutSetting(ref _padding, value);
     }
 
     /// <summary>The element never fits smaller than this.</summary>
     public Vector2 MinSize
     {
         get => _minSize;
-        set => Set(ref _minSize, value);
-    }
-
-    private void Set<T>(ref T field, T value)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
-        MarkLayoutDirty();
+        set => SetLayoutSetting(ref _minSize, value);
     }
 }

@@ -19,11 +19,6 @@ public sealed class UiGroup : UiComponent
     public bool Interactable
     {
         get => _interactable;
-        set
-        {
-            if (_interactable == value) return;
-            _interactable = value;
-            MarkLayoutDirty();
-        }
+        set => SetLayoutSetting(ref _interactable, value);
     }
 }

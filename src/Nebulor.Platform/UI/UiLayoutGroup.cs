@@ -50,46 +50,46 @@ public sealed class UiLayoutGroup : UiComponent
     public LayoutDirection Direction
     {
         get => _direction;
-        set => Set(ref _direction, value);
+        set => SetLayoutSetting(ref _direction, value);
     }
 
     /// <summary>The gap between neighbours: x between columns, y between rows. A row or column uses its own axis.</summary>
     public Vector2 Spacing
     {
         get => _spacing;
-        set => Set(ref _spacing, value);
+        set => SetLayoutSetting(ref _spacing, value);
     }
 
     public UiPadding Padding
     {
         get => _padding;
-        set => Set(ref _padding, value);
+        set => SetLayoutSetting(ref _padding, value);
     }
 
     public HorizontalAlignment HorizontalAlignment
     {
         get => _horizontal;
-        set => Set(ref _horizontal, value);
+        set => SetLayoutSetting(ref _horizontal, value);
     }
 
     public VerticalAlignment VerticalAlignment
     {
         get => _vertical;
-        set => Set(ref _vertical, value);
+        set => SetLayoutSetting(ref _vertical, value);
     }
 
     /// <summary>Shares the whole length of the row or column out among the children that have no flexible share of their own.</summary>
     public bool StretchMain
     {
         get => _stretchMain;
-        set => Set(ref _stretchMain, value);
+        set => SetLayoutSetting(ref _stretchMain, value);
     }
 
     /// <summary>Children fill the height of a row, or the width of a column.</summary>
     public bool StretchCross
     {
         get => _stretchCross;
-        set => Set(ref _stretchCross, value);
+        set => SetLayoutSetting(ref _stretchCross, value);
     }
 
     public Vector2 CellSize
@@ -98,7 +98,7 @@ public sealed class UiLayoutGroup : UiComponent
         set
         {
             if (!(value.X > 0f) || !(value.Y > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A grid cell must have a positive size.");
-            Set(ref _cellSize, value);
+            SetLayoutSetting(ref _cellSize, value);
         }
     }
 
@@ -108,14 +108,7 @@ public sealed class UiLayoutGroup : UiComponent
         set
         {
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "Columns must be zero (fit the width) or more.");
-            Set(ref _columns, value);
+            SetLayoutSetting(ref _columns, value);
         }
-    }
-
-    private void Set<T>(ref T field, T value)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
-        MarkLayoutDirty();
     }
 }

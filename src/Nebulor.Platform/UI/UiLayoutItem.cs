@@ -10,12 +10,7 @@ public sealed class UiLayoutItem : UiComponent
     public bool IgnoreLayout
     {
         get => _ignoreLayout;
-        set
-        {
-            if (_ignoreLayout == value) return;
-            _ignoreLayout = value;
-            MarkLayoutDirty();
-        }
+        set => SetLayoutSetting(ref _ignoreLayout, value);
     }
 
     /// <summary>This child's weight in sharing the row's or column's room left over; 0 keeps its own size.</summary>
@@ -25,9 +20,7 @@ public sealed class UiLayoutItem : UiComponent
         set
         {
             if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A flexible share must be zero or positive.");
-            if (_flexible == value) return;
-            _flexible = value;
-            MarkLayoutDirty();
+            SetLayoutSetting(ref _flexible, value);
         }
     }
 }

@@ -40,9 +40,7 @@ public sealed class UiText : UiGraphic
         set
         {
             if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "Font size must be zero or positive.");
-            if (_fontSize == value) return;
-            _fontSize = value;
-            MarkLayoutDirty();
+            SetLayoutSetting(ref _fontSize, value);
         }
     }
 
@@ -50,12 +48,7 @@ public sealed class UiText : UiGraphic
     public bool BestFit
     {
         get => _bestFit;
-        set
-        {
-            if (_bestFit == value) return;
-            _bestFit = value;
-            MarkLayoutDirty();
-        }
+        set => SetLayoutSetting(ref _bestFit, value);
     }
 
     /// <summary>The smallest size <see cref="BestFit"/> goes down to; a text that does not fit even then runs over.</summary>
@@ -65,9 +58,7 @@ public sealed class UiText : UiGraphic
         set
         {
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "The minimum font size must be positive.");
-            if (_minFontSize == value) return;
-            _minFontSize = value;
-            MarkLayoutDirty();
+            SetLayoutSetting(ref _minFontSize, value);
         }
     }
 
@@ -81,24 +72,14 @@ public sealed class UiText : UiGraphic
     public bool Bold
     {
         get => _bold;
-        set
-        {
-            if (_bold == value) return;
-            _bold = value;
-            MarkLayoutDirty();
-        }
+        set => SetLayoutSetting(ref _bold, value);
     }
 
     /// <summary>Break lines at the rectangle's width; off, a line runs past the edges as long as it is.</summary>
     public bool Wrap
     {
         get => _wrap;
-        set
-        {
-            if (_wrap == value) return;
-            _wrap = value;
-            MarkLayoutDirty();
-        }
+        set => SetLayoutSetting(ref _wrap, value);
     }
 
     public Color? OutlineColor { get; set; }
