@@ -48,6 +48,7 @@ public sealed class DeviceInputSource
             foreach (var key in keyboard.GetPressedKeys()) raw.AddKey(key);
         }
 
+        if (pad.IsConnected) AddPadKeys(raw, pad);
         raw.Move = ReadMove(keyboard, pad);
         raw.BackDown = keyboard.IsKeyDown(Keys.Escape)
             || (pad.IsConnected && (pad.Buttons.B == ButtonState.Pressed || pad.Buttons.Back == ButtonState.Pressed));
@@ -66,6 +67,22 @@ public sealed class DeviceInputSource
             if (state is { } s) raw.AddTouch(new RawTouch(touch.Id, new Vector2(touch.Position.X, touch.Position.Y), s));
         }
         return raw;
+    }
+
+    /// <summary>
+    /// The pad reaches menus as the keys a keyboard player would press: A confirms, the d-pad moves the focus and
+    /// the shoulders step through it forwards (like Tab) and back. Steering reads the pad on its own, in
+    /// <see cref="ReadMove"/>.
+    /// </summary>
+    internal static void AddPadKeys(RawInput raw, GamePadState pad)
+    {
+        if (pad.Buttons.A == ButtonState.Pressed) raw.AddKey(Keys.Enter);
+        if (pad.DPad.Up == ButtonState.Pressed) raw.AddKey(Keys.Up);
+        if (pad.DPad.Down == ButtonState.Pressed) raw.AddKey(Keys.Down);
+        if (pad.DPad.Left == ButtonState.Pressed) raw.AddKey(Keys.Left);
+        if (pad.DPad.Right == ButtonState.Pressed) raw.AddKey(Keys.Right);
+        if (pad.Buttons.RightShoulder == ButtonState.Pressed) raw.AddKey(Keys.Tab);
+        if (pad.Buttons.LeftShoulder == ButtonState.Pressed) raw.AddKey(Keys.Up);
     }
 
     private static Vector2 ReadMove(KeyboardState keyboard, GamePadState pad)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Nebulor.Game.Art;
+using Nebulor.Game.Screens.Kit;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Graphics;
 using Nebulor.Platform.Input;
@@ -50,9 +51,7 @@ public sealed class GalleryScene
         camera.OrthographicSize = ArtMetrics.WorldViewHeight * 0.5f;
         camera.BackgroundColor = Color.FromHex("#0b0a26");
 
-        var canvasObject = _scene.CreateObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(ArtMetrics.UiReferenceWidth, ArtMetrics.UiReferenceHeight);
+        var canvasObject = UiKit.Canvas(_scene, "Canvas").Object;
 
         var scrollObject = _scene.CreateObject("Scroll", canvasObject);
         scrollObject.AddComponent<UiRect>().Size = new Vector2(GalleryUi.PageWidth, GalleryUi.ScreenHeight);

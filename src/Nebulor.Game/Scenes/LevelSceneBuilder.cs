@@ -208,8 +208,7 @@ public static class LevelSceneBuilder
     private static void BuildBroken(Scene scene, string sceneName, LevelDataException ex)
     {
         scene.Engine.Log.Write(LogLevel.Error, $"Level scene \"{sceneName}\" cannot be played:\n{ex.Message}");
-        var canvasObject = scene.CreateObject(PlayCanvas.Name);
-        canvasObject.AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(ArtMetrics.UiReferenceWidth, ArtMetrics.UiReferenceHeight));
+        var canvasObject = UiKit.Canvas(scene, PlayCanvas.Name).Object;
         var label = UiKit.Label(canvasObject, ErrorName, "This level cannot be played:\n\n" + ex.Message,
             TextStyle.Body with { FontSize = 24f, Color = KitTheme.Error, Horizontal = HorizontalAlignment.Left });
         label.Rect.Stretch(new Vector2(0f, 0f), Vector2.One, new Vector2(30f, 100f), new Vector2(-30f, -100f));

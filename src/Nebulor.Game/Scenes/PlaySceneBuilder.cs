@@ -44,9 +44,8 @@ public static class PlaySceneBuilder
         var camera = BuildCamera(scene);
         var background = BuildBackground(scene);
 
-        var canvasObject = scene.CreateObject(PlayCanvas.Name);
-        var canvas = canvasObject.AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(ArtMetrics.UiReferenceWidth, ArtMetrics.UiReferenceHeight));
-        var hud = BuildHud(canvasObject, options);
+        var canvas = UiKit.Canvas(scene, PlayCanvas.Name);
+        var hud = BuildHud(canvas.Object, options);
 
         var hubObject = scene.CreateObject(GameManagerBehavior.ObjectName);
         var hub = hubObject.AddComponent<GameManagerBehavior>(h =>

@@ -22,6 +22,27 @@ public sealed class EngineInputBridgeTests
         _engine.Update();
     }
 
+    [Theory]
+    [InlineData(Buttons.A, Key.Enter)]
+    [InlineData(Buttons.DPadDown, Key.Down)]
+    [InlineData(Buttons.DPadUp, Key.Up)]
+    [InlineData(Buttons.DPadLeft, Key.Left)]
+    [InlineData(Buttons.DPadRight, Key.Right)]
+    [InlineData(Buttons.RightShoulder, Key.Tab)]
+    [InlineData(Buttons.LeftShoulder, Key.Up)]
+    public void A_pad_button_reaches_the_menus_as_the_key_a_keyboard_player_would_press(Buttons button, Key expected)
+    {
+        var none = Microsoft.Xna.Framework.Vector2.Zero;
+        DeviceInputSource.AddPadKeys(_raw, new GamePadState(none, none, 0f, 0f, button));
+        Frame();
+
+        Assert.True(_engine.WasKeyPressed(expected));
+        Assert.False(_engine.WasKeyPressed(Key.Escape));
+        _raw.ClearKeys();
+        Frame();
+        Assert.False(_engine.IsKeyDown(expected));
+    }
+
     [Fact]
     public void A_mouse_drag_reaches_the_engine_as_finger_zero_with_its_phases()
     {

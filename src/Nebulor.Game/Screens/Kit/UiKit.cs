@@ -16,6 +16,20 @@ public static class UiKit
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>
+    /// A screen's interface root, in the game's reference resolution: 1280 units tall, as wide as the window's
+    /// shape makes it. Every screen's parts go under one.
+    /// </summary>
+    public static Canvas Canvas(Scene scene, string name, int sortOrder = 0)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.CreateObject(name).AddComponent<Canvas>(c =>
+        {
+            c.ReferenceResolution = new Vector2(ArtMetrics.UiReferenceWidth, ArtMetrics.UiReferenceHeight);
+            c.SortOrder = sortOrder;
+        });
+    }
+
     /// <summary>An empty element: a group, a slot in a layout, the root of a part.</summary>
     public static UiRect Element(SceneObject parent, string name) => Create(parent, name).AddComponent<UiRect>();
 
