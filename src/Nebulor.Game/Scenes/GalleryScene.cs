@@ -53,19 +53,17 @@ public sealed class GalleryScene
 
         var canvasObject = UiKit.Canvas(_scene, "Canvas").Object;
 
-        var scrollObject = _scene.CreateObject("Scroll", canvasObject);
-        scrollObject.AddComponent<UiRect>().Size = new Vector2(GalleryUi.PageWidth, GalleryUi.ScreenHeight);
-        var scroll = scrollObject.AddComponent<UiScrollView>();
-        scroll.WheelStep = 120f;
+        // One reference canvas wide and a screen tall, so a point of the page has a fixed place in the world.
+        var scrollRect = UiKit.Element(canvasObject, "Scroll");
+        scrollRect.Size = new Vector2(GalleryUi.PageWidth, GalleryUi.ScreenHeight);
+        scrollRect.Object.AddComponent<UiScrollView>().WheelStep = 120f;
 
         // Pop-ups lie over the page, so they are the canvas's children after the scroll view.
-        var overlay = _scene.CreateObject("Overlay", canvasObject);
-        overlay.AddComponent<UiRect>().Stretch();
+        var overlay = UiKit.Element(canvasObject, "Overlay").Stretch().Object;
 
-        _page = _scene.CreateObject("Page", scrollObject);
-        var page = _page.AddComponent<UiRect>();
-        page.Anchor = new Vector2(0.5f, 1f);
-        page.Pivot = new Vector2(0.5f, 1f);
+        var page = UiKit.Element(scrollRect.Object, "Page");
+        page.SetAnchorAndPivot(new Vector2(0.5f, 1f));
+        _page = page.Object;
 
         var sprites = _content.Sprites.Sprites;
         GalleryUi.Text(_scene, _page, "Title",
