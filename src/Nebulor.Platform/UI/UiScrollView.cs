@@ -156,13 +156,14 @@ public sealed class UiScrollView : UiComponent
         content = Content!;
         bottomPos = topPos = 0f;
         if (content is null) return false;
-        var viewport = Rect;
-        var viewMin = -viewport.Pivot.Y * viewport.Size.Y;
+        // Laid-out sizes, not the rects' own: a list's content is usually as tall as its rows make it.
+        var viewport = UiFrame.Resolve(Object);
+        var viewMin = viewport.Min.Y;
         var viewHeight = viewport.Size.Y;
-        var anchorY = viewMin + content.Anchor.Y * viewHeight;
-        var height = content.Size.Y * MathF.Abs(content.Transform.LocalScale.Y);
+        var restingPivotY = UiFrame.PivotPoint(viewport, content).Y;
+        var height = UiFrame.Resolve(content.Object).Size.Y * MathF.Abs(content.Transform.LocalScale.Y);
         var pivotOffset = content.Pivot.Y * height;
-        bottomPos = viewMin - anchorY + pivotOffset;
+        bottomPos = viewMin - restingPivotY + pivotOffset;
         topPos = bottomPos + viewHeight - height;
         return true;
     }

@@ -126,6 +126,34 @@ public sealed class KitTests
         Assert.True(label.Left >= plate.Left && label.Right <= plate.Right, $"{label} is not on {plate}");
     }
 
+    [Fact]
+    public void A_scrolling_list_grows_with_its_rows_and_scrolls_to_the_last_one()
+    {
+        KitScrollList list = null!;
+        var (game, _) = Screen(canvas =>
+        {
+            list = UiKit.ScrollList(canvas, "list", spacing: 4f);
+            list.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 130f));
+            for (var i = 0; i < 12; i++)
+            {
+                var row = UiKit.Button(list.Content.Object, $"row {i}", $"ROW {i}", ButtonLook.Blue);
+                row.Face.Rect.Size = new Vector2(0f, 26f);
+            }
+        });
+        using var _ = game;
+
+        Assert.Equal(12 * 26f + 11 * 4f, list.Content.LaidOutSize.Y, 3);
+        Assert.Throws<InvalidOperationException>(() => game.TapUi("row 11"));
+
+        list.View.VerticalNormalizedPosition = 0f;
+        game.Step();
+        var view = list.View.ViewportRect;
+        var last = game.Require("row 11").GetComponent<UiRect>()!.WorldRect;
+        Assert.Equal(view.Bottom, last.Bottom, 2);
+        game.TapUi("row 11");
+        Assert.True(list.View.ScrollBy(100f) == false && list.View.VerticalNormalizedPosition == 0f);
+    }
+
     private sealed class AudioProbe(FXSound fx)
     {
         public string Describe() => ReferenceEquals(fx.fxSound.LastStarted, fx.ButtonClick) ? $"click {fx.fxSound.StartCount}" : "no click";
