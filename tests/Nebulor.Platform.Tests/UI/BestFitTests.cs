@@ -29,6 +29,8 @@ public class BestFitTests
     [InlineData("1234567", 150f, 50f, 150f / (7 * SimpleTextMeasurer.BoldAdvance))]
     // The height limits too.
     [InlineData("1", 150f, 30f, 30f)]
+    // A text exactly as wide as its plate fits: it is not shrunk.
+    [InlineData("12345", 120f, 50f, 40f)]
     public void A_number_is_drawn_at_the_largest_size_that_fits_its_plate(string text, float plateWidth, float plateHeight, float expected)
     {
         var (s, label) = Plate(text, plateWidth, plateHeight);
@@ -80,5 +82,6 @@ public class BestFitTests
 
         label.Text = "1234567";
         Assert.InRange(s.Draws().Single().FontSize, 0f, 150f / (7 * SimpleTextMeasurer.BoldAdvance));
+        Assert.True(s.Ui.TextMeasurements > measured);
     }
 }

@@ -94,6 +94,11 @@ public class KeyboardFocusTests
         var viewport = view.ViewportRect;
         var shown = low.Rect.WorldRect;
         Assert.True(shown.Bottom >= viewport.Bottom - 1e-3f && shown.Top <= viewport.Top + 1e-3f, $"{shown} is outside {viewport}");
+
+        // Round again to the first, now scrolled away above: the list comes back down to it, its top on the viewport's top.
+        s.H.PressKey(Key.Tab);
+        Assert.Equal("level 1", Focused(s));
+        Assert.Equal(viewport.Top, top.Rect.WorldRect.Top, 2);
     }
 
     [Fact]

@@ -127,4 +127,68 @@ public class ModalScopeTests
         s.Tap(0f, 0f);
         Assert.Equal(["ok"], s.Clicks);
     }
+
+    [Fact]
+    public void What_opens_or_closes_between_frames_is_seen_by_the_next_question_without_waiting_for_a_frame()
+    {
+        var (s, dialog) = Menu();
+        var shop = s.Screen(0f, -300f);
+        Assert.NotNull(s.Ui.ButtonAt(shop));
+
+        dialog.Object.SetActive(true);
+        Assert.Null(s.Ui.ButtonAt(shop));
+        Assert.True(s.Ui.IsPointerOverUi);
+        Assert.Equal("yes", s.Ui.ButtonAt(s.Screen(-100f, 0f))?.Object.Name);
+
+        dialog.Object.SetActive(false);
+        Assert.Equal("shop", s.Ui.ButtonAt(shop)?.Object.Name);
+
+        var overlay = s.AddCanvas("Overlay", sortOrder: 5);
+        s.Image("cover", 0f, 0f, 2000f, 2000f, overlay.Object).Rect.RaycastTarget = true;
+        Assert.Equal("cover", s.Ui.HitTest(shop)?.Object.Name);
+        overlay.Object.SetActive(false);
+        Assert.Equal("shop", s.Ui.HitTest(shop)?.Object.Name);
+    }
+
+    [Fact]
+    public void Closing_a_dialog_under_another_leaves_the_top_one_in_charge_and_the_focus_comes_back_only_with_the_top_one()
+    {
+        var (s, lower) = Menu();
+        var upper = s.Rect("notice", 0f, 0f, 300f, 200f);
+        s.Button("ok", 0f, 0f, parent: upper.Object);
+        var silent = s.Rect("silent", 0f, 400f, 200f, 100f); // a scope with no buttons at all
+        upper.Object.SetActive(false);
+        silent.Object.SetActive(false);
+        var top = upper.Object.AddComponent<UiModal>();
+        silent.Object.AddComponent<UiModal>();
+        s.H.PressKey(Key.Tab);
+        Assert.Equal("play", Focused(s));
+
+        lower.Object.SetActive(true);
+        s.H.Step();
+        Assert.Equal("yes", Focused(s));
+        upper.Object.SetActive(true);
+        s.H.Step();
+        Assert.Equal("ok", Focused(s));
+
+        lower.Object.SetActive(false);
+        s.H.Step();
+        Assert.Same(top, s.Ui.TopModal);
+        Assert.Equal("ok", Focused(s));
+        s.Tap(0f, 200f);
+        Assert.Empty(s.Clicks);
+
+        upper.Object.SetActive(false);
+        s.H.Step();
+        Assert.Null(s.Ui.TopModal);
+        // The notice opened over the dialog, so it gives back the dialog's button, which has gone with it.
+        Assert.Null(s.Ui.FocusedButton);
+
+        s.H.PressKey(Key.Tab);
+        silent.Object.SetActive(true);
+        s.H.Step();
+        Assert.Null(s.Ui.FocusedButton);
+        s.H.PressKey(Key.Enter);
+        Assert.Empty(s.Clicks);
+    }
 }
