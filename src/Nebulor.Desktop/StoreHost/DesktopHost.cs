@@ -150,6 +150,7 @@ public sealed class DesktopHost : IHostApplication, IAdvertPlacements
         _rewardLoaded = false;
         sheets.Countdown.Finished = () =>
         {
+            _log.Info("Host: rewarded advert finished; closing it collects the reward");
             sheets.RewardClose.Caption!.Text = "COLLECT";
             sheets.RewardClose.SetLook(ButtonLook.Green);
         };
