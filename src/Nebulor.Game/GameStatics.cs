@@ -1,7 +1,9 @@
 using Nebulor.Game.Craft;
+using Nebulor.Game.Effects;
 using Nebulor.Game.Enemies;
 using Nebulor.Game.Play;
 using Nebulor.Game.Screens;
+using Nebulor.Game.Store;
 
 namespace Nebulor.Game;
 
@@ -22,5 +24,11 @@ public static class GameStatics
         PlayScenes.CheckPaused = 0;
         DecoInMain.CheckVibrate = 0;
         LevelManager.CheckBuyHeath = 0;
+        OmbralManager.ResetStatics();
+        RemoveAdsManager.ResetStatics();
+        TessikAdapter.Reset();
+        AllServicesControls.Instance = null;
+        ShowMessage.Instance = null;
+        Nebulor.Game.Scenes.StoreDemo.ResetStatics();
     }
 }

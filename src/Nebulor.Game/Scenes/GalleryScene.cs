@@ -52,6 +52,7 @@ public sealed class GalleryScene
         camera.BackgroundColor = Color.FromHex("#0b0a26");
 
         var canvasObject = UiKit.Canvas(_scene, "Canvas").Object;
+        RunLongObjects.BuildServices(_scene);
 
         // One reference canvas wide and a screen tall, so a point of the page has a fixed place in the world.
         var scrollRect = UiKit.Element(canvasObject, "Scroll");

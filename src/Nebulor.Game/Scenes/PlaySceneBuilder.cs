@@ -40,6 +40,7 @@ public static class PlaySceneBuilder
         var tracking = RunLongObjects.BuildTracking(scene);
         var music = RunLongObjects.BuildMusic(scene);
         var fx = RunLongObjects.BuildFXSound(scene);
+        RunLongObjects.BuildStoreAndServices(scene);
 
         var camera = BuildCamera(scene);
         var background = BuildBackground(scene);

@@ -1,5 +1,8 @@
+using Nebulor.Game.Effects;
 using Nebulor.Game.Play;
 using Nebulor.Game.Screens;
+using Nebulor.Game.Screens.Kit;
+using Nebulor.Game.Store;
 using Nebulor.Platform.Audio;
 using Nebulor.Platform.Core;
 
@@ -12,6 +15,35 @@ namespace Nebulor.Game.Scenes;
 /// </summary>
 public static class RunLongObjects
 {
+    /// <summary>Above every screen of the game, below the desktop host's sheets.</summary>
+    public const int ToastSortOrder = 900;
+
+    /// <summary>The store manager, the services facade and the toast: what every scene of the game brings for the store and adverts.</summary>
+    public static void BuildStoreAndServices(Scene scene)
+    {
+        scene.CreateObject(OmbralManager.ObjectName).AddComponent<OmbralManager>();
+        BuildServices(scene);
+    }
+
+    /// <summary>The services facade and the toast, without the store: enough for sharing a picture from any scene.</summary>
+    public static void BuildServices(Scene scene)
+    {
+        scene.CreateObject(AllServicesControls.ObjectName).AddComponent<AllServicesControls>();
+        BuildToast(scene);
+    }
+
+    public static ShowMessage BuildToast(Scene scene)
+    {
+        // The toast has a canvas of its own, so that it survives the scene whose screens it shows over.
+        var canvas = UiKit.Canvas(scene, ShowMessage.ObjectName, ToastSortOrder);
+        var toast = UiKit.Toast(canvas.Object, "ToastPlate", "ToastText");
+        return canvas.Object.AddComponent<ShowMessage>(m =>
+        {
+            m.textManager = toast.Message;
+            m.backgroundTransform = toast.Plate.Rect;
+        });
+    }
+
     public static TrackingSceneController BuildTracking(Scene scene) =>
         scene.CreateObject("TrackingSceneController").AddComponent<TrackingSceneController>();
 

@@ -26,6 +26,7 @@ public sealed class Engine
     private readonly List<(SceneObject Target, double Due)> _timedDestroys = new();
     private int _batchDepth;
     private int _nextObjectId;
+    private SceneObject? _runsWhileSuspended;
 
     public Engine(EngineOptions? options = null)
     {
@@ -72,6 +73,45 @@ public sealed class Engine
     public bool IsStepping { get; private set; }
 
     internal bool IsBatching => _batchDepth > 0;
+
+    /// <summary>True while the game is suspended under a host sheet (see <see cref="Suspend"/>).</summary>
+    public bool IsSuspended => _runsWhileSuspended is not null;
+
+    /// <summary>
+    /// Suspends the game as a phone suspends an app under a system sheet: game time stands still, no physics
+    /// step runs, the host's messages wait, and only the components and routines of <paramref name="keepRunning"/>
+    /// and its children are called (starts, frames, late frames and routines, on real time). The engine systems
+    /// still run, so the interface takes the pointer and the keys for the sheet. The game's time scale is left as
+    /// it was, and the suspension takes effect from the next callback on.
+    /// </summary>
+    public void Suspend(SceneObject keepRunning)
+    {
+        ArgumentNullException.ThrowIfNull(keepRunning);
+        if (_runsWhileSuspended is not null && !ReferenceEquals(_runsWhileSuspended, keepRunning))
+            throw new InvalidOperationException($"The engine is already suspended for '{_runsWhileSuspended.Name}'.");
+        _runsWhileSuspended = keepRunning;
+        Clock.IsSuspended = true;
+        Log.Debug($"Engine suspended; only '{keepRunning.Name}' runs");
+    }
+
+    /// <summary>Ends the suspension: the next step runs the whole game again from where it stood.</summary>
+    public void Resume()
+    {
+        if (_runsWhileSuspended is null) return;
+        _runsWhileSuspended = null;
+        Clock.IsSuspended = false;
+        Log.Debug("Engine resumed");
+    }
+
+    /// <summary>Whether a component's callbacks run now: always, except outside the kept branch while suspended.</summary>
+    internal bool Runs(Component c)
+    {
+        var kept = _runsWhileSuspended;
+        if (kept is null) return true;
+        for (var t = c.Object.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.Object, kept)) return true;
+        return false;
+    }
 
     /// <summary>The engine systems in the order they run (see SystemOrder), whatever order they were made in.</summary>
     public IReadOnlyList<IEngineSystem> Systems => _systems;
@@ -321,6 +361,12 @@ public sealed class Engine
             c.StartQueued = false;
             if (c.IsDestroyed || c.HasStarted) continue;
             if (!c.IsActiveAndEnabled) continue; // re-queued when enabled again
+            if (!Runs(c))
+            {
+                // Held until the suspension ends, in the same order.
+                QueueStart(c);
+                continue;
+            }
             c.RunStart();
         }
         _startBatch.Clear();
@@ -356,6 +402,7 @@ public sealed class Engine
         for (var i = list.NextRunning(0, count); i >= 0; i = list.NextRunning(i + 1, count))
         {
             ref readonly var e = ref list[i];
+            if (_runsWhileSuspended is not null && !Runs(e.Component)) continue;
             try
             {
                 default(TCall).Call(e.Target);

@@ -29,6 +29,9 @@ public sealed class DeviceServices
     public event Action<string>? OpenUrlRequested;
     public event Action? ReleaseAssetsRequested;
 
+    /// <summary>Raised with a full file path: the shell saves the next frame it draws there as a PNG.</summary>
+    public event Action<string>? ScreenCaptureRequested;
+
     public string PersistentDataPath { get; }
 
     /// <summary>
@@ -78,6 +81,23 @@ public sealed class DeviceServices
         var address = uri.AbsoluteUri;
         _log.Info($"Device: open {address}");
         OpenUrlRequested?.Invoke(address);
+        return true;
+    }
+
+    /// <summary>
+    /// Asks the shell to save the frame on the screen as a PNG at <paramref name="path"/>.
+    /// </summary>
+    /// <returns>Whether a shell took the request; without a window (tests, a server) nobody does.</returns>
+    public bool CaptureScreen(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        if (ScreenCaptureRequested is not { } handler)
+        {
+            _log.Info($"Device: no screen to capture into {path}");
+            return false;
+        }
+        _log.Debug($"Device: capture the screen into {path}");
+        handler(path);
         return true;
     }
 

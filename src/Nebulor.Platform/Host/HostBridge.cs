@@ -23,6 +23,9 @@ public sealed class HostBridge
 
     public int PendingCount => _inbox.Count;
 
+    /// <summary>Whether the host has a rewarded advert ready to show; false without a host or one that cannot tell.</summary>
+    public bool IsRewardedAdReady => Host is IAdvertPlacements placements && placements.IsRewardedReady;
+
     /// <summary>Calls a host method by name. Every failure reaches the caller as a <see cref="HostCallException"/>.</summary>
     public string? Call(string method, params object?[] args)
     {

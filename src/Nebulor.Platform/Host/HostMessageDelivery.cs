@@ -12,7 +12,11 @@ internal sealed class HostMessageDelivery(Engine engine) : IEngineSystem, IHostM
 
     public int Order => SystemOrder.HostMessages;
 
-    public void BeforeFrame() => engine.Host.DeliverPending(this);
+    // A suspended game hears the host once it is back, as an app under a system sheet does.
+    public void BeforeFrame()
+    {
+        if (!engine.IsSuspended) engine.Host.DeliverPending(this);
+    }
 
     public bool Deliver(string targetObject, string method, string argument)
     {

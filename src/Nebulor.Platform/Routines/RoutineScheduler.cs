@@ -64,7 +64,7 @@ public sealed class RoutineScheduler
                 _needsCompaction = true;
                 continue;
             }
-            if (!IsDue(r, point)) continue;
+            if (!IsDue(r, point) || !_engine.Runs(r.Owner)) continue;
 
             if (r.Kind == WaitKind.DelayedCall)
             {

@@ -68,12 +68,18 @@ public sealed class GameClock
 
     internal float PhysicsAccumulator { get; set; }
 
+    /// <summary>
+    /// The engine is suspended (see <see cref="Core.Engine.Suspend"/>): real time runs on, game time stands still
+    /// whatever the time scale says, and the time scale itself is left as the game set it.
+    /// </summary>
+    public bool IsSuspended { get; internal set; }
+
     internal void BeginFrame(float realDeltaSeconds)
     {
         if (float.IsNaN(realDeltaSeconds) || realDeltaSeconds < 0f) realDeltaSeconds = 0f;
         var unscaled = MathF.Min(realDeltaSeconds, _maximumDeltaTime);
         UnscaledDeltaTime = unscaled;
-        _frameDeltaTime = unscaled * _timeScale;
+        _frameDeltaTime = IsSuspended ? 0f : unscaled * _timeScale;
         RealTime += unscaled;
         Time += _frameDeltaTime;
         PhysicsAccumulator += _frameDeltaTime;

@@ -145,6 +145,18 @@ public sealed class UiSystem : IEngineSystem
         UiDrawList.Collect(_pass, into);
     }
 
+    /// <summary>
+    /// The size <paramref name="text"/> asks for on one line at its font size, measured as the layout measures it:
+    /// with the shell's fonts at its canvas's scale. It does not wait for the next layout, so a component that
+    /// has just changed the text can read the new size at once.
+    /// </summary>
+    public Vector2 PreferredSize(UiText text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var scale = text.Rect.Canvas?.Scale ?? 1f;
+        return _pass.Text.Measure(text.Text, text.ResolvedFontSize, text.Bold, wrap: false, 0f, scale, out _);
+    }
+
     /// <summary>Something the layout depends on changed: lay out again before the interface is next read.</summary>
     public void MarkLayoutDirty() => _dirty = true;
 

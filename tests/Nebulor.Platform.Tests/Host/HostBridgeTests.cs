@@ -177,6 +177,26 @@ public class HostBridgeTests
         Assert.Equal(1, _bridge.PendingCount);
     }
 
+    private sealed class PlacementsHost : IHostApplication, IAdvertPlacements
+    {
+        public bool IsRewardedReady { get; set; }
+
+        public string? Invoke(string method, IReadOnlyList<object?> args) => null;
+    }
+
+    [Fact]
+    public void The_rewarded_advert_is_ready_only_when_a_host_that_can_tell_says_so()
+    {
+        Assert.False(_bridge.IsRewardedAdReady);
+        _bridge.Host = new RecordingHost();
+        Assert.False(_bridge.IsRewardedAdReady);
+        var host = new PlacementsHost();
+        _bridge.Host = host;
+        Assert.False(_bridge.IsRewardedAdReady);
+        host.IsRewardedReady = true;
+        Assert.True(_bridge.IsRewardedAdReady);
+    }
+
     private sealed class ReposterSink(HostBridge bridge) : IHostMessageSink
     {
         public bool Deliver(string targetObject, string method, string argument)

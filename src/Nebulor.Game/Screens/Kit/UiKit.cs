@@ -256,6 +256,27 @@ public static class UiKit
         });
     }
 
+    /// <summary>
+    /// A toast: a message on a plate that grows with it, <see cref="KitToast.SideMargin"/> each side of the text and
+    /// <see cref="KitToast.Height"/> tall, placed over the lower part of the screen. Plate and message start hidden.
+    /// </summary>
+    public static KitToast Toast(SceneObject parent, string name, string messageName, TextStyle? style = null)
+    {
+        var plate = Image(parent, name, SpriteIds.UiToast, sliced: true);
+        plate.Rect.Place(new Vector2(0.5f, 0.22f), Vector2.Zero, new Vector2(0f, KitToast.Height));
+        var row = Layout(plate.Rect, LayoutDirection.Row, padding: new UiPadding(KitToast.SideMargin, KitToast.SideMargin, 0f, 0f));
+        row.VerticalAlignment = VerticalAlignment.Middle;
+        plate.Object.AddComponent<UiContentSize>(c => c.FitHeight = false);
+        var message = FittedLabel(plate.Object, messageName, "", style ?? TextStyle.Body with { Wrap = false });
+        plate.Enabled = false;
+        message.Enabled = false;
+        return plate.Object.AddComponent<KitToast>(t =>
+        {
+            t.Plate = plate;
+            t.Message = message;
+        });
+    }
+
     /// <summary>A vertical list that scrolls: rows added to <see cref="KitScrollList.Content"/> stack from the top, and the list grows with them.</summary>
     public static KitScrollList ScrollList(SceneObject parent, string name, float spacing = 8f, UiPadding padding = default)
     {
