@@ -50,6 +50,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     private SoundOutput? _sound;
     private bool _toggleKeyWasDown;
     private bool _engineReady;
+    private bool _closingOnSignal;
     private int _framesDrawn;
     private double _animationSeconds;
     private double _testToneStarted = -1;
@@ -99,7 +100,10 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += (_, _) => _windowMode.OnClientSizeChanged();
     }
 
-    /// <summary>The process's exit code once <see cref="Game.Run()"/> returns: 0 unless a diagnostic run failed.</summary>
+    /// <summary>
+    /// The process's exit code once <see cref="Game.Run()"/> returns: 0 unless a diagnostic run failed or a
+    /// signal closed the game (then the code a shell expects for that signal).
+    /// </summary>
     public int ExitCode { get; private set; }
 
     /// <summary>Raised once, right after the first frame is on the screen.</summary>
@@ -109,6 +113,9 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     public event Action<bool>? FocusChanged;
 
     public Engine Engine => _engine;
+
+    /// <summary>Signals that close the game at the next frame, as the close button does.</summary>
+    public SignalClose? Signals { get; init; }
 
     public Letterbox Letterbox => _letterbox;
 
@@ -182,6 +189,13 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (!_closingOnSignal && Signals?.Received is { } signal)
+        {
+            _closingOnSignal = true;
+            _log.Info($"Closing on {SignalClose.NameOf(signal)}, as the window's close button does");
+            ExitCode = SignalClose.ExitCodeFor(signal);
+            Exit();
+        }
         var dt = _fixedFrameTime ? DiagnosticFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds;
         RefreshLetterbox();
 

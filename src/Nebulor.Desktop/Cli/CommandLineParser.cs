@@ -23,8 +23,9 @@ public static class CommandLineParser
           -h, --help               Show this text and exit.
           --data-dir PATH          Folder for saved progress and logs
                                    (default: the per-user data folder, e.g. ~/.local/share/Nebulor).
-          --scene NAME             Scene to start in instead of the loading scene.
-          --seed N                 Seed for the game's random draws (a whole number), for replays.
+          --scene NAME             Scene to start in: Level1 to Level23, Endless, Gallery, Practice.
+          --seed N                 Seed for the game's random draws (a 64-bit whole number, as the
+                                   log writes it), to replay a play.
           --mute                   Play no sound at all.
           --fullscreen             Start in fullscreen (F11 or Alt+Enter toggles it while running).
           --width W, --height H    Window client size in pixels (default 540x960); giving one side
@@ -129,10 +130,18 @@ public static class CommandLineParser
         return CommandLineParseResult.Ok(options);
     }
 
-    private static (CommandLineOptions, string?) ParseSeed(CommandLineOptions options, string value) =>
-        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
-            ? (options with { Seed = seed }, null)
-            : (options, $"option '--seed' expects a whole number from {int.MinValue} to {int.MaxValue}, got '{value}'");
+    /// <summary>
+    /// Any 64-bit whole number, signed or not: the log writes seeds signed, and a seed written unsigned elsewhere
+    /// (18446744073709551613) is the same seed as its signed form (-3).
+    /// </summary>
+    private static (CommandLineOptions, string?) ParseSeed(CommandLineOptions options, string value)
+    {
+        if (long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+            return (options with { Seed = seed }, null);
+        if (ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var unsigned))
+            return (options with { Seed = unchecked((long)unsigned) }, null);
+        return (options, $"option '--seed' expects a whole number from {long.MinValue} to {ulong.MaxValue}, got '{value}'");
+    }
 
     private static string? ParseCount(string value, string name, int min, int max, out int result)
     {

@@ -46,6 +46,11 @@ public sealed class CommandLineParserTests
         { "--seed 42", new CommandLineOptions { Seed = 42 } },
         { "--seed -42", new CommandLineOptions { Seed = -42 } },
         { "--seed=2147483647", new CommandLineOptions { Seed = int.MaxValue } },
+        { "--seed 99999999999", new CommandLineOptions { Seed = 99999999999 } },
+        { "--seed -9223372036854775808", new CommandLineOptions { Seed = long.MinValue } },
+        // The unsigned form of a 64-bit seed is the same seed as its signed form.
+        { "--seed 18446744073709551613", new CommandLineOptions { Seed = -3 } },
+        { "--seed 18446744073709551615", new CommandLineOptions { Seed = -1 } },
         { "--mute --fullscreen", new CommandLineOptions { Mute = true, Fullscreen = true } },
         { "--test-tone", new CommandLineOptions { TestTone = true } },
         { "--screenshot out.png --frames 5", new CommandLineOptions { ScreenshotPath = "out.png", Frames = 5 } },
@@ -73,7 +78,8 @@ public sealed class CommandLineParserTests
     [InlineData("--seed", "'--seed' needs a value")]
     [InlineData("--seed --mute", "'--seed' needs a value")]
     [InlineData("--seed abc", "'--seed' expects a whole number")]
-    [InlineData("--seed 99999999999", "'--seed' expects a whole number")]
+    [InlineData("--seed 18446744073709551616", "'--seed' expects a whole number")]
+    [InlineData("--seed -9223372036854775809", "'--seed' expects a whole number")]
     [InlineData("--seed 1.5", "'--seed' expects a whole number")]
     [InlineData("--frames 0", "'--frames' expects a whole number from 1")]
     [InlineData("--frames -3", "'--frames' expects a whole number from 1")]

@@ -43,12 +43,28 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game without a display: enough for anything that exits before opening a window.</summary>
-    public static Task<GameRun> RunHeadless(params string[] args) => Run(useXvfb: false, environment: null, args);
+    public static Task<GameRun> RunHeadless(params string[] args) => Run(useXvfb: false, environment: null, null, args);
+
+    /// <summary>Runs without a display, with environment variables set (a null value removes the variable).</summary>
+    public static Task<GameRun> RunHeadless(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Run(useXvfb: false, environment, null, args);
 
     public static Task<GameRun> RunInWindow(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
-        Run(useXvfb: true, environment, args);
+        Run(useXvfb: true, environment?.ToDictionary(e => e.Key, e => (string?)e.Value), null, args);
 
-    private static async Task<GameRun> Run(bool useXvfb, IReadOnlyDictionary<string, string>? environment, string[] args)
+    /// <summary>As <see cref="RunInWindow(IReadOnlyDictionary{string, string}?, string[])"/>, telling <paramref name="onErrorLine"/> each log line as it comes.</summary>
+    public static Task<GameRun> RunInWindowWatching(Action<string> onErrorLine, params string[] args) =>
+        Run(useXvfb: true, null, onErrorLine, args);
+
+    /// <summary>Sends <paramref name="signal"/> (TERM, HUP, INT, KILL) to a process.</summary>
+    public static void Signal(int processId, string signal)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-" + signal, processId.ToString(System.Globalization.CultureInfo.InvariantCulture)])
+            { UseShellExecute = false }) ?? throw new InvalidOperationException("kill could not be started");
+        kill.WaitForExit();
+    }
+
+    private static async Task<GameRun> Run(bool useXvfb, IReadOnlyDictionary<string, string?>? environment, Action<string>? onErrorLine, string[] args)
     {
         if (useXvfb && !XvfbAvailable)
             throw new InvalidOperationException("xvfb-run is not installed, and the window tests must run here (CI): install xvfb and xauth");
@@ -76,13 +92,24 @@ public static class GameProcess
         start.Environment["LP_NUM_THREADS"] = "2";
         start.Environment.Remove("ALSOFT_DRIVERS");
         if (environment is not null)
-            foreach (var (key, value) in environment) start.Environment[key] = value;
+        {
+            foreach (var (key, value) in environment)
+            {
+                if (value is null) start.Environment.Remove(key);
+                else start.Environment[key] = value;
+            }
+        }
 
         using var process = new Process { StartInfo = start };
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (stderr) stderr.AppendLine(e.Data);
+            onErrorLine?.Invoke(e.Data);
+        };
         process.Start();
         process.StandardInput.Close();
         process.BeginOutputReadLine();
