@@ -81,7 +81,9 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         _whenWindowReady = whenWindowReady;
         _beforeFirstFrame = beforeFirstFrame;
 
-        var (width, height) = options.WindowSize();
+        var (width, height) = options.Width is null && options.Height is null
+            ? FitDefaultWindow(log)
+            : options.WindowSize();
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
@@ -92,12 +94,15 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         };
         _windowMode = new WindowModeController(_graphics, Window, log, width, height);
         _input.VirtualTouchAnchor = () => CraftAnchor.ScreenPosition(_engine);
+        _input.VirtualTouchMargins = FieldMargins.ForDefaultCraft();
 
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = "Nebulor";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => _windowMode.OnClientSizeChanged();
+        Window.KeyDown += (_, e) => _inputSource.Events.KeyPressed(e.Key);
+        if (!MouseButtonWatch.Install(_inputSource.Events)) log.Debug("Input: no mouse event watch; a click shorter than a frame may be missed");
     }
 
     /// <summary>
@@ -240,6 +245,16 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     {
         _log.Debug(_frameStats.ToString());
         base.OnExiting(sender, args);
+    }
+
+    // The window library is up once the base constructor has run, so the screen can be asked about here.
+    private static (int Width, int Height) FitDefaultWindow(Log log)
+    {
+        var (usableWidth, usableHeight) = UsableArea.OfFirstDisplay();
+        var size = WindowFit.Default(usableWidth, usableHeight);
+        if (size != (CommandLineOptions.DefaultWidth, CommandLineOptions.DefaultHeight))
+            log.Info($"The screen's usable area is {usableWidth}x{usableHeight}: the window opens at {size.Width}x{size.Height}");
+        return size;
     }
 
     // The graphics driver compiles a shader the first time something is drawn with it. One invisible sprite drawn

@@ -127,6 +127,15 @@ public static class CommandLineParser
         if (options.ScreenshotPath is not null && options.Frames is null)
             options = options with { Frames = DefaultScreenshotFrames };
 
+        // One side alone keeps the 9:16 shape, and the side it makes must be a window's side too.
+        var (windowWidth, windowHeight) = options.WindowSize();
+        if (windowHeight > MaximumWindowSide)
+            return CommandLineParseResult.Fail(
+                $"a window {windowWidth} wide is {windowHeight} high at 9:16, more than {MaximumWindowSide}; give a smaller --width, or --height as well");
+        if (windowWidth < MinimumWindowSide)
+            return CommandLineParseResult.Fail(
+                $"a window {windowHeight} high is {windowWidth} wide at 9:16, less than {MinimumWindowSide}; give a larger --height, or --width as well");
+
         return CommandLineParseResult.Ok(options);
     }
 

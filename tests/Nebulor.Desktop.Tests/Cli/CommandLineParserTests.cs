@@ -61,6 +61,8 @@ public sealed class CommandLineParserTests
         { "--log-level WARNING", new CommandLineOptions { LogLevel = LogLevel.Warning } },
         { "--log-level=error", new CommandLineOptions { LogLevel = LogLevel.Error } },
         { "--width 720 --height 1280", new CommandLineOptions { Width = 720, Height = 1280 } },
+        { "--width 9216", new CommandLineOptions { Width = 9216 } },
+        { "--width 16384 --height 16384", new CommandLineOptions { Width = 16384, Height = 16384 } },
     };
 
     [Theory]
@@ -87,6 +89,9 @@ public sealed class CommandLineParserTests
     [InlineData("--width 8", "'--width' expects a whole number from 16 to 16384, got '8'")]
     [InlineData("--height 100000", "'--height' expects a whole number from 16 to 16384")]
     [InlineData("--width +540", "'--width' expects a whole number")]
+    [InlineData("--width 16384", "a window 16384 wide is 29127 high at 9:16, more than 16384")]
+    [InlineData("--width 9217", "is 16386 high at 9:16")]
+    [InlineData("--height 16", "a window 16 high is 9 wide at 9:16, less than 16")]
     [InlineData("--log-level loud", "'--log-level' expects debug, info, warning or error, got 'loud'")]
     [InlineData("--data-dir=", "'--data-dir' needs a non-empty value")]
     [InlineData("--mute=yes", "'--mute' takes no value")]

@@ -45,6 +45,10 @@ public static class GameProcess
     /// <summary>Runs the game without a display: enough for anything that exits before opening a window.</summary>
     public static Task<GameRun> RunHeadless(params string[] args) => Run(useXvfb: false, environment: null, null, args);
 
+    /// <summary>Runs in a virtual display of another size, such as a laptop's 1366x768.</summary>
+    public static Task<GameRun> RunOnScreen(int width, int height, params string[] args) =>
+        Run(useXvfb: true, null, null, args, $"-screen 0 {width}x{height}x24");
+
     /// <summary>Runs without a display, with environment variables set (a null value removes the variable).</summary>
     public static Task<GameRun> RunHeadless(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
         Run(useXvfb: false, environment, null, args);
@@ -64,7 +68,8 @@ public static class GameProcess
         kill.WaitForExit();
     }
 
-    private static async Task<GameRun> Run(bool useXvfb, IReadOnlyDictionary<string, string?>? environment, Action<string>? onErrorLine, string[] args)
+    private static async Task<GameRun> Run(bool useXvfb, IReadOnlyDictionary<string, string?>? environment, Action<string>? onErrorLine, string[] args,
+        string screen = XvfbScreen)
     {
         if (useXvfb && !XvfbAvailable)
             throw new InvalidOperationException("xvfb-run is not installed, and the window tests must run here (CI): install xvfb and xauth");
@@ -83,7 +88,7 @@ public static class GameProcess
         {
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-s");
-            start.ArgumentList.Add(XvfbScreen);
+            start.ArgumentList.Add(screen);
             start.ArgumentList.Add(dotnet);
         }
         start.ArgumentList.Add(GameDll);
