@@ -42,6 +42,7 @@ public static class Program
         // logged in the form --seed takes, so any play in a log can be replayed.
         var seed = options.Seed ?? RandomSeed();
         var engine = new Engine(new EngineOptions { Log = log, Seed = unchecked((ulong)seed) });
+        engine.Scenes.SceneLoaded += scene => log.Info($"Scene {scene.Name} loaded");
 
         // A scene named on the command line is checked before anything is made for the run: no folder, no log.
         GameContent? content = null;
