@@ -151,7 +151,8 @@ public static class Program
 
     private static int BadArguments(string message)
     {
-        Console.Error.WriteLine(OneLine($"Nebulor: {message} (run with --help to see the options)"));
+        var hint = message.Contains("--help", StringComparison.Ordinal) ? "" : " (run with --help to see the options)";
+        Console.Error.WriteLine(OneLine($"Nebulor: {message}{hint}"));
         return ExitBadArguments;
     }
 
