@@ -21,8 +21,8 @@ public static class CommandLineParser
 
         Options:
           -h, --help               Show this text and exit.
-          --data-dir PATH          Folder for saved progress and logs
-                                   (default: the per-user data folder, e.g. ~/.local/share/Nebulor).
+          --data-dir PATH          Folder for saved progress and logs (default: NEBULOR_DATA_DIR,
+                                   else the per-user data folder, e.g. ~/.local/share/Nebulor).
           --scene NAME             Scene to start in: Level1 to Level23, Endless, Gallery, Practice.
           --seed N                 Seed for the game's random draws (a 64-bit whole number, as the
                                    log writes it), to replay a play.
@@ -37,7 +37,9 @@ public static class CommandLineParser
           --screenshot PATH        Save frame N (default 30) of the back buffer as a PNG, then exit.
           --test-tone              Play a short synthesised tone through the sound output, then exit.
 
-        Exit codes: 0 success, 1 the run failed, 2 bad arguments.
+        Data folder: --data-dir, else NEBULOR_DATA_DIR, else the per-user folder.
+        Exit codes: 0 success, 1 the run failed (no display, for one), 2 bad arguments,
+        128+N closed by signal N (143 SIGTERM, 129 SIGHUP, 130 SIGINT) after saving.
         """;
 
     public static CommandLineParseResult Parse(IReadOnlyList<string> args)
