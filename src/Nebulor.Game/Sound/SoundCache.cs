@@ -62,7 +62,10 @@ internal sealed class SoundCache(string directory, Log? log)
         var path = PathFor(key);
         try
         {
-            if (!File.Exists(path)) return null;
+            var kind = FileKinds.Of(path);
+            if (kind == FileKind.Missing) return null;
+            // A pipe would block the start for good and a device could be endless; only a plain file is read.
+            if (kind != FileKind.Regular) return Reject(path, $"it is {FileKinds.Describe(kind)}");
             var bytes = File.ReadAllBytes(path);
             if (bytes.Length < HeaderBytes || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
                 return Reject(path, "it is not a sound cache file");
@@ -137,7 +140,7 @@ internal sealed class SoundCache(string directory, Log? log)
         var path = Path.Combine(Directory, IndexFileName);
         try
         {
-            if (!File.Exists(path)) return null;
+            if (FileKinds.Of(path) != FileKind.Regular) return null;
             var lines = File.ReadAllLines(path, Encoding.UTF8);
             if (lines.Length < 3 || lines[0] != IndexMagic || lines[1] != "stamp " + stamp) return null;
             if (!int.TryParse(lines[2].StartsWith("clips ", StringComparison.Ordinal) ? lines[2][6..] : "", NumberStyles.None, CultureInfo.InvariantCulture, out var count)

@@ -43,4 +43,21 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal(2, cache.TryLoad(key, "beep", 22050)?.FrameCount);
         Assert.Empty(_lines.Lines);
     }
+
+    [Fact]
+    public void A_pipe_or_a_device_in_place_of_a_clip_is_passed_over_not_read()
+    {
+        var cache = new SoundCache(_folder, _log);
+        var pipe = new string('c', 32);
+        var device = new string('d', 32);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", cache.PathFor(pipe))) mkfifo.WaitForExit();
+        File.CreateSymbolicLink(cache.PathFor(device), "/dev/zero");
+
+        // Reading either would block for good or never end; both are simply made again.
+        Assert.Null(cache.TryLoad(pipe, "beep", 22050));
+        Assert.Null(cache.TryLoad(device, "beep", 22050));
+        Assert.Equal(2, _lines.Lines.Count(l => l.Message.Contains("rendering it again", StringComparison.Ordinal)));
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(_folder, SoundCache.IndexFileName))) mkfifo.WaitForExit();
+        Assert.Null(cache.ReadIndex("stamp"));
+    }
 }
