@@ -94,7 +94,6 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         };
         _windowMode = new WindowModeController(_graphics, Window, log, width, height);
         _input.VirtualTouchAnchor = () => CraftAnchor.ScreenPosition(_engine);
-        _input.VirtualTouchMargins = FieldMargins.ForDefaultCraft();
 
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -155,6 +154,8 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
             _renderer.PrepareArt(_letterbox);
         }
         _beforeFirstFrame?.Invoke();
+        // The sprite catalog is made alongside the window; asked for here, it is ready and costs the window nothing.
+        _input.VirtualTouchMargins = FieldMargins.ForDefaultCraft();
         _engineReady = true;
     }
 
