@@ -56,9 +56,14 @@ public static class GameProcess
     public static Task<GameRun> RunInWindow(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
         Run(useXvfb: true, environment?.ToDictionary(e => e.Key, e => (string?)e.Value), null, args);
 
-    /// <summary>As <see cref="RunInWindow(IReadOnlyDictionary{string, string}?, string[])"/>, telling <paramref name="onErrorLine"/> each log line as it comes.</summary>
+    /// <summary>
+    /// As <see cref="RunInWindow(IReadOnlyDictionary{string, string}?, string[])"/>, telling <paramref name="onErrorLine"/> each
+    /// log line as it comes. The game starts with the signals' default handling, whatever this process inherited:
+    /// a test run started under nohup, or in the background of a script, has SIGHUP or SIGINT ignored, and the game
+    /// would rightly ignore them too.
+    /// </summary>
     public static Task<GameRun> RunInWindowWatching(Action<string> onErrorLine, params string[] args) =>
-        Run(useXvfb: true, null, onErrorLine, args);
+        Run(useXvfb: true, null, onErrorLine, args, defaultSignals: true);
 
     /// <summary>Sends <paramref name="signal"/> (TERM, HUP, INT, KILL) to a process.</summary>
     public static void Signal(int processId, string signal)
@@ -69,7 +74,7 @@ public static class GameProcess
     }
 
     private static async Task<GameRun> Run(bool useXvfb, IReadOnlyDictionary<string, string?>? environment, Action<string>? onErrorLine, string[] args,
-        string screen = XvfbScreen)
+        string screen = XvfbScreen, bool defaultSignals = false)
     {
         if (useXvfb && !XvfbAvailable)
             throw new InvalidOperationException("xvfb-run is not installed, and the window tests must run here (CI): install xvfb and xauth");
@@ -89,6 +94,11 @@ public static class GameProcess
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add(screen);
+            if (defaultSignals)
+            {
+                start.ArgumentList.Add("env");
+                start.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+            }
             start.ArgumentList.Add(dotnet);
         }
         start.ArgumentList.Add(GameDll);
