@@ -59,6 +59,19 @@ public sealed class CommandLineProcessTests : IDisposable
     }
 
     [Fact]
+    public async Task A_display_that_cannot_be_reached_is_an_error_not_an_unseen_window()
+    {
+        var environment = NoDisplay();
+        environment["DISPLAY"] = ":9999";
+
+        var run = await GameProcess.RunHeadless(environment, "--frames", "5", "--mute", "--data-dir", _folder);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("cannot open its window on the display (DISPLAY=:9999)", run.StandardError, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.StandardError, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task The_data_folder_comes_from_the_environment_when_the_command_line_names_none()
     {
         var file = Path.Combine(_folder, "a-file");
