@@ -15,6 +15,9 @@ public static class MouseButtonWatch
     private const uint MouseButtonDown = 0x401;
     private const byte LeftButton = 1;
 
+    // The library's id for clicks it makes up from a touch screen's taps; the fingers are read as fingers.
+    private const uint TouchMouseId = uint.MaxValue;
+
     private static InputEventQueue? _queue;
     private static bool _installed;
 
@@ -49,7 +52,7 @@ public static class MouseButtonWatch
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static unsafe int OnEvent(nint userData, MouseButtonEvent* e)
     {
-        if (e->Type == MouseButtonDown && e->Button == LeftButton) _queue?.MousePressed(new Vector2(e->X, e->Y));
+        if (e->Type == MouseButtonDown && e->Button == LeftButton && e->Which != TouchMouseId) _queue?.MousePressed(new Vector2(e->X, e->Y));
         return 1;
     }
 }
