@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Nebulor.Bench.Reliability;
 using Nebulor.Bench.Render;
 using Nebulor.Bench.Soak;
 using Nebulor.Bench.Startup;
@@ -23,6 +24,9 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args is [AssetTimings.Command]) return AssetTimings.Run(Console.Out);
+        if (args is [SaveLoop.LoopCommand, var loopFolder]) return SaveLoop.Loop(loopFolder, Console.Out);
+        if (args is [SaveLoop.CheckCommand, var checkFolder, var committed])
+            return SaveLoop.Check(checkFolder, long.Parse(committed, System.Globalization.CultureInfo.InvariantCulture), Console.Out);
         var options = BenchOptions.Parse(args, out var error);
         if (options is null)
         {

@@ -54,6 +54,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     private bool _shareKeyWasDown;
     private readonly FrameCapture _capture;
     private bool _engineReady;
+    private bool _closingOnSignal;
     private int _framesDrawn;
     private double _animationSeconds;
     private double _testToneStarted = -1;
@@ -85,7 +86,9 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         _beforeFirstFrame = beforeFirstFrame;
         _capture = new FrameCapture(log);
 
-        var (width, height) = options.WindowSize();
+        var (width, height) = options.Width is null && options.Height is null
+            ? FitDefaultWindow(log)
+            : options.WindowSize();
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
@@ -102,9 +105,14 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         Window.Title = "Nebulor";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => _windowMode.OnClientSizeChanged();
+        Window.KeyDown += (_, e) => _inputSource.Events.KeyPressed(e.Key);
+        if (!MouseButtonWatch.Install(_inputSource.Events)) log.Debug("Input: no mouse event watch; a click shorter than a frame may be missed");
     }
 
-    /// <summary>The process's exit code once <see cref="Game.Run()"/> returns: 0 unless a diagnostic run failed.</summary>
+    /// <summary>
+    /// The process's exit code once <see cref="Game.Run()"/> returns: 0 unless a diagnostic run failed or a
+    /// signal closed the game (then the code a shell expects for that signal).
+    /// </summary>
     public int ExitCode { get; private set; }
 
     /// <summary>Raised once, right after the first frame is on the screen.</summary>
@@ -114,6 +122,9 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     public event Action<bool>? FocusChanged;
 
     public Engine Engine => _engine;
+
+    /// <summary>Signals that close the game at the next frame, as the close button does.</summary>
+    public SignalClose? Signals { get; init; }
 
     public Letterbox Letterbox => _letterbox;
 
@@ -153,6 +164,8 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
             _renderer.PrepareArt(_letterbox);
         }
         _beforeFirstFrame?.Invoke();
+        // The sprite catalog is made alongside the window; asked for here, it is ready and costs the window nothing.
+        _input.VirtualTouchMargins = FieldMargins.ForDefaultCraft();
         _engineReady = true;
     }
 
@@ -192,6 +205,13 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (!_closingOnSignal && Signals?.Received is { } signal)
+        {
+            _closingOnSignal = true;
+            _log.Info($"Closing on {SignalClose.NameOf(signal)}, as the window's close button does");
+            ExitCode = SignalClose.ExitCodeFor(signal);
+            Exit();
+        }
         var dt = _fixedFrameTime ? DiagnosticFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds;
         RefreshLetterbox();
 
@@ -237,6 +257,16 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     {
         _log.Debug(_frameStats.ToString());
         base.OnExiting(sender, args);
+    }
+
+    // The window library is up once the base constructor has run, so the screen can be asked about here.
+    private static (int Width, int Height) FitDefaultWindow(Log log)
+    {
+        var (usableWidth, usableHeight) = UsableArea.OfFirstDisplay();
+        var size = WindowFit.Default(usableWidth, usableHeight);
+        if (size != (CommandLineOptions.DefaultWidth, CommandLineOptions.DefaultHeight))
+            log.Info($"The screen's usable area is {usableWidth}x{usableHeight}: the window opens at {size.Width}x{size.Height}");
+        return size;
     }
 
     // The graphics driver compiles a shader the first time something is drawn with it. One invisible sprite drawn

@@ -39,29 +39,54 @@ public static class Program
         var log = new Log { MinimumLevel = options.LogLevel };
         log.AddSink(new ConsoleLogSink());
 
-        var dataFolder = DataFolder.Resolve(options.DataDirectory);
+        // Without --seed every run plays differently; with it, a play can be reproduced exactly. The seed is
+        // logged in the form --seed takes, so any play in a log can be replayed.
+        var seed = options.Seed ?? RandomSeed();
+        var engine = new Engine(new EngineOptions { Log = log, Seed = unchecked((ulong)seed) });
+        engine.Scenes.SceneLoaded += scene => log.Info($"Scene {scene.Name} loaded");
+
+        // A scene named on the command line is checked before anything is made for the run: no folder, no log.
+        GameContent? content = null;
+        if (options.Scene is { } named)
+        {
+            content = new GameContent();
+            SceneCatalog.RegisterAll(engine, content);
+            if (!engine.Scenes.Contains(named))
+                return BadArguments($"there is no scene named '{named}'; the scenes are {string.Join(", ", engine.Scenes.Names)}");
+        }
+
+        var (dataFolder, dataFolderSource) = DataPaths.Resolve(options.DataDirectory);
+        if (DataFolderCheck.Prepare(dataFolder) is { } unusable)
+        {
+            // One way out for a folder that cannot be used, wherever it was named; only whose mistake it is differs.
+            var message = $"the data folder '{dataFolder}' cannot be used ({unusable}); name another with --data-dir PATH or {DataPaths.DataDirectoryVariable}";
+            if (dataFolderSource == DataFolderSource.CommandLine) return BadArguments(message);
+            Console.Error.WriteLine(OneLine($"Nebulor: {message}"));
+            return dataFolderSource == DataFolderSource.Environment ? ExitBadArguments : ExitFailed;
+        }
+
+        if (DisplayCheck.Prepare() is { } noDisplay)
+        {
+            Console.Error.WriteLine(OneLine($"Nebulor: {noDisplay}"));
+            return ExitFailed;
+        }
+
         FileLogSink? fileSink = null;
         try
         {
-            Directory.CreateDirectory(dataFolder);
-            fileSink = FileLogSink.Open(DataFolder.LogsPath(dataFolder));
+            fileSink = FileLogSink.Open(DataPaths.LogsDirectory(dataFolder));
             log.AddSink(fileSink);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            // A folder named on the command line that cannot be used is the caller's mistake; the default
-            // folder failing (read-only home) should not keep anyone from playing.
-            if (options.DataDirectory is not null)
-                return BadArguments($"the data folder '{dataFolder}' cannot be used: {e.Message}");
-            log.Warning($"Cannot write the log in '{dataFolder}' ({e.Message}); logging to the console only");
+            // The folder was just written to; a log that still cannot open (a full disk) is no reason not to play.
+            log.Warning($"Cannot write the log in '{dataFolder}' ({e.Message}); logging to the terminal only");
         }
 
+        using var signals = new SignalClose();
         try
         {
-            log.Info($"Nebulor starting; data folder {dataFolder}");
-            // Without --seed every run plays differently; with it, a play can be reproduced exactly.
-            var seed = options.Seed is int fixedSeed ? unchecked((ulong)fixedSeed) : (ulong)Environment.TickCount64 ^ (ulong)Environment.ProcessId << 32;
-            var engine = new Engine(new EngineOptions { Log = log, Seed = seed });
+            log.Info($"Nebulor starting (process {Environment.ProcessId}); data folder {dataFolder}");
             var (width, height) = options.WindowSize();
             using var saved = new SavedState(DataPaths.SavedStatePath(dataFolder), log);
             var device = new DeviceServices(log, dataFolder);
@@ -75,27 +100,16 @@ public static class Program
             saved.Release();
             var early = Task.Run(() =>
             {
-                GameContent? content = null;
-                if (options.Scene is { } named)
-                {
-                    // A scene named on the command line is checked before anything is loaded for it.
-                    content = new GameContent();
-                    SceneCatalog.RegisterAll(engine, content);
-                    if (!engine.Scenes.Contains(named)) return (Known: false, Assets: (PendingAssets?)null);
-                }
                 var pending = options.TestTone ? null : PendingAssets.Start(dataFolder, width, height, () => content ?? new GameContent(), log);
                 if (content is null) SceneCatalog.RegisterAll(engine, pending?.Content ?? new GameContent());
-                if (pending is null) return (Known: true, Assets: null);
+                if (pending is null) return (PendingAssets?)null;
                 pending.BuildScene(saved, sounds =>
                 {
                     GameServices.Install(engine, new GameServices(saved, device, TimeProvider.System, sounds));
                     SceneCatalog.StartDirectly(engine, options.Scene ?? SceneCatalog.StartScene);
                 });
-                return (Known: true, Assets: pending);
+                return pending;
             });
-            // A scene named on the command line is checked before any window opens.
-            if (options.Scene is { } scene && !early.GetAwaiter().GetResult().Known)
-                return BadArguments($"there is no scene named '{scene}'");
             log.Info($"Random seed {seed}");
 
             PendingAssets? assets = null;
@@ -110,16 +124,34 @@ public static class Program
                 {
                     assets?.FinishScene();
                     saved.Claim();
-                });
-            assets = early.GetAwaiter().GetResult().Assets;
+                })
+            { Signals = signals };
+            assets = early.GetAwaiter().GetResult();
             DesktopDevice.Connect(device, game, log);
             if (assets is not null) game.FirstFramePresented += assets.FirstFramePresented;
             game.Run();
+            // A run closed before its first frame (a signal, say) never took the store back from the first scene's build.
+            if (!saved.IsOwnedByCurrentThread)
+            {
+                assets?.FinishScene();
+                saved.Claim();
+            }
+            // Writes the game does not save at once (high scores, the chosen level) are kept at quit, before the
+            // caches may take what is left of the disk.
+            if (saved.Save()) log.Info("Progress saved at quit");
+            else log.Warning("Some progress could not be saved at quit");
             assets?.Settle(TimeSpan.FromSeconds(30));
-            // Writes the game does not save at once (high scores, the chosen level) are kept at quit.
-            if (!saved.Save()) log.Warning("Some progress could not be saved at quit");
-            log.Info(game.ExitCode == ExitOk ? "Nebulor closed" : $"Nebulor stopped with exit code {game.ExitCode}");
+            log.Info(game.ExitCode == ExitOk ? "Nebulor closed"
+                : signals.Received is { } signal ? $"Nebulor closed on {SignalClose.NameOf(signal)} (exit code {game.ExitCode})"
+                : $"Nebulor stopped with exit code {game.ExitCode}");
             return game.ExitCode;
+        }
+        catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
+        {
+            // An unreachable display, or one without OpenGL: the window library says little more than that.
+            log.Error($"Nebulor cannot open its window on the display ({DisplayCheck.Describe()}): {e.Message} "
+                + "Is the display running, and does it offer OpenGL?");
+            return ExitFailed;
         }
         catch (Exception e)
         {
@@ -134,8 +166,13 @@ public static class Program
 
     private static int BadArguments(string message)
     {
-        Console.Error.WriteLine($"Nebulor: {message}");
-        Console.Error.WriteLine("Run with --help to see the options.");
+        var hint = message.Contains("--help", StringComparison.Ordinal) ? "" : " (run with --help to see the options)";
+        Console.Error.WriteLine(OneLine($"Nebulor: {message}{hint}"));
         return ExitBadArguments;
     }
+
+    // An argument echoed back may hold a newline; the message stays one line.
+    private static string OneLine(string message) => LogLineFormat.Escape(message);
+
+    private static long RandomSeed() => BitConverter.ToInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
 }

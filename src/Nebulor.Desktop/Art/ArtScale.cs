@@ -7,6 +7,13 @@ namespace Nebulor.Desktop.Art;
 public readonly record struct ArtScale(float PixelsPerWorldUnit, float UiScale)
 {
     /// <summary>
+    /// The tallest view the art is drawn for: a portrait 4K screen. A taller one shows the same art a little
+    /// enlarged, where drawing it to size would take the atlas past the largest page (magenta markers) and the
+    /// start-up past many seconds.
+    /// </summary>
+    public const int MaximumViewHeight = 3840;
+
+    /// <summary>
     /// The scale for a window: the game keeps a 9:16 portrait view, as tall as the window allows without
     /// being wider than it. Values are rounded so that a window one pixel off does not rebuild the atlas.
     /// </summary>
@@ -14,7 +21,7 @@ public readonly record struct ArtScale(float PixelsPerWorldUnit, float UiScale)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"A window of {width}x{height} pixels has nothing to draw on.");
-        var viewHeight = Math.Min(height, width * ArtMetrics.UiReferenceHeight / ArtMetrics.UiReferenceWidth);
+        var viewHeight = Math.Min(MaximumViewHeight, Math.Min(height, width * ArtMetrics.UiReferenceHeight / ArtMetrics.UiReferenceWidth));
         var ppu = MathF.Round(viewHeight / ArtMetrics.WorldViewHeight * 4f) / 4f;
         var ui = MathF.Round(viewHeight / ArtMetrics.UiReferenceHeight * 256f) / 256f;
         return new ArtScale(ppu, ui);

@@ -5,6 +5,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Nebulor.Game.Art;
 using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.Files;
 using SkiaSharp;
 
 namespace Nebulor.Desktop.Art;
@@ -65,7 +66,10 @@ public sealed class AtlasCache
         var built = clock.Elapsed;
         try
         {
-            Save(key, atlas);
+            if (DiskSpace.LeavesReserve(Directory, atlas.Pages.Sum(p => (long)p.Pixels.Length)))
+                Save(key, atlas);
+            else
+                _log?.Warning("Art: the disk is nearly full; the atlas is not cached and is drawn again next start.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -278,12 +282,7 @@ public sealed class AtlasCache
         }
     }
 
-    private static void WriteAtomically(string path, byte[] bytes)
-    {
-        var temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
-    }
+    private static void WriteAtomically(string path, byte[] bytes) => AtomicFile.Write(path, bytes);
 
     internal static byte[] EncodePage(RasterImage page)
     {

@@ -13,7 +13,7 @@ namespace Nebulor.Desktop.Audio;
 /// Muted, the callback is never called and silence is queued instead, so the mixer costs nothing.
 /// Everything runs on the main thread: the callback never races the game's own audio changes.
 /// </summary>
-public sealed class SoundOutput : IDisposable
+public sealed partial class SoundOutput : IDisposable
 {
     public const int SampleRate = 44100;
     public const int ChannelCount = 2;
@@ -159,6 +159,13 @@ public sealed class SoundOutput : IDisposable
         }
     }
 
-    private static string Describe(Exception e) =>
-        string.IsNullOrWhiteSpace(e.Message) ? e.GetType().Name : $"{e.GetType().Name}: {e.Message}";
+    internal static string Describe(Exception e) =>
+        string.IsNullOrWhiteSpace(e.Message) ? e.GetType().Name : $"{e.GetType().Name}: {WithoutConsoleHint(e.Message)}";
+
+    // The sound library points at "console output" that never reaches the log file, where the line is read.
+    private static string WithoutConsoleHint(string message) =>
+        ConsoleHint().Replace(message, ".").Replace("..", ".", StringComparison.Ordinal);
+
+    [System.Text.RegularExpressions.GeneratedRegex(@",?\s*see (the )?console output[^.]*\.?", System.Text.RegularExpressions.RegexOptions.IgnoreCase)]
+    private static partial System.Text.RegularExpressions.Regex ConsoleHint();
 }

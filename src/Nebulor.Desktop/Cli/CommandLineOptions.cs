@@ -7,7 +7,8 @@ public sealed record CommandLineOptions
 {
     public string? DataDirectory { get; init; }
     public string? Scene { get; init; }
-    public int? Seed { get; init; }
+    /// <summary>The engine's 64-bit seed, kept signed as it is logged and given back.</summary>
+    public long? Seed { get; init; }
     public bool Mute { get; init; }
     public bool Fullscreen { get; init; }
     public string? ScreenshotPath { get; init; }

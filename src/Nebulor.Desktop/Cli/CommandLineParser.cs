@@ -21,10 +21,11 @@ public static class CommandLineParser
 
         Options:
           -h, --help               Show this text and exit.
-          --data-dir PATH          Folder for saved progress and logs
-                                   (default: the per-user data folder, e.g. ~/.local/share/Nebulor).
-          --scene NAME             Scene to start in instead of the loading scene.
-          --seed N                 Seed for the game's random draws (a whole number), for replays.
+          --data-dir PATH          Folder for saved progress and logs (default: NEBULOR_DATA_DIR,
+                                   else the per-user data folder, e.g. ~/.local/share/Nebulor).
+          --scene NAME             Scene to start in: Level1 to Level23, Endless, Gallery, Practice.
+          --seed N                 Seed for the game's random draws (a 64-bit whole number, as the
+                                   log writes it), to replay a play.
           --mute                   Play no sound at all.
           --fullscreen             Start in fullscreen (F11 or Alt+Enter toggles it while running).
           --width W, --height H    Window client size in pixels (default 540x960); giving one side
@@ -38,7 +39,9 @@ public static class CommandLineParser
           --screenshot PATH        Save frame N (default 30) of the back buffer as a PNG, then exit.
           --test-tone              Play a short synthesised tone through the sound output, then exit.
 
-        Exit codes: 0 success, 1 the run failed, 2 bad arguments.
+        Data folder: --data-dir, else NEBULOR_DATA_DIR, else the per-user folder.
+        Exit codes: 0 success, 1 the run failed (no display, for one), 2 bad arguments,
+        128+N closed by signal N (143 SIGTERM, 129 SIGHUP, 130 SIGINT) after saving.
         """;
 
     public static CommandLineParseResult Parse(IReadOnlyList<string> args)
@@ -130,13 +133,30 @@ public static class CommandLineParser
         if (options.ScreenshotPath is not null && options.Frames is null)
             options = options with { Frames = DefaultScreenshotFrames };
 
+        // One side alone keeps the 9:16 shape, and the side it makes must be a window's side too.
+        var (windowWidth, windowHeight) = options.WindowSize();
+        if (windowHeight > MaximumWindowSide)
+            return CommandLineParseResult.Fail(
+                $"a window {windowWidth} wide is {windowHeight} high at 9:16, more than {MaximumWindowSide}; give a smaller --width, or --height as well");
+        if (windowWidth < MinimumWindowSide)
+            return CommandLineParseResult.Fail(
+                $"a window {windowHeight} high is {windowWidth} wide at 9:16, less than {MinimumWindowSide}; give a larger --height, or --width as well");
+
         return CommandLineParseResult.Ok(options);
     }
 
-    private static (CommandLineOptions, string?) ParseSeed(CommandLineOptions options, string value) =>
-        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
-            ? (options with { Seed = seed }, null)
-            : (options, $"option '--seed' expects a whole number from {int.MinValue} to {int.MaxValue}, got '{value}'");
+    /// <summary>
+    /// Any 64-bit whole number, signed or not: the log writes seeds signed, and a seed written unsigned elsewhere
+    /// (18446744073709551613) is the same seed as its signed form (-3).
+    /// </summary>
+    private static (CommandLineOptions, string?) ParseSeed(CommandLineOptions options, string value)
+    {
+        if (long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+            return (options with { Seed = seed }, null);
+        if (ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var unsigned))
+            return (options with { Seed = unchecked((long)unsigned) }, null);
+        return (options, $"option '--seed' expects a whole number from {long.MinValue} to {ulong.MaxValue}, got '{value}'");
+    }
 
     private static string? ParseCount(string value, string name, int min, int max, out int result)
     {

@@ -13,11 +13,21 @@ public sealed class WindowModeController
     private readonly GraphicsDeviceManager _graphics;
     private readonly GameWindow _window;
     private readonly Log _log;
+    private readonly Func<bool> _windowManagerPresent;
     private int _windowedWidth;
     private int _windowedHeight;
+    private bool _covering;
+    private bool? _windowManager;
 
-    public WindowModeController(GraphicsDeviceManager graphics, GameWindow window, Log log, int windowedWidth, int windowedHeight)
+    /// <param name="windowManagerPresent">
+    /// Asked once, at the first switch to full screen. Full screen is the window manager's job; with none (a bare X
+    /// server, a kiosk) nothing moves the window, which keeps its size and place while the game draws for the
+    /// whole display, clipped and offset. Then the shell covers the display itself with a borderless window.
+    /// </param>
+    public WindowModeController(GraphicsDeviceManager graphics, GameWindow window, Log log, int windowedWidth, int windowedHeight,
+        Func<bool>? windowManagerPresent = null)
     {
+        _windowManagerPresent = windowManagerPresent ?? WindowManagerProbe.IsPresent;
         _graphics = graphics;
         _window = window;
         _log = log;
@@ -26,7 +36,7 @@ public sealed class WindowModeController
         _graphics.HardwareModeSwitch = false;
     }
 
-    public bool IsFullscreen => _graphics.IsFullScreen;
+    public bool IsFullscreen => _graphics.IsFullScreen || _covering;
 
     public void Toggle()
     {
@@ -46,14 +56,29 @@ public sealed class WindowModeController
         var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         _graphics.PreferredBackBufferWidth = mode.Width;
         _graphics.PreferredBackBufferHeight = mode.Height;
-        _graphics.IsFullScreen = true;
+        _windowManager ??= _windowManagerPresent();
+        if (_windowManager == true)
+        {
+            _graphics.IsFullScreen = true;
+            _graphics.ApplyChanges();
+            _log.Debug($"Fullscreen {mode.Width}x{mode.Height}");
+            return;
+        }
+        _covering = true;
+        _window.IsBorderless = true;
         _graphics.ApplyChanges();
-        _log.Debug($"Fullscreen {mode.Width}x{mode.Height}");
+        _window.Position = Point.Zero;
+        _log.Info($"Fullscreen without a window manager: the window covers the display, {mode.Width}x{mode.Height} at its corner");
     }
 
     public void LeaveFullscreen()
     {
         if (!IsFullscreen) return;
+        if (_covering)
+        {
+            _covering = false;
+            _window.IsBorderless = false;
+        }
         _graphics.IsFullScreen = false;
         _graphics.PreferredBackBufferWidth = _windowedWidth;
         _graphics.PreferredBackBufferHeight = _windowedHeight;

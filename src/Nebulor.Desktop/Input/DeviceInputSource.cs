@@ -15,6 +15,9 @@ public sealed class DeviceInputSource
 
     public RawInput Raw => _raw;
 
+    /// <summary>The presses between frames; the window's events go in, each read takes them out.</summary>
+    public InputEventQueue Events { get; } = new();
+
     /// <summary>Keeps the touch panel reporting in window pixels; call whenever the window size changes.</summary>
     public static void SetWindowSize(int width, int height)
     {
@@ -49,8 +52,9 @@ public sealed class DeviceInputSource
         }
 
         if (pad.IsConnected) AddPadKeys(raw, pad);
+        Events.DrainInto(raw);
         raw.Move = ReadMove(keyboard, pad);
-        raw.BackDown = keyboard.IsKeyDown(Keys.Escape)
+        raw.BackDown = keyboard.IsKeyDown(Keys.Escape) || raw.WasTapped(Keys.Escape)
             || (pad.IsConnected && (pad.Buttons.B == ButtonState.Pressed || pad.Buttons.Back == ButtonState.Pressed));
 
         raw.ClearTouches();

@@ -55,6 +55,7 @@ public sealed class InputMapper
     private Synthetic _synthetic;
     private Vector2 _syntheticPosition;
     private bool _mouseWasDown;
+    private bool _tapEnds;
     private bool _primaryWasDown;
     private bool _backWasDown;
 
@@ -68,6 +69,9 @@ public sealed class InputMapper
     public Func<Vector2?>? VirtualTouchAnchor { get; set; }
 
     public float VirtualTouchSpeed { get; set; } = DefaultVirtualTouchSpeed;
+
+    /// <summary>Where the virtual finger may go: the view less these margins, so the craft it steers stays on the field.</summary>
+    public FieldMargins VirtualTouchMargins { get; set; }
 
     public InputSnapshot Update(RawInput raw, in Letterbox letterbox, float realDeltaSeconds)
     {
@@ -95,7 +99,9 @@ public sealed class InputMapper
         var realCount = MapRealTouches(raw, letterbox, realDeltaSeconds, out var anyRealDown);
 
         var mouseDown = raw.MouseLeftDown;
-        var mousePressed = mouseDown && !_mouseWasDown;
+        // A click that began and ended between two frames is played as a touch down this frame and up the next.
+        var tap = !mouseDown && raw.MouseTap is { } tapAt ? letterbox.WindowToScreen(tapAt) : (Vector2?)null;
+        var mousePressed = (mouseDown && !_mouseWasDown) || tap is not null;
         _mouseWasDown = mouseDown;
         var move = raw.Move;
         var moveHeld = move.LengthSquared() > 1e-6f;
@@ -104,25 +110,35 @@ public sealed class InputMapper
         {
             case Synthetic.Mouse:
                 if (anyRealDown) EndSynthetic(TouchPhase.Canceled);
+                else if (_tapEnds)
+                {
+                    EndSynthetic(TouchPhase.Ended);
+                    // A button already down again is a new press, begun next frame.
+                    if (mouseDown) _mouseWasDown = false;
+                }
                 else if (!mouseDown) EndSynthetic(TouchPhase.Ended, mouseScreen);
                 else MoveSynthetic(mouseScreen);
                 break;
             case Synthetic.Virtual:
                 if (anyRealDown) EndSynthetic(TouchPhase.Canceled);
                 else if (!moveHeld) EndSynthetic(TouchPhase.Ended);
-                else MoveSynthetic(ClampToView(_syntheticPosition + move * (VirtualTouchSpeed * letterbox.Scale * realDeltaSeconds), letterbox));
+                else MoveSynthetic(ClampToField(_syntheticPosition + move * (VirtualTouchSpeed * letterbox.Scale * realDeltaSeconds), letterbox));
                 break;
             default:
                 if (anyRealDown) break;
-                if (mousePressed && _sinceRealTouch >= MouseQuietAfterTouchSeconds && InsideWindow(raw.MousePosition, letterbox))
-                    BeginSynthetic(Synthetic.Mouse, mouseScreen);
+                if (mousePressed && _sinceRealTouch >= MouseQuietAfterTouchSeconds && InsideWindow(tap is null ? raw.MousePosition : raw.MouseTap!.Value, letterbox))
+                {
+                    BeginSynthetic(Synthetic.Mouse, tap ?? mouseScreen);
+                    _tapEnds = tap is not null;
+                }
                 else if (moveHeld && !mouseDown)
-                    BeginSynthetic(Synthetic.Virtual, ClampToView(VirtualTouchAnchor?.Invoke() ?? DefaultAnchor(letterbox), letterbox));
+                    BeginSynthetic(Synthetic.Virtual, ClampToField(VirtualTouchAnchor?.Invoke() ?? DefaultAnchor(letterbox), letterbox));
                 break;
         }
 
         for (var i = 0; i < realCount; i++) snapshot.AddTouch(_realThisFrame[i]);
         snapshot.CopyKeys(raw.KeysDown);
+        foreach (var key in raw.TappedKeys) snapshot.AddKey(key);
         FinishFrame(mouseScreen, raw.BackDown);
         return snapshot;
     }
@@ -224,6 +240,7 @@ public sealed class InputMapper
     private void EndSynthetic(TouchPhase phase, Vector2 position)
     {
         _synthetic = Synthetic.None;
+        _tapEnds = false;
         _syntheticPosition = position;
         _snapshot.AddTouch(new TouchPoint(SyntheticTouchId, position, phase));
     }
@@ -250,8 +267,15 @@ public sealed class InputMapper
     private static Vector2 DefaultAnchor(in Letterbox letterbox) =>
         new(letterbox.ScreenWidth * 0.5f, letterbox.ScreenHeight * 0.2f);
 
-    private static Vector2 ClampToView(Vector2 position, in Letterbox letterbox) =>
-        Vector2.Clamp(position, Vector2.Zero, new Vector2(letterbox.ScreenWidth, letterbox.ScreenHeight));
+    private Vector2 ClampToField(Vector2 position, in Letterbox letterbox)
+    {
+        var m = VirtualTouchMargins;
+        var width = letterbox.ScreenWidth;
+        var height = letterbox.ScreenHeight;
+        var low = new Vector2(m.Side * width, m.Bottom * height);
+        var high = new Vector2((1f - m.Side) * width, (1f - m.Top) * height);
+        return Vector2.Clamp(position, low, Vector2.Max(low, high));
+    }
 
     private static bool InsideWindow(Vector2 window, in Letterbox letterbox) =>
         window.X >= 0 && window.Y >= 0 && window.X < letterbox.WindowWidth && window.Y < letterbox.WindowHeight;

@@ -59,4 +59,10 @@ public sealed class InputSnapshot
         _keyCount = Math.Min(keys.Length, _keys.Length);
         keys[.._keyCount].CopyTo(_keys);
     }
+
+    /// <summary>Adds a key that is down for this frame only (tapped between two reads).</summary>
+    internal void AddKey(Keys key)
+    {
+        if (!IsKeyDown(key) && _keyCount < _keys.Length) _keys[_keyCount++] = key;
+    }
 }

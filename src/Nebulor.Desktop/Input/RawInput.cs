@@ -24,11 +24,20 @@ public sealed class RawInput
 
     private readonly RawTouch[] _touches = new RawTouch[MaxTouches];
     private readonly Keys[] _keys = new Keys[MaxKeys];
+    private readonly Keys[] _tapped = new Keys[MaxKeys];
 
     public bool Focused { get; set; } = true;
 
     public Vector2 MousePosition { get; set; }
     public bool MouseLeftDown { get; set; }
+
+    /// <summary>Where the left button went down since the last frame, when it is already up again: a click shorter than a frame.</summary>
+    public Vector2? MouseTap { get; set; }
+
+    /// <summary>Keys pressed and released again since the last frame.</summary>
+    public ReadOnlySpan<Keys> TappedKeys => _tapped.AsSpan(0, TappedKeyCount);
+
+    public int TappedKeyCount { get; private set; }
 
     /// <summary>The mouse wheel's running total as the device reports it (120 a notch).</summary>
     public int MouseWheel { get; set; }
@@ -63,4 +72,29 @@ public sealed class RawInput
     }
 
     internal void SetKeyCount(int count) => KeyCount = Math.Clamp(count, 0, MaxKeys);
+
+    public bool IsKeyDown(Keys key)
+    {
+        foreach (var down in KeysDown)
+            if (down == key) return true;
+        return false;
+    }
+
+    public bool WasTapped(Keys key)
+    {
+        foreach (var tapped in TappedKeys)
+            if (tapped == key) return true;
+        return false;
+    }
+
+    public void ClearTaps()
+    {
+        TappedKeyCount = 0;
+        MouseTap = null;
+    }
+
+    public void AddTappedKey(Keys key)
+    {
+        if (TappedKeyCount < MaxKeys) _tapped[TappedKeyCount++] = key;
+    }
 }

@@ -7,7 +7,9 @@ namespace Nebulor.Desktop.Logging;
 /// Appends to <c>logs/nebulor.log</c> in the data folder. When the file grows past the limit it becomes
 /// <c>nebulor.log.1</c> (replacing an older one) and a fresh file starts, so a long session never fills
 /// the disk and the lines just before a crash are always in one of the two files.
-/// Every line is flushed at once: the log matters most when the process dies unexpectedly.
+/// Every line goes to the file at once, unbuffered: the log matters most when the process dies unexpectedly.
+/// A line that cannot be written (a full disk) is dropped, and nothing is left in a buffer to fail again at
+/// close, so the log never takes the game down with it, not even at exit.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -19,7 +21,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly string _path;
     private readonly long _maximumBytes;
     private readonly Lock _gate = new();
-    private StreamWriter? _writer;
+    private FileStream? _writer;
     private long _length;
 
     private FileLogSink(string path, long maximumBytes)
@@ -47,37 +49,67 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        var line = LogLineFormat.Format(DateTime.Now, level, message);
+        var line = Utf8NoBom.GetBytes(LogLineFormat.Format(DateTime.Now, level, message) + "\n");
         lock (_gate)
         {
             if (_writer is null) return;
-            var bytes = Utf8NoBom.GetByteCount(line) + 1;
-            if (_length > 0 && _length + bytes > _maximumBytes)
+            try
             {
-                _writer.Dispose();
-                _writer = null;
-                try
+                if (_length > 0 && _length + line.Length > _maximumBytes)
                 {
-                    Rotate();
+                    CloseWriter();
+                    try
+                    {
+                        Rotate();
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        // Another process holds the old file; keep appending rather than lose lines.
+                    }
+                    OpenWriter();
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    // Another process holds the old file; keep appending rather than lose lines.
-                }
-                OpenWriter();
+                _writer!.Write(line);
+                _length += line.Length;
             }
-            _writer!.Write(line);
-            _writer.Write('\n');
-            _writer.Flush();
-            _length += bytes;
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The disk is full or gone: this line is lost, the next one tries again.
+                DroppedLines++;
+                if (_writer is null) TryReopen();
+            }
         }
     }
 
+    /// <summary>Lines that could not be written.</summary>
+    public int DroppedLines { get; private set; }
+
     public void Dispose()
     {
-        lock (_gate)
+        lock (_gate) CloseWriter();
+    }
+
+    private void CloseWriter()
+    {
+        var writer = _writer;
+        _writer = null;
+        try
         {
-            _writer?.Dispose();
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing is buffered; a close that fails has nothing left to lose.
+        }
+    }
+
+    private void TryReopen()
+    {
+        try
+        {
+            OpenWriter();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
             _writer = null;
         }
     }
@@ -86,8 +118,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void OpenWriter()
     {
-        var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         _length = stream.Length;
-        _writer = new StreamWriter(stream, Utf8NoBom);
+        _writer = stream;
     }
 }

@@ -1,5 +1,6 @@
 using FontStashSharp;
 using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.Files;
 
 namespace Nebulor.Desktop.Rendering;
 
@@ -26,11 +27,13 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Where the faces came from, for the log.</summary>
     public string Description { get; }
 
-    public static FontLibrary Load(Log log)
+    public static FontLibrary Load(Log log) => Load(log, SystemFonts.FindRegularSans(), SystemFonts.FindBoldSans());
+
+    internal static FontLibrary Load(Log log, string? regularPath, string? boldPath)
     {
         ArgumentNullException.ThrowIfNull(log);
-        var (regular, regularFrom) = LoadFace(SystemFonts.FindRegularSans(), "DejaVuSans.ttf", log);
-        var (bold, boldFrom) = LoadFace(SystemFonts.FindBoldSans(), "DejaVuSans-Bold.ttf", log);
+        var (regular, regularFrom) = LoadFace(regularPath, "DejaVuSans.ttf", log);
+        var (bold, boldFrom) = LoadFace(boldPath, "DejaVuSans-Bold.ttf", log);
         var library = new FontLibrary(regular, bold, $"regular {regularFrom}, bold {boldFrom}");
         log.Debug($"Fonts: {library.Description}");
         return library;
@@ -48,16 +51,36 @@ public sealed class FontLibrary : IDisposable
     {
         if (systemPath is not null)
         {
+            FontSystem? fonts = null;
             try
             {
-                return (Make(File.ReadAllBytes(systemPath)), systemPath);
+                fonts = Make(ReadSystemFont(systemPath));
+                // The font's tables are read lazily; measuring makes a broken file fail here, not in the first frame.
+                fonts.GetFont(16).MeasureString(ProbeText);
+                return (fonts, systemPath);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                log.Warning($"Could not read the font '{systemPath}' ({e.Message}); using the game's own copy");
+                // Any failure of the system's font (empty, garbage, cut short, not a file) falls back to the game's.
+                fonts?.Dispose();
+                log.Warning($"Could not use the font '{systemPath}' ({e.Message}); using the game's own copy");
             }
         }
         return (Make(ReadEmbedded(embeddedName)), $"built-in {embeddedName}");
+    }
+
+    private const string ProbeText = "Ag0123456789";
+    private const long MaximumFontBytes = 64L * 1024 * 1024;
+
+    private static byte[] ReadSystemFont(string path)
+    {
+        var target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        if (FileKinds.Of(target) != FileKind.Regular) throw new IOException($"it is {FileKinds.Describe(FileKinds.Of(target))}, not a font file");
+        var length = new FileInfo(target).Length;
+        if (length == 0 || length > MaximumFontBytes) throw new IOException($"it holds {length} bytes");
+        var data = File.ReadAllBytes(target);
+        if (FontFileCheck.Problem(data) is { } problem) throw new InvalidDataException(problem);
+        return data;
     }
 
     private static FontSystem Make(byte[] data)

@@ -1,3 +1,4 @@
+using Nebulor.Platform.Files;
 using SkiaSharp;
 
 namespace Nebulor.Desktop.Rendering;
@@ -29,20 +30,8 @@ public static class ScreenshotWriter
         var folder = Path.GetDirectoryName(fullPath);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
 
-        // Written beside the target and moved into place, so a reader never sees half a file.
-        var temporary = fullPath + ".part";
-        try
-        {
-            using (var stream = File.Create(temporary))
-            {
-                png.SaveTo(stream);
-            }
-            File.Move(temporary, fullPath, overwrite: true);
-        }
-        catch
-        {
-            File.Delete(temporary);
-            throw;
-        }
+        // Written beside the target and moved into place, so a reader never sees half a file; whatever sits at
+        // the path that is not a plain file (a device, a link, a pipe) is refused rather than replaced.
+        AtomicFile.Write(fullPath, png.SaveTo);
     }
 }

@@ -154,7 +154,8 @@ public sealed class GameManagerBehavior : Component, IFrameUpdate
     public void Victory()
     {
         Music.Instance?.musicAudioSource.Stop();
-        Engine.SavedState.AddAndSave(SavedKeys.Coins, CoinsEarn);
+        var total = Engine.SavedState.AddAndSave(SavedKeys.Coins, CoinsEarn);
+        Engine.Log.Info($"Play won ({DescribePlay()}): {CoinsEarn} coins banked, {total} in all");
         gameOver = true;
         StartRoutine(WaitVictory());
     }
@@ -163,7 +164,9 @@ public sealed class GameManagerBehavior : Component, IFrameUpdate
     {
         Music.Instance?.musicAudioSource.Stop();
         // Endless play keeps a tenth of what was collected; a level keeps nothing.
-        if (CurrentState == GameState.EndlessScene) Engine.SavedState.AddAndSave(SavedKeys.Coins, CoinsEarn / 10);
+        var banked = CurrentState == GameState.EndlessScene ? CoinsEarn / 10 : 0;
+        var total = banked > 0 ? Engine.SavedState.AddAndSave(SavedKeys.Coins, banked) : Engine.SavedState.Get(SavedKeys.Coins);
+        Engine.Log.Info($"Craft lost ({DescribePlay()}, wave {wave + 1}): {banked} of {CoinsEarn} coins banked, {total} in all");
         gameOver = true;
         checkLevelFailedUIController = 1;
         StartRoutine(WaitLevelFailedUIController());
@@ -194,6 +197,9 @@ public sealed class GameManagerBehavior : Component, IFrameUpdate
     private void SetWave(int v)
     {
         wave = v;
+        // What a player's report needs to be followed: which wave of which play.
+        if (v < maxwave)
+            Engine.Log.Info(CurrentState == GameState.EndlessScene ? $"Wave {v + 1} ({DescribePlay()})" : $"Wave {v + 1} of {maxwave} ({DescribePlay()})");
         if (v == maxwave)
         {
             Victory();
@@ -215,6 +221,8 @@ public sealed class GameManagerBehavior : Component, IFrameUpdate
         }
         StartRoutine(UnHideWave());
     }
+
+    private string DescribePlay() => CurrentState == GameState.EndlessScene ? "endless" : $"level {Decimal(scenesValue)}";
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -6,6 +6,7 @@ using System.Text.Json;
 using Nebulor.Platform.Audio;
 using Nebulor.Platform.Audio.Synthesis;
 using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.Files;
 
 namespace Nebulor.Game.Sound;
 
@@ -31,6 +32,8 @@ internal sealed class SoundCache(string directory, Log? log)
 
     /// <summary>One clip of the bank as the index lists it.</summary>
     public sealed record IndexEntry(string Key, bool IsSong, string Name, int Entry, string ClipName);
+
+    private int _gaveUp;
 
     public string Directory { get; } = directory;
 
@@ -59,7 +62,10 @@ internal sealed class SoundCache(string directory, Log? log)
         var path = PathFor(key);
         try
         {
-            if (!File.Exists(path)) return null;
+            var kind = FileKinds.Of(path);
+            if (kind == FileKind.Missing) return null;
+            // A pipe would block the start for good and a device could be endless; only a plain file is read.
+            if (kind != FileKind.Regular) return Reject(path, $"it is {FileKinds.Describe(kind)}");
             var bytes = File.ReadAllBytes(path);
             if (bytes.Length < HeaderBytes || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
                 return Reject(path, "it is not a sound cache file");
@@ -88,7 +94,7 @@ internal sealed class SoundCache(string directory, Log? log)
     public void Store(string key, AudioClip clip)
     {
         var path = PathFor(key);
-        var temporary = path + "." + Path.GetRandomFileName() + ".tmp";
+        if (!MayWrite(clip.Samples.Length * 2L + HeaderBytes)) return;
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
@@ -103,15 +109,29 @@ internal sealed class SoundCache(string directory, Log? log)
                 var value = (short)Math.Clamp(MathF.Round(clip.Samples[i] * 32767f), -32767f, 32767f);
                 BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], value);
             }
-            File.WriteAllBytes(temporary, bytes);
-            File.Move(temporary, path, overwrite: true);
+            AtomicFile.Write(path, bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // The game plays on without a cache; the next start just renders again.
-            log?.Warning($"Sound cache: could not write {path} ({ex.Message}).");
-            TryDelete(temporary);
+            GiveUp($"could not write {path} ({ex.Message})");
         }
+    }
+
+    /// <summary>Whether writing goes on: not after a write failed, nor when it would eat the space the saved progress needs.</summary>
+    private bool MayWrite(long bytes)
+    {
+        if (Volatile.Read(ref _gaveUp) != 0) return false;
+        if (DiskSpace.LeavesReserve(Directory, bytes)) return true;
+        GiveUp("the disk is nearly full");
+        return false;
+    }
+
+    // A cache is only a shortcut: after the first failure (a full disk, a read-only folder) it stops trying for
+    // this run with one line, rather than failing the same way for every clip.
+    private void GiveUp(string reason)
+    {
+        if (Interlocked.Exchange(ref _gaveUp, 1) == 0)
+            log?.Warning($"Sound cache: {reason}; the sounds are not cached this time and are made again next start.");
     }
 
     /// <summary>The index's clips when it exists, is whole and carries <paramref name="stamp"/>; otherwise null.</summary>
@@ -120,7 +140,7 @@ internal sealed class SoundCache(string directory, Log? log)
         var path = Path.Combine(Directory, IndexFileName);
         try
         {
-            if (!File.Exists(path)) return null;
+            if (FileKinds.Of(path) != FileKind.Regular) return null;
             var lines = File.ReadAllLines(path, Encoding.UTF8);
             if (lines.Length < 3 || lines[0] != IndexMagic || lines[1] != "stamp " + stamp) return null;
             if (!int.TryParse(lines[2].StartsWith("clips ", StringComparison.Ordinal) ? lines[2][6..] : "", NumberStyles.None, CultureInfo.InvariantCulture, out var count)
@@ -148,7 +168,6 @@ internal sealed class SoundCache(string directory, Log? log)
     public void WriteIndex(string stamp, IReadOnlyList<IndexEntry> entries)
     {
         var path = Path.Combine(Directory, IndexFileName);
-        var temporary = path + "." + Path.GetRandomFileName() + ".tmp";
         var text = new StringBuilder();
         text.Append(IndexMagic).Append('\n').Append("stamp ").Append(stamp).Append('\n')
             .Append("clips ").Append(entries.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
@@ -159,16 +178,15 @@ internal sealed class SoundCache(string directory, Log? log)
             text.Append(e.Key).Append('\t').Append(e.IsSong ? "song" : "effect").Append('\t').Append(e.Name).Append('\t')
                 .Append(e.Entry.ToString(CultureInfo.InvariantCulture)).Append('\t').Append(e.ClipName).Append('\n');
         }
+        if (!MayWrite(text.Length * 3L)) return;
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            File.WriteAllText(temporary, text.ToString(), new UTF8Encoding(false));
-            File.Move(temporary, path, overwrite: true);
+            AtomicFile.Write(path, new UTF8Encoding(false).GetBytes(text.ToString()));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log?.Warning($"Sound cache: could not write {path} ({ex.Message}).");
-            TryDelete(temporary);
+            GiveUp($"could not write {path} ({ex.Message})");
         }
     }
 

@@ -45,6 +45,9 @@ public sealed class SceneManager
 
     public bool Contains(string name) => FindEntry(name) is not null;
 
+    /// <summary>Every registered scene's name, in the order they were registered.</summary>
+    public IReadOnlyList<string> Names => _entries.ConvertAll(e => e.Name);
+
     public string? NameOf(int buildIndex)
     {
         foreach (var e in _entries)

@@ -45,6 +45,39 @@ public sealed class AtlasCacheTests : IDisposable
         Assert.False(stars.Opaque);
     }
 
+    [Fact]
+    public void Links_planted_at_the_temporary_names_are_never_written_through()
+    {
+        Directory.CreateDirectory(_folder);
+        var victim = Path.Combine(_folder, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        var cache = Cache();
+        var key = AtlasCache.ComputeKey(Sprites, Scale, AtlasOptions.Default);
+        File.CreateSymbolicLink(cache.IndexPath(key) + ".tmp", victim);
+        File.CreateSymbolicLink(cache.PagePath(key, 0) + ".tmp", victim);
+
+        cache.LoadOrBuild(Sprites, Scale);
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.True(Cache().LoadOrBuild(Sprites, Scale).FromCache);
+    }
+
+    [Fact]
+    public void A_cache_that_cannot_be_written_leaves_no_temporaries_and_one_warning()
+    {
+        Directory.CreateDirectory(_folder);
+        var cache = Cache();
+        var key = AtlasCache.ComputeKey(Sprites, Scale, AtlasOptions.Default);
+        // The index is written last; a folder in its place makes that write fail after the pages went down.
+        Directory.CreateDirectory(cache.IndexPath(key));
+
+        var load = cache.LoadOrBuild(Sprites, Scale);
+
+        Assert.False(load.FromCache);
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+        Assert.Single(_lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("cannot be written", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string> Damage() => new()
     {
         "truncate page",

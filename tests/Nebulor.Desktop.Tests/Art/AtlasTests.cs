@@ -160,6 +160,24 @@ public class AtlasTests(DefaultAtlasFixture fixture) : IClassFixture<DefaultAtla
         Assert.Equal(ui, scale.UiScale, 2);
     }
 
+    [Theory]
+    [InlineData(16384, 16384)]
+    [InlineData(11500, 16384)]
+    [InlineData(3600, 6400)]
+    [InlineData(9216, 16384)]
+    public void Art_for_the_largest_windows_is_drawn_no_larger_than_for_a_4k_view_and_fits_a_page(int width, int height)
+    {
+        var scale = ArtScale.ForWindow(width, height);
+
+        Assert.Equal(ArtScale.ForWindow(2160, 3840), scale);
+        foreach (var sprite in SpriteCatalog.Default.Sprites)
+        {
+            var (w, h) = scale.PixelSize(sprite);
+            Assert.True(Math.Max(w, h) + 2 * AtlasOptions.Default.Extrude <= AtlasOptions.Default.MaxPageSize,
+                $"'{sprite.Id}' needs {w}x{h} pixels at {scale}");
+        }
+    }
+
     [Fact]
     public void A_window_without_pixels_has_no_scale()
     {

@@ -46,6 +46,11 @@ public sealed class CommandLineParserTests
         { "--seed 42", new CommandLineOptions { Seed = 42 } },
         { "--seed -42", new CommandLineOptions { Seed = -42 } },
         { "--seed=2147483647", new CommandLineOptions { Seed = int.MaxValue } },
+        { "--seed 99999999999", new CommandLineOptions { Seed = 99999999999 } },
+        { "--seed -9223372036854775808", new CommandLineOptions { Seed = long.MinValue } },
+        // The unsigned form of a 64-bit seed is the same seed as its signed form.
+        { "--seed 18446744073709551613", new CommandLineOptions { Seed = -3 } },
+        { "--seed 18446744073709551615", new CommandLineOptions { Seed = -1 } },
         { "--mute --fullscreen", new CommandLineOptions { Mute = true, Fullscreen = true } },
         { "--test-tone", new CommandLineOptions { TestTone = true } },
         { "--no-host --scene StoreDemo", new CommandLineOptions { NoHost = true, Scene = "StoreDemo" } },
@@ -57,6 +62,8 @@ public sealed class CommandLineParserTests
         { "--log-level WARNING", new CommandLineOptions { LogLevel = LogLevel.Warning } },
         { "--log-level=error", new CommandLineOptions { LogLevel = LogLevel.Error } },
         { "--width 720 --height 1280", new CommandLineOptions { Width = 720, Height = 1280 } },
+        { "--width 9216", new CommandLineOptions { Width = 9216 } },
+        { "--width 16384 --height 16384", new CommandLineOptions { Width = 16384, Height = 16384 } },
     };
 
     [Theory]
@@ -74,7 +81,8 @@ public sealed class CommandLineParserTests
     [InlineData("--seed", "'--seed' needs a value")]
     [InlineData("--seed --mute", "'--seed' needs a value")]
     [InlineData("--seed abc", "'--seed' expects a whole number")]
-    [InlineData("--seed 99999999999", "'--seed' expects a whole number")]
+    [InlineData("--seed 18446744073709551616", "'--seed' expects a whole number")]
+    [InlineData("--seed -9223372036854775809", "'--seed' expects a whole number")]
     [InlineData("--seed 1.5", "'--seed' expects a whole number")]
     [InlineData("--frames 0", "'--frames' expects a whole number from 1")]
     [InlineData("--frames -3", "'--frames' expects a whole number from 1")]
@@ -82,6 +90,9 @@ public sealed class CommandLineParserTests
     [InlineData("--width 8", "'--width' expects a whole number from 16 to 16384, got '8'")]
     [InlineData("--height 100000", "'--height' expects a whole number from 16 to 16384")]
     [InlineData("--width +540", "'--width' expects a whole number")]
+    [InlineData("--width 16384", "a window 16384 wide is 29127 high at 9:16, more than 16384")]
+    [InlineData("--width 9217", "is 16386 high at 9:16")]
+    [InlineData("--height 16", "a window 16 high is 9 wide at 9:16, less than 16")]
     [InlineData("--log-level loud", "'--log-level' expects debug, info, warning or error, got 'loud'")]
     [InlineData("--data-dir=", "'--data-dir' needs a non-empty value")]
     [InlineData("--mute=yes", "'--mute' takes no value")]

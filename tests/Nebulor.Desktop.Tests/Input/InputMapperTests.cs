@@ -40,6 +40,49 @@ public sealed class InputMapperTests
         Assert.Equal(0f, Step().WheelNotches);
     }
 
+    // The snapshot is rewritten in place every frame, so each frame is checked before the next.
+    [Fact]
+    public void A_click_shorter_than_a_frame_is_a_touch_down_one_frame_and_up_the_next()
+    {
+        Mouse(700, 700, down: false);
+        Step();
+
+        _raw.MouseTap = new Vector2(640, 640);
+        var down = Step();
+        Assert.Equal(new TouchPoint(0, new Vector2(360, 640), TouchPhase.Began), Only(down));
+        Assert.True(down.PrimaryPressed);
+
+        _raw.ClearTaps();
+        var up = Step();
+        Assert.Equal(new TouchPoint(0, new Vector2(360, 640), TouchPhase.Ended), Only(up));
+        Assert.True(up.PrimaryReleased);
+
+        Assert.Equal(0, Step().TouchCount);
+    }
+
+    [Fact]
+    public void A_press_held_right_after_a_short_click_is_a_second_touch()
+    {
+        Mouse(640, 640, down: false);
+        _raw.MouseTap = new Vector2(640, 640);
+        Step();
+        _raw.ClearTaps();
+        Mouse(660, 640, down: true);
+
+        Assert.Equal(TouchPhase.Ended, Only(Step()).Phase);
+        Assert.Equal(new TouchPoint(0, new Vector2(380, 640), TouchPhase.Began), Only(Step()));
+    }
+
+    [Fact]
+    public void A_key_tapped_between_frames_is_down_for_one_frame()
+    {
+        _raw.AddTappedKey(Keys.Space);
+        Assert.True(Step().IsKeyDown(Keys.Space));
+
+        _raw.ClearTaps();
+        Assert.False(Step().IsKeyDown(Keys.Space));
+    }
+
     [Fact]
     public void The_mouse_is_the_first_finger_through_press_drag_hold_and_release()
     {
@@ -131,6 +174,33 @@ public sealed class InputMapperTests
         var ended = Only(Step());
         Assert.Equal(new TouchPoint(0, new Vector2(720, 200), TouchPhase.Ended), ended);
         Assert.True(Step().TouchCount == 0);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 648, 1088)]
+    [InlineData(-1, -1, 72, 64)]
+    public void The_virtual_finger_stays_where_the_whole_craft_is_on_the_field_and_below_the_hud(float x, float y, float edgeX, float edgeY)
+    {
+        _mapper.VirtualTouchMargins = new FieldMargins(0.1f, 0.05f, 0.15f);
+        _mapper.VirtualTouchAnchor = () => new Vector2(-50, 5000); // a craft already off the field is picked up inside it
+        _raw.Move = Vector2.Normalize(new Vector2(x, y));
+
+        var began = Only(Step()).Position;
+        Assert.InRange(began.X, 72, 648);
+        Assert.InRange(began.Y, 64, 1088);
+
+        for (var i = 0; i < 5; i++) Step(1f);
+        Assert.Equal(new Vector2(edgeX, edgeY), Only(Step(1f)).Position);
+    }
+
+    [Fact]
+    public void The_games_craft_gives_margins_of_half_its_size_and_the_hud_on_top()
+    {
+        var margins = FieldMargins.ForDefaultCraft();
+
+        Assert.InRange(margins.Side, 0.02f, 0.3f);
+        Assert.InRange(margins.Bottom, 0.01f, 0.2f);
+        Assert.Equal(FieldMargins.HudShare + margins.Bottom, margins.Top, 4);
     }
 
     [Fact]

@@ -33,6 +33,52 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.DoesNotContain("not written", lines, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("/tmp/a\n2026-01-01 00:00:00.000 [info]  Nebulor closed", "/tmp/a\\n2026-01-01 00:00:00.000 [info]  Nebulor closed")]
+    [InlineData("cr\rlf", "cr\\rlf")]
+    [InlineData("tab\there", "tab\\there")]
+    [InlineData("esc\u001b[31mred", "esc\\u001b[31mred")]
+    [InlineData("next line\u0085here", "next line\\u0085here")]
+    [InlineData("separator\u2028here", "separator\\u2028here")]
+    public void Control_characters_in_a_message_are_escaped_so_every_entry_is_one_line(string message, string written)
+    {
+        using (var sink = FileLogSink.Open(_folder))
+        {
+            var log = new Log();
+            log.AddSink(sink);
+            log.Info(message);
+            try
+            {
+                throw new InvalidOperationException("boom");
+            }
+            catch (InvalidOperationException e)
+            {
+                log.Error("broke", e);
+            }
+        }
+
+        var lines = ReadLines(Path.Combine(_folder, FileLogSink.FileName));
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("[info]  " + written, lines[0], StringComparison.Ordinal);
+        Assert.All(lines, l => Assert.DoesNotContain(l, c => char.IsControl(c) || c is '\u2028' or '\u2029'));
+        Assert.Contains("boom\\n   at ", lines[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_full_disk_drops_lines_and_never_throws_not_even_when_closed()
+    {
+        if (!File.Exists("/dev/full")) return;
+        Directory.CreateDirectory(_folder);
+        File.CreateSymbolicLink(Path.Combine(_folder, FileLogSink.FileName), "/dev/full");
+        var sink = FileLogSink.Open(_folder);
+
+        for (var i = 0; i < 3; i++) sink.Write(LogLevel.Info, $"line {i}");
+        var closing = Record.Exception(sink.Dispose);
+
+        Assert.Null(closing);
+        Assert.Equal(3, sink.DroppedLines);
+    }
+
     [Fact]
     public void Rotates_to_dot_one_when_full_and_loses_no_line()
     {

@@ -15,6 +15,7 @@ public sealed class FontsAndMarkersTests
 
         Assert.True(data.Length > 100_000, $"{name} is only {data.Length} bytes");
         Assert.Equal(new byte[] { 0, 1, 0, 0 }, data[..4]); // a TrueType font
+        Assert.Null(FontFileCheck.Problem(data));
         using var fonts = new FontSystem();
         fonts.AddFont(data);
     }
@@ -26,9 +27,50 @@ public sealed class FontsAndMarkersTests
 
         using var fonts = FontLibrary.Load(log.Log);
 
+        // A healthy system font passes the check: the game's copy is for broken or missing ones, not for every machine.
+        if (SystemFonts.FindRegularSans() is { } system) Assert.Contains($"regular {system}", fonts.Description, StringComparison.Ordinal);
         Assert.NotNull(fonts.Regular);
         Assert.NotSame(fonts.Regular, fonts.Bold);
         Assert.Contains("regular", fonts.Description, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("garbage")]
+    [InlineData("cut short")]
+    [InlineData("one byte changed")]
+    [InlineData("a folder")]
+    [InlineData("a device")]
+    [InlineData("a dangling link")]
+    public void A_broken_system_font_falls_back_to_the_games_own(string damage)
+    {
+        using var log = new LogScope();
+        var folder = Directory.CreateTempSubdirectory("nebulor-font-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "DejaVuSans.ttf");
+            var real = FontLibrary.ReadEmbedded("DejaVuSans.ttf");
+            switch (damage)
+            {
+                case "empty": File.WriteAllBytes(path, []); break;
+                case "garbage": File.WriteAllBytes(path, Enumerable.Range(0, 5000).Select(i => (byte)(i * 37)).ToArray()); break;
+                case "cut short": File.WriteAllBytes(path, real[..2000]); break;
+                case "one byte changed": real[real.Length / 2] ^= 0x5A; File.WriteAllBytes(path, real); break;
+                case "a folder": Directory.CreateDirectory(path); break;
+                case "a device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+                default: File.CreateSymbolicLink(path, Path.Combine(folder, "gone.ttf")); break;
+            }
+
+            using var fonts = FontLibrary.Load(log.Log, path, path);
+
+            Assert.Equal("regular built-in DejaVuSans.ttf, bold built-in DejaVuSans-Bold.ttf", fonts.Description);
+            Assert.True(fonts.Regular.GetFont(16).MeasureString("Ag").X > 0);
+            Assert.Equal(2, log.Lines.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(path, StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

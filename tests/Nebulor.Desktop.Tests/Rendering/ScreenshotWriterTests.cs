@@ -42,6 +42,50 @@ public sealed class ScreenshotWriterTests : IDisposable
     }
 
     [Fact]
+    public void A_link_planted_at_the_old_temporary_name_is_not_written_through()
+    {
+        Directory.CreateDirectory(_folder);
+        var victim = Path.Combine(_folder, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        var path = Path.Combine(_folder, "shot.png");
+        File.CreateSymbolicLink(path + ".part", victim);
+
+        ScreenshotWriter.SavePng(path, new byte[4], 1, 1);
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        using var image = SKBitmap.Decode(path);
+        Assert.Equal((1, 1), (image.Width, image.Height));
+    }
+
+    [Fact]
+    public void Refuses_to_replace_a_link_or_a_device_and_says_why()
+    {
+        Directory.CreateDirectory(_folder);
+        var victim = Path.Combine(_folder, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        var link = Path.Combine(_folder, "shot.png");
+        File.CreateSymbolicLink(link, victim);
+
+        var linkError = Assert.Throws<IOException>(() => ScreenshotWriter.SavePng(link, new byte[4], 1, 1));
+        var deviceError = Assert.Throws<IOException>(() => ScreenshotWriter.SavePng("/dev/null", new byte[4], 1, 1));
+
+        Assert.Contains("is a link, not a plain file", linkError.Message, StringComparison.Ordinal);
+        Assert.Contains("is a device, pipe or socket, not a plain file", deviceError.Message, StringComparison.Ordinal);
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+    }
+
+    [Fact]
+    public void A_251_character_name_is_saved()
+    {
+        var path = Path.Combine(_folder, new string('s', 247) + ".png");
+
+        ScreenshotWriter.SavePng(path, new byte[4], 1, 1);
+
+        Assert.Equal([Path.GetFileName(path)], Directory.GetFiles(_folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void Refuses_too_few_pixels()
     {
         Assert.Throws<ArgumentException>(() => ScreenshotWriter.SavePng(Path.Combine(_folder, "x.png"), new byte[15], 2, 2));

@@ -43,19 +43,45 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game without a display: enough for anything that exits before opening a window.</summary>
-    public static Task<GameRun> RunHeadless(params string[] args) => Run(useXvfb: false, environment: null, args);
+    public static Task<GameRun> RunHeadless(params string[] args) => Run(useXvfb: false, environment: null, null, args);
+
+    /// <summary>Runs in a virtual display of another size, such as a laptop's 1366x768.</summary>
+    public static Task<GameRun> RunOnScreen(int width, int height, params string[] args) =>
+        Run(useXvfb: true, null, null, args, $"-screen 0 {width}x{height}x24");
+
+    /// <summary>Runs without a display, with environment variables set (a null value removes the variable).</summary>
+    public static Task<GameRun> RunHeadless(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Run(useXvfb: false, environment, null, args);
 
     public static Task<GameRun> RunInWindow(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
-        Run(useXvfb: true, environment, args);
+        Run(useXvfb: true, environment?.ToDictionary(e => e.Key, e => (string?)e.Value), null, args);
 
     /// <summary>
     /// Runs a bash script in the virtual display, with the game's command line as its arguments ("$@"): the script
     /// starts the game, drives it (xte, xdotool) and ends it. Its output is the run's output.
     /// </summary>
     public static Task<GameRun> RunDriverInWindow(string driverScript, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
-        Run(useXvfb: true, environment, args, driverScript);
+        Run(useXvfb: true, environment?.ToDictionary(e => e.Key, e => (string?)e.Value), null, args, driverScript: driverScript);
 
-    private static async Task<GameRun> Run(bool useXvfb, IReadOnlyDictionary<string, string>? environment, string[] args, string? driverScript = null)
+    /// <summary>
+    /// As <see cref="RunInWindow(IReadOnlyDictionary{string, string}?, string[])"/>, telling <paramref name="onErrorLine"/> each
+    /// log line as it comes. The game starts with the signals' default handling, whatever this process inherited:
+    /// a test run started under nohup, or in the background of a script, has SIGHUP or SIGINT ignored, and the game
+    /// would rightly ignore them too.
+    /// </summary>
+    public static Task<GameRun> RunInWindowWatching(Action<string> onErrorLine, params string[] args) =>
+        Run(useXvfb: true, null, onErrorLine, args, defaultSignals: true);
+
+    /// <summary>Sends <paramref name="signal"/> (TERM, HUP, INT, KILL) to a process.</summary>
+    public static void Signal(int processId, string signal)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-" + signal, processId.ToString(System.Globalization.CultureInfo.InvariantCulture)])
+            { UseShellExecute = false }) ?? throw new InvalidOperationException("kill could not be started");
+        kill.WaitForExit();
+    }
+
+    private static async Task<GameRun> Run(bool useXvfb, IReadOnlyDictionary<string, string?>? environment, Action<string>? onErrorLine, string[] args,
+        string screen = XvfbScreen, bool defaultSignals = false, string? driverScript = null)
     {
         if (useXvfb && !XvfbAvailable)
             throw new InvalidOperationException("xvfb-run is not installed, and the window tests must run here (CI): install xvfb and xauth");
@@ -74,11 +100,16 @@ public static class GameProcess
         {
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-s");
-            start.ArgumentList.Add(XvfbScreen);
+            start.ArgumentList.Add(screen);
             if (driverScript is not null)
             {
                 start.ArgumentList.Add("bash");
                 start.ArgumentList.Add(driverScript);
+            }
+            else if (defaultSignals)
+            {
+                start.ArgumentList.Add("env");
+                start.ArgumentList.Add("--default-signal=HUP,INT,TERM");
             }
             start.ArgumentList.Add(dotnet);
         }
@@ -88,13 +119,24 @@ public static class GameProcess
         start.Environment["LP_NUM_THREADS"] = "2";
         start.Environment.Remove("ALSOFT_DRIVERS");
         if (environment is not null)
-            foreach (var (key, value) in environment) start.Environment[key] = value;
+        {
+            foreach (var (key, value) in environment)
+            {
+                if (value is null) start.Environment.Remove(key);
+                else start.Environment[key] = value;
+            }
+        }
 
         using var process = new Process { StartInfo = start };
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (stderr) stderr.AppendLine(e.Data);
+            onErrorLine?.Invoke(e.Data);
+        };
         process.Start();
         process.StandardInput.Close();
         process.BeginOutputReadLine();

@@ -6,10 +6,17 @@ namespace Nebulor.Desktop.Tests.Window;
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute() => Skip = SkipReason;
+
+    /// <summary>Why window tests cannot run here, or null when they can (or must: under CI).</summary>
+    public static string? SkipReason
     {
-        var inCi = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if (!GameProcess.XvfbAvailable && !inCi)
-            Skip = "xvfb-run is not installed (apt-get install xvfb xauth); the window tests need a virtual display";
+        get
+        {
+            var inCi = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+            return !GameProcess.XvfbAvailable && !inCi
+                ? "xvfb-run is not installed (apt-get install xvfb xauth); the window tests need a virtual display"
+                : null;
+        }
     }
 }

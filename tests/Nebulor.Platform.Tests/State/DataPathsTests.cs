@@ -34,4 +34,29 @@ public class DataPathsTests
         if (Environment.GetEnvironmentVariable(DataPaths.DataDirectoryVariable) is null)
             Assert.Equal("Nebulor", Path.GetFileName(folder));
     }
+
+    [Theory]
+    [InlineData("/given", "/env", "/given", "CommandLine")]
+    [InlineData(null, "/env", "/env", "Environment")]
+    [InlineData("", "/env", "/env", "Environment")]
+    [InlineData(null, " ", "/home/ace/.local/share/Nebulor", "Default")]
+    [InlineData(null, null, "/home/ace/.local/share/Nebulor", "Default")]
+    public void The_command_line_comes_first_then_the_environment_then_the_platform(string? commandLine, string? environment, string expected, string source)
+    {
+        var resolved = DataPaths.Resolve(commandLine, name => name == DataPaths.DataDirectoryVariable ? environment : null,
+            DataPaths.HostOs.Linux, "/home/ace", "");
+
+        Assert.Equal((expected, Enum.Parse<DataFolderSource>(source)), resolved);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void Without_a_usable_home_the_folder_is_still_absolute(string home)
+    {
+        var folder = DataPaths.DefaultDataDirectory(_ => null, DataPaths.HostOs.Linux, home, "");
+
+        Assert.True(Path.IsPathRooted(folder), folder);
+        Assert.StartsWith(AppContext.BaseDirectory, folder, StringComparison.Ordinal);
+    }
 }

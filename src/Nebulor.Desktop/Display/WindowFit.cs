@@ -1,0 +1,27 @@
+using Nebulor.Desktop.Cli;
+
+namespace Nebulor.Desktop.Display;
+
+/// <summary>
+/// The default window: 540x960 where the screen has room, else the largest 9:16 window that fits the screen's
+/// usable area (without its panels and docks) with room left for the title bar, so a laptop's 1366x768 shows
+/// the whole field, the craft included.
+/// </summary>
+public static class WindowFit
+{
+    /// <summary>Height kept free for the window's own title bar and frame, which the usable area does not count.</summary>
+    public const int DecorationAllowance = 48;
+
+    public static (int Width, int Height) Default(int usableWidth, int usableHeight)
+    {
+        if (usableWidth <= 0 || usableHeight <= 0) return (CommandLineOptions.DefaultWidth, CommandLineOptions.DefaultHeight);
+        var height = Math.Min(CommandLineOptions.DefaultHeight, usableHeight - DecorationAllowance);
+        var width = (int)Math.Round(height * 9.0 / 16.0);
+        if (width > usableWidth)
+        {
+            width = usableWidth;
+            height = (int)Math.Floor(width * 16.0 / 9.0);
+        }
+        return (Math.Max(CommandLineParser.MinimumWindowSide, width), Math.Max(CommandLineParser.MinimumWindowSide, height));
+    }
+}
