@@ -34,10 +34,15 @@ public static partial class LevelLoader
         return new LevelValidator(vocabulary).Validate(fileName, levelName, file);
     }
 
+    /// <summary>Many times the longest level there is; a file past it is not one being edited by hand.</summary>
+    public const int MaxFileLength = 1 << 20;
+
     public static LevelFile Parse(string fileName, string json)
     {
         ArgumentNullException.ThrowIfNull(fileName);
         ArgumentNullException.ThrowIfNull(json);
+        if (json.Length > MaxFileLength)
+            throw new LevelDataException([new LevelProblem(fileName, null, null, $"is {json.Length} characters long; a level file holds at most {MaxFileLength}")]);
         try
         {
             return JsonSerializer.Deserialize<LevelFile>(json, Options)
@@ -65,6 +70,11 @@ public static partial class LevelLoader
             if (field is null) field = name;
             else if (field != name && !field.EndsWith("." + name, StringComparison.Ordinal)) field += "." + name;
             text = "is not a setting this part of a level has";
+        }
+        else if (ex.InnerException is InvalidOperationException { Message: var inner } && inner.Contains("UTF-16", StringComparison.Ordinal))
+        {
+            // The reader decodes the escapes only when it makes the string, and then blames the type.
+            text = "holds an invalid escape: an unpaired surrogate (a \\uD800-\\uDFFF escape that is not half of a pair)";
         }
         else if (wrongType.Success)
         {
