@@ -37,6 +37,8 @@ public static partial class LevelLoader
     /// <summary>Many times the longest level there is; a file past it is not one being edited by hand.</summary>
     public const int MaxFileLength = 1 << 20;
 
+    private const int MaxFieldLength = 120;
+
     public static LevelFile Parse(string fileName, string json)
     {
         ArgumentNullException.ThrowIfNull(fileName);
@@ -94,6 +96,8 @@ public static partial class LevelLoader
             if (cut >= 0) reason = reason[..cut];
             text = "is not valid JSON: " + reason.TrimEnd('.', ' ', '|');
         }
+        // The place is named after what the file holds, and an unknown setting's name can be of any length.
+        if (field is { Length: > MaxFieldLength }) field = field[..MaxFieldLength] + "…";
         return new LevelProblem(fileName, group, field, text, line);
     }
 

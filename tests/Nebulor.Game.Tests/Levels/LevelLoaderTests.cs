@@ -85,6 +85,16 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
+    public void An_unknown_setting_with_a_runaway_name_is_named_cut_short()
+    {
+        var name = new string('q', 100_000);
+        var text = ProblemOf(LevelFixture.Json.Replace("\"title\": \"Fixture\",", $"\"{name}\": 1,", StringComparison.Ordinal)).ToString();
+        Assert.StartsWith("Level7.json: \"qqqq", text, StringComparison.Ordinal);
+        Assert.EndsWith("…\": is not a setting this part of a level has (line 2)", text, StringComparison.Ordinal);
+        Assert.True(text.Length < 400, $"{text.Length} characters");
+    }
+
+    [Fact]
     public void A_file_far_longer_than_any_level_is_refused_before_it_is_read()
     {
         var json = LevelFixture.Json.Replace("\"Fixture\"", "\"" + new string('t', 50 << 20) + "\"", StringComparison.Ordinal);
