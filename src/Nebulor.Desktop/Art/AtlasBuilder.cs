@@ -38,19 +38,9 @@ public static class AtlasBuilder
         IReadOnlyList<SpriteInfo> sprites, IReadOnlyList<RasterImage> images, ArtScale scale, AtlasOptions options)
     {
         var e = options.Extrude;
-        var cells = new (int Width, int Height)[images.Count];
-        var pageSize = options.PageSize;
-        for (var i = 0; i < images.Count; i++)
-        {
-            cells[i] = (images[i].Width + 2 * e, images[i].Height + 2 * e);
-            var side = Math.Max(cells[i].Width, cells[i].Height);
-            if (side > options.MaxPageSize)
-                throw new InvalidOperationException(
-                    $"Sprite '{sprites[i].Id}' needs {images[i].Width}x{images[i].Height} pixels at {scale}, more than a {options.MaxPageSize}-pixel page holds.");
-            while (pageSize < side) pageSize *= 2;
-        }
-
-        var packed = ShelfPacker.Pack(cells, pageSize, options.Padding);
+        var sizes = new (int Width, int Height)[images.Count];
+        for (var i = 0; i < images.Count; i++) sizes[i] = (images[i].Width, images[i].Height);
+        var packed = Plan(sprites, sizes, scale, options);
         var pages = new RasterImage[packed.PageSizes.Count];
         for (var p = 0; p < pages.Length; p++)
         {
@@ -70,6 +60,28 @@ public static class AtlasBuilder
                 new AtlasRegion(at.Page, at.X + e, at.Y + e, images[i].Width, images[i].Height, sprites[i], coverage));
         });
         return new TextureAtlas(scale, pages, regions);
+    }
+
+    /// <summary>
+    /// Where each sprite goes and how large every page is, from the sprites' pixel sizes alone: what a cached
+    /// atlas of these sprites may claim, worked out without drawing one of them.
+    /// </summary>
+    internal static ShelfPacker.Result Plan(
+        IReadOnlyList<SpriteInfo> sprites, IReadOnlyList<(int Width, int Height)> sizes, ArtScale scale, AtlasOptions options)
+    {
+        var e = options.Extrude;
+        var cells = new (int Width, int Height)[sizes.Count];
+        var pageSize = options.PageSize;
+        for (var i = 0; i < sizes.Count; i++)
+        {
+            cells[i] = (sizes[i].Width + 2 * e, sizes[i].Height + 2 * e);
+            var side = Math.Max(cells[i].Width, cells[i].Height);
+            if (side > options.MaxPageSize)
+                throw new InvalidOperationException(
+                    $"Sprite '{sprites[i].Id}' needs {sizes[i].Width}x{sizes[i].Height} pixels at {scale}, more than a {options.MaxPageSize}-pixel page holds.");
+            while (pageSize < side) pageSize *= 2;
+        }
+        return ShelfPacker.Pack(cells, pageSize, options.Padding);
     }
 
     /// <summary>

@@ -26,6 +26,8 @@ public sealed class AtlasCache
 
     private const string Magic = "nebulor-atlas";
     private const int EntriesKept = 3;
+    // Far above the index of any atlas (a few hundred lines), far below what would strain memory to read.
+    private const long MaxIndexBytes = 16 << 20;
 
     private readonly Log? _log;
 
@@ -48,7 +50,7 @@ public sealed class AtlasCache
         string reason;
         try
         {
-            var cached = TryLoad(key, sprites, scale, out reason);
+            var cached = TryLoad(key, sprites, scale, options, out reason);
             if (cached is not null)
             {
                 _log?.Info($"Art: atlas loaded from cache in {clock.ElapsedMilliseconds} ms ({scale}).");
@@ -110,12 +112,29 @@ public sealed class AtlasCache
 
     private static string Prefix(string key) => $"atlas-{key[..16]}";
 
-    private TextureAtlas? TryLoad(string key, IReadOnlyList<SpriteInfo> sprites, ArtScale scale, out string reason)
+    private TextureAtlas? TryLoad(string key, IReadOnlyList<SpriteInfo> sprites, ArtScale scale, AtlasOptions options, out string reason)
     {
         var indexPath = IndexPath(key);
         if (!File.Exists(indexPath))
         {
             reason = "no cached atlas for this art and scale";
+            return null;
+        }
+        var indexBytes = new FileInfo(indexPath).Length;
+        if (indexBytes > MaxIndexBytes) throw new InvalidDataException($"index is {indexBytes} bytes long");
+
+        // An index may claim only the pages these sprites pack into: whatever else it says is damage, and
+        // believing it would mean allocating its pages before a checksum could tell.
+        ShelfPacker.Result plan;
+        try
+        {
+            var sizes = new (int Width, int Height)[sprites.Count];
+            for (var i = 0; i < sprites.Count; i++) sizes[i] = scale.PixelSize(sprites[i]);
+            plan = AtlasBuilder.Plan(sprites, sizes, scale, options);
+        }
+        catch (InvalidOperationException)
+        {
+            reason = "these sprites do not fit on atlas pages at this scale";
             return null;
         }
 
@@ -135,7 +154,7 @@ public sealed class AtlasCache
         if (Next("key", 2)[1] != key) throw new InvalidDataException("index belongs to other art");
 
         var pageCount = Int(Next("pages", 2)[1]);
-        if (pageCount < 1 || pageCount > 64) throw new InvalidDataException($"index lists {pageCount} pages");
+        if (pageCount != plan.PageSizes.Count) throw new InvalidDataException($"index lists {pageCount} pages where these sprites fill {plan.PageSizes.Count}");
         var pages = new RasterImage[pageCount];
         var checksums = new string[pageCount];
         for (var p = 0; p < pageCount; p++)
@@ -143,7 +162,8 @@ public sealed class AtlasCache
             var f = Next("page", 5);
             if (Int(f[1]) != p) throw new InvalidDataException($"page {p} is out of order");
             var (w, h) = (Int(f[2]), Int(f[3]));
-            if (w < 1 || h < 1 || w > 16384 || h > 16384) throw new InvalidDataException($"page {p} claims {w}x{h} pixels");
+            if ((w, h) != plan.PageSizes[p])
+                throw new InvalidDataException($"page {p} claims {w}x{h} pixels where it holds {plan.PageSizes[p].Width}x{plan.PageSizes[p].Height}");
             pages[p] = new RasterImage(w, h, new byte[w * h * 4]);
             checksums[p] = f[4];
         }
@@ -172,7 +192,16 @@ public sealed class AtlasCache
         {
             try
             {
-                var stored = File.ReadAllBytes(PagePath(key, p));
+                // A page barely compresses at worst; a file far longer than its pixels is not that page.
+                var path = PagePath(key, p);
+                var pixels = (long)pages[p].Pixels.Length;
+                var length = new FileInfo(path).Length;
+                if (length > pixels + pixels / 1024 + 1024)
+                {
+                    failures[p] = $"page {p} is {length} bytes long";
+                    return;
+                }
+                var stored = File.ReadAllBytes(path);
                 if (Convert.ToHexStringLower(SHA256.HashData(stored)) != checksums[p])
                     failures[p] = $"page {p} does not match its checksum";
                 else

@@ -34,10 +34,17 @@ public static partial class LevelLoader
         return new LevelValidator(vocabulary).Validate(fileName, levelName, file);
     }
 
+    /// <summary>Many times the longest level there is; a file past it is not one being edited by hand.</summary>
+    public const int MaxFileLength = 1 << 20;
+
+    private const int MaxFieldLength = 120;
+
     public static LevelFile Parse(string fileName, string json)
     {
         ArgumentNullException.ThrowIfNull(fileName);
         ArgumentNullException.ThrowIfNull(json);
+        if (json.Length > MaxFileLength)
+            throw new LevelDataException([new LevelProblem(fileName, null, null, $"is {json.Length} characters long; a level file holds at most {MaxFileLength}")]);
         try
         {
             return JsonSerializer.Deserialize<LevelFile>(json, Options)
@@ -66,6 +73,11 @@ public static partial class LevelLoader
             else if (field != name && !field.EndsWith("." + name, StringComparison.Ordinal)) field += "." + name;
             text = "is not a setting this part of a level has";
         }
+        else if (ex.InnerException is InvalidOperationException { Message: var inner } && inner.Contains("UTF-16", StringComparison.Ordinal))
+        {
+            // The reader decodes the escapes only when it makes the string, and then blames the type.
+            text = "holds an invalid escape: an unpaired surrogate (a \\uD800-\\uDFFF escape that is not half of a pair)";
+        }
         else if (wrongType.Success)
         {
             // The generated reader names the object that holds a wrong value, not the value's own type; the
@@ -84,6 +96,8 @@ public static partial class LevelLoader
             if (cut >= 0) reason = reason[..cut];
             text = "is not valid JSON: " + reason.TrimEnd('.', ' ', '|');
         }
+        // The place is named after what the file holds, and an unknown setting's name can be of any length.
+        if (field is { Length: > MaxFieldLength }) field = field[..MaxFieldLength] + "…";
         return new LevelProblem(fileName, group, field, text, line);
     }
 

@@ -22,6 +22,15 @@ public sealed class LevelValidator
     public const float MaxSpeed = 20f;
     public const float MaxDelay = 60f;
 
+    /// <summary>A title or group name longer than this cannot be shown, and longer still is not a level's text.</summary>
+    public const int MaxNameLength = 80;
+
+    /// <summary>Past this many, more lines would bury the first ones; the rest are only counted.</summary>
+    public const int MaxProblemsListed = 100;
+
+    // A value quoted back in a message is cut to this, so that a runaway value cannot make the message huge.
+    private const int QuotedLength = 40;
+
     private const float DefaultTimeBeginWaves = 0.5f;
     private const float DefaultTimeBeginHunt = 2f;
     private const float DefaultHeSovy = 0.1f;
@@ -45,7 +54,7 @@ public sealed class LevelValidator
         ArgumentNullException.ThrowIfNull(file);
         var run = new Run(fileName, _vocabulary);
         var level = run.Level(levelName, file);
-        if (run.Problems.Count > 0) throw new LevelDataException(run.Problems);
+        if (run.Problems.Count > 0) throw new LevelDataException(run.Problems, run.Unlisted);
         return level!;
     }
 
@@ -56,6 +65,9 @@ public sealed class LevelValidator
 
         public List<LevelProblem> Problems { get; } = [];
 
+        /// <summary>Problems found after the listed ones: counted, not kept.</summary>
+        public int Unlisted { get; private set; }
+
         public LevelData? Level(string name, LevelFile file)
         {
             _group = null;
@@ -64,6 +76,7 @@ public sealed class LevelValidator
                 Fail("groups", "must list at least one group");
                 return null;
             }
+            Name("title", file.Title);
             var groups = new List<GroupData>(file.Groups.Count);
             for (var g = 0; g < file.Groups.Count; g++)
             {
@@ -82,6 +95,7 @@ public sealed class LevelValidator
                 Fail(null, "is empty");
                 return null;
             }
+            Name("name", g.Name);
             var block = Block(g.Block);
             var spawners = new List<SpawnerData>();
             var spawnerFiles = g.Spawners ?? [];
@@ -267,7 +281,7 @@ public sealed class LevelValidator
                     }
                     else if (!vocabulary.Enemies.Contains(name))
                     {
-                        Fail($"{at}.enemyPrefab[{Index(i)}]", $"\"{name}\" is not an enemy template (known: {Known(vocabulary.Enemies)})");
+                        Fail($"{at}.enemyPrefab[{Index(i)}]", $"{Quote(name)} is not an enemy template (known: {Known(vocabulary.Enemies)})");
                         ok = false;
                     }
                     else
@@ -405,7 +419,7 @@ public sealed class LevelValidator
             }
             else if (!vocabulary.Bosses.Contains(b.Template))
             {
-                Fail($"{at}.template", $"\"{b.Template}\" is not a boss template (known: {Known(vocabulary.Bosses)})");
+                Fail($"{at}.template", $"{Quote(b.Template)} is not a boss template (known: {Known(vocabulary.Bosses)})");
                 ok = false;
             }
             ok &= WholeAtLeast($"{at}.Heath", b.Heath, 1, out var heath);
@@ -526,7 +540,7 @@ public sealed class LevelValidator
             }
             else if (!vocabulary.BossBullets.Contains(p.Bullet))
             {
-                Fail($"{at}.bullet", $"\"{p.Bullet}\" is not a boss bullet (known: {Known(vocabulary.BossBullets)})");
+                Fail($"{at}.bullet", $"{Quote(p.Bullet)} is not a boss bullet (known: {Known(vocabulary.BossBullets)})");
                 ok = false;
             }
             return ok ? new PatternData(value, fireRate, speedBullet, total, p.Bullet!) : null;
@@ -601,7 +615,7 @@ public sealed class LevelValidator
         {
             if (!PathLibrary.TryGet(p.Shape!, out var shape))
             {
-                Fail($"{at}.shape", $"\"{p.Shape}\" is not in the path library (known: {Known(PathLibrary.All.Select(s => s.Name))})");
+                Fail($"{at}.shape", $"{Quote(p.Shape)} is not in the path library (known: {Known(PathLibrary.All.Select(s => s.Name))})");
                 return null;
             }
             var to = Vector2.Zero;
@@ -729,7 +743,32 @@ public sealed class LevelValidator
             return true;
         }
 
-        private void Fail(string? field, string message) => Problems.Add(new LevelProblem(file, _group, field, message));
+        private void Fail(string? field, string message)
+        {
+            if (Problems.Count < MaxProblemsListed) Problems.Add(new LevelProblem(file, _group, field, message));
+            else Unlisted++;
+        }
+
+        private void Name(string field, string? text)
+        {
+            if (text is not null && text.Length > MaxNameLength)
+                Fail(field, $"is {text.Length} characters long; at most {MaxNameLength} fit");
+        }
+
+        // Control characters escaped and the length cut: the value came from the file, the message goes to a log.
+        private static string Quote(string? text)
+        {
+            text ??= "";
+            var cut = text.Length > QuotedLength;
+            var builder = new System.Text.StringBuilder("\"");
+            foreach (var c in cut ? text.AsSpan(0, QuotedLength) : text)
+            {
+                if (char.IsControl(c)) builder.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+                else builder.Append(c);
+            }
+            builder.Append(cut ? "…\"" : "\"");
+            return builder.ToString();
+        }
 
         private static string Index(int i) => i.ToString(CultureInfo.InvariantCulture);
 

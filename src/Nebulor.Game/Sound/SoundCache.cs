@@ -28,6 +28,10 @@ internal sealed class SoundCache(string directory, Log? log)
     private const string Extension = ".pcm16";
     private const int HeaderBytes = 24;
     private const string IndexMagic = "nebulor-sound-index 1";
+    // A few hundred short lines at most; reading a damaged index far longer than that would only fill memory.
+    private const long MaxIndexBytes = 1 << 20;
+    // Longer than any tune of the game, short enough that a clip is never a strain to hold.
+    private const long MaxClipSeconds = 15 * 60;
     private static readonly byte[] Magic = "NBSND\u0001\0\0"u8.ToArray();
 
     /// <summary>One clip of the bank as the index lists it.</summary>
@@ -66,6 +70,9 @@ internal sealed class SoundCache(string directory, Log? log)
             if (kind == FileKind.Missing) return null;
             // A pipe would block the start for good and a device could be endless; only a plain file is read.
             if (kind != FileKind.Regular) return Reject(path, $"it is {FileKinds.Describe(kind)}");
+            var length = new FileInfo(path).Length;
+            if (length > HeaderBytes + MaxClipSeconds * sampleRate * 2 * 2)
+                return Reject(path, $"at {length} bytes it is longer than any clip");
             var bytes = File.ReadAllBytes(path);
             if (bytes.Length < HeaderBytes || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
                 return Reject(path, "it is not a sound cache file");
@@ -141,6 +148,7 @@ internal sealed class SoundCache(string directory, Log? log)
         try
         {
             if (FileKinds.Of(path) != FileKind.Regular) return null;
+            if (new FileInfo(path).Length > MaxIndexBytes) return null;
             var lines = File.ReadAllLines(path, Encoding.UTF8);
             if (lines.Length < 3 || lines[0] != IndexMagic || lines[1] != "stamp " + stamp) return null;
             if (!int.TryParse(lines[2].StartsWith("clips ", StringComparison.Ordinal) ? lines[2][6..] : "", NumberStyles.None, CultureInfo.InvariantCulture, out var count)

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Nebulor.Platform.Diagnostics;
 
@@ -15,9 +16,15 @@ namespace Nebulor.Platform.State;
 ///
 /// The rules that keep a player's progress safe:
 /// - A save with nothing to write does not open the file.
-/// - A damaged file (not a database, truncated, failing its check, a layout we did not write) is moved
-///   aside to "name.damaged" (then ".damaged.1", ".damaged.2" …, never over an earlier one) and the
+/// - A file that can never be read or written as it is (not a database, truncated, failing its check, a
+///   layout we did not write, a format this SQLite cannot write, a folder where the file should be) is
+///   moved aside to "name.damaged" (then ".damaged.1", ".damaged.2" …, never over an earlier one) and the
 ///   game starts from defaults. The file is kept so nothing is destroyed.
+/// - A file with this build's columns but not its checks (made by hand or by another tool) is read value
+///   by value: a value of the wrong type is skipped with a warning, never converted. The next save keeps a
+///   copy of the file aside and rebuilds the table with its checks, in the same transaction as the writes.
+/// - A file of another build (another layout version, a table beside ours) is never written, moved or
+///   rebuilt: the game runs from defaults in memory and says so, and a later build still finds its file.
 /// - A file that is healthy but cannot be read right now (locked by a second copy of the game, no
 ///   permission) is left where it is; the store runs from defaults and tries again at the next save,
 ///   laying the pending writes over what it then finds.
@@ -27,18 +34,11 @@ namespace Nebulor.Platform.State;
 /// </summary>
 public sealed class SavedState : IDisposable
 {
-    private const int LayoutVersion = 1;
+    private const int SqliteError = 1;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
-
-    private const string CreateLayout =
-        "CREATE TABLE IF NOT EXISTS entries (" +
-        " key TEXT PRIMARY KEY NOT NULL," +
-        " int_value INTEGER," +
-        " text_value TEXT," +
-        " CHECK ((int_value IS NULL) <> (text_value IS NULL))" +
-        ") STRICT;" +
-        "PRAGMA user_version = 1;";
+    private const int SqliteShortRead = 522;
+    private const int KeysNamedInWarnings = 3;
 
     private readonly Log _log;
     private readonly int _busyTimeoutSeconds;
@@ -51,6 +51,8 @@ public sealed class SavedState : IDisposable
     private bool _disposed;
     // The managed id of the thread that may use the store; 0 while it is between two owners.
     private int _owner = Environment.CurrentManagedThreadId;
+    // Why the file on disk belongs to another build, while it does: nothing is written to it meanwhile.
+    private string? _otherBuild;
 
     public SavedState(string filePath, Log log)
         : this(filePath, log, busyTimeoutSeconds: 2)
@@ -108,6 +110,9 @@ public sealed class SavedState : IDisposable
             throw new InvalidOperationException(
                 $"The saved store \"{FilePath}\" belongs to thread {owner}, which has not released it; thread {me} cannot claim it.");
     }
+
+    /// <summary>True while the file belongs to another build of the game: the store then lives in memory only.</summary>
+    public bool IsKeptForAnotherBuild => _otherBuild is not null;
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -170,34 +175,37 @@ public sealed class SavedState : IDisposable
             }
         }
 
+        string damage;
         try
         {
-            Write();
+            if (Write(out damage)) return Saved();
         }
-        catch (SqliteException ex) when (IsDamage(ex))
+        catch (SqliteException ex) when (IsLasting(ex))
         {
-            // The file was damaged after we read it: our memory is now the best copy there is.
-            if (!MoveAside(ex.Message)) return SaveFailed(ex);
-            _rewriteAll = true;
-            try
-            {
-                Write();
-            }
-            catch (Exception retry)
-            {
-                return SaveFailed(retry);
-            }
+            damage = ex.Message;
         }
         catch (Exception ex)
         {
             return SaveFailed(ex);
         }
 
-        _log.Debug($"Saved state written to \"{FilePath}\"");
-        _pending.Clear();
-        _clearPending = false;
-        _rewriteAll = false;
-        return true;
+        if (damage.Length == 0)
+        {
+            _log.Warning($"Saved state not saved: \"{FilePath}\" belongs to another build of the game ({_otherBuild}) and is left as it is; {_pending.Count} change(s) kept in memory only");
+            return false;
+        }
+
+        // The file was damaged after we read it: our memory is now the best copy there is.
+        if (!MoveAside(damage)) return SaveFailed(null);
+        _rewriteAll = true;
+        try
+        {
+            return Write(out damage) ? Saved() : SaveFailed(null);
+        }
+        catch (Exception retry)
+        {
+            return SaveFailed(retry);
+        }
     }
 
     // Any thread may close the store: the process's last act must not throw over which thread it runs on.
@@ -233,9 +241,20 @@ public sealed class SavedState : IDisposable
             : $"The saved store \"{FilePath}\" belongs to thread {owner}; thread {me} used it without the store being handed over.");
     }
 
-    private bool SaveFailed(Exception ex)
+    private bool Saved()
     {
-        _log.Error($"Saved state could not be saved to \"{FilePath}\"; {_pending.Count} change(s) kept for the next save", ex);
+        _log.Debug($"Saved state written to \"{FilePath}\"");
+        _pending.Clear();
+        _clearPending = false;
+        _rewriteAll = false;
+        return true;
+    }
+
+    private bool SaveFailed(Exception? ex)
+    {
+        var message = $"Saved state could not be saved to \"{FilePath}\"; {_pending.Count} change(s) kept for the next save";
+        if (ex is null) _log.Error(message);
+        else _log.Error(message, ex);
         return false;
     }
 
@@ -267,11 +286,18 @@ public sealed class SavedState : IDisposable
         }
     }
 
-    // True when the in-memory view now reflects the file (or there was no file); false when the file
-    // exists but could not be read and must not be written over yet.
+    // True when the in-memory view now reflects the file (or there was no file, or one of another build
+    // that is not to be read); false when the file exists but could not be read and must not be written
+    // over yet.
     private bool TryLoad()
     {
-        if (!File.Exists(FilePath)) return true;
+        // SQLite cannot open a folder, and nothing else would say why every save fails.
+        if (Directory.Exists(FilePath) && !MoveAside("a folder stands where the file should be")) return false;
+        if (!File.Exists(FilePath))
+        {
+            _otherBuild = null;
+            return true;
+        }
 
         string? damage;
         var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
@@ -279,7 +305,9 @@ public sealed class SavedState : IDisposable
         {
             damage = ReadFile(loaded);
         }
-        catch (SqliteException ex) when (IsDamage(ex))
+        // Our own statements are fixed and sound, so a plain SQL error while reading comes from the file
+        // itself: a format this SQLite cannot read, a schema naming what does not exist.
+        catch (SqliteException ex) when (IsLasting(ex) || ex.SqliteErrorCode == SqliteError)
         {
             damage = ex.Message;
         }
@@ -307,90 +335,152 @@ public sealed class SavedState : IDisposable
         return true;
     }
 
-    // Returns why the file is damaged, or null with its entries added to `into`.
+    // Returns why the file must be moved aside, or null with its entries added to `into` (none when it
+    // belongs to another build).
     private string? ReadFile(Dictionary<string, Entry> into)
     {
         using var connection = Open(SqliteOpenMode.ReadWrite);
 
         using (var check = connection.CreateCommand())
         {
-            check.CommandText = "PRAGMA quick_check";
+            // The full check, not the quick one: a key whose index entry no longer matches its row passes the
+            // quick check, and a save would then write the new value under the damaged key.
+            check.CommandText = "PRAGMA integrity_check";
             using var reader = check.ExecuteReader();
             if (!reader.Read()) return "integrity check gave no answer";
             var verdict = reader.GetString(0);
             if (verdict != "ok") return $"integrity check failed: {verdict}";
         }
+        if (UnwritableFormat() is { } format) return format;
 
-        var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), System.Globalization.CultureInfo.InvariantCulture);
-        var tables = new List<string>();
-        using (var list = connection.CreateCommand())
+        var layout = SavedStateLayout.Inspect(connection);
+        switch (layout.Kind)
         {
-            list.CommandText = "SELECT name FROM sqlite_schema WHERE type IN ('table', 'view') AND substr(name, 1, 7) <> 'sqlite_'";
-            using var reader = list.ExecuteReader();
-            while (reader.Read()) tables.Add(reader.GetString(0));
+            case SavedStateLayout.LayoutKind.Empty:
+                _otherBuild = null;
+                return null;
+            case SavedStateLayout.LayoutKind.Foreign:
+                return layout.Detail;
+            case SavedStateLayout.LayoutKind.OtherBuild:
+                KeepForOtherBuild(layout.Detail);
+                return null;
         }
 
-        // An empty database (a zero-byte file among them) is simply a store that has never been saved.
-        if (tables.Count == 0 && version == 0) return null;
-        if (version != LayoutVersion || tables.Count != 1 || tables[0] != "entries")
-            return $"unexpected layout: version {version}, tables [{string.Join(", ", tables)}]";
-
-        var columns = new List<string>();
-        using (var info = connection.CreateCommand())
-        {
-            info.CommandText = "SELECT name || ' ' || type || ' ' || pk FROM pragma_table_info('entries') ORDER BY cid";
-            using var reader = info.ExecuteReader();
-            while (reader.Read()) columns.Add(reader.GetString(0));
-        }
-        if (columns is not ["key TEXT 1", "int_value INTEGER 0", "text_value TEXT 0"])
-            return $"unexpected columns: [{string.Join(", ", columns)}]";
-
-        var skipped = 0;
-        using (var select = connection.CreateCommand())
-        {
-            select.CommandText = "SELECT key, int_value, text_value FROM entries";
-            using var reader = select.ExecuteReader();
-            while (reader.Read())
-            {
-                var key = reader.GetString(0);
-                if (!reader.IsDBNull(1))
-                {
-                    var number = reader.GetInt64(1);
-                    if (number is < int.MinValue or > int.MaxValue) skipped++;
-                    else into[key] = new Entry(EntryKind.Int, (int)number, null);
-                }
-                else
-                {
-                    into[key] = new Entry(EntryKind.Text, 0, reader.GetString(2));
-                }
-            }
-        }
-        if (skipped > 0)
-            _log.Warning($"Saved state \"{FilePath}\": {skipped} entry(ies) held numbers outside the integer range and were ignored");
+        _otherBuild = null;
+        if (layout.Kind == SavedStateLayout.LayoutKind.Loose)
+            _log.Warning($"Saved state \"{FilePath}\": {layout.Detail}; each value is checked, and the next save rebuilds the table after keeping a copy of the file");
+        ReadEntries(connection, into);
         return null;
     }
 
-    private void Write()
+    private void KeepForOtherBuild(string why)
     {
+        if (_otherBuild != why)
+            _log.Warning($"Saved state \"{FilePath}\" belongs to another build of the game ({why}); it is left as it is, the game runs from defaults and nothing is saved this run unless it goes away");
+        _otherBuild = why;
+    }
+
+    // SQLite reads a file whose format bytes ask for a later SQLite, but then refuses every write to it.
+    private string? UnwritableFormat()
+    {
+        Span<byte> header = stackalloc byte[20];
+        using var file = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length) return null;
+        return header[18] > 2 || header[19] > 2 ? $"its file format ({header[18]}, {header[19]}) cannot be written by this build" : null;
+    }
+
+    // Takes each row for what it is: a value of another type is skipped, not converted ('12abc' is not 12).
+    private void ReadEntries(SqliteConnection connection, Dictionary<string, Entry> into)
+    {
+        var noKey = 0;
+        var wrongType = new List<string>();
+        var outOfRange = new List<string>();
+        using (var select = connection.CreateCommand())
+        {
+            select.CommandText = "SELECT key, int_value, text_value, typeof(key), typeof(int_value), typeof(text_value) FROM entries";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                if (reader.GetString(3) != "text")
+                {
+                    noKey++;
+                    continue;
+                }
+                var key = reader.GetString(0);
+                switch (reader.GetString(4), reader.GetString(5))
+                {
+                    case ("integer", "null"):
+                        var number = reader.GetInt64(1);
+                        if (number is < int.MinValue or > int.MaxValue) outOfRange.Add(key);
+                        else into[key] = new Entry(EntryKind.Int, (int)number, null);
+                        break;
+                    case ("null", "text"):
+                        into[key] = new Entry(EntryKind.Text, 0, reader.GetString(2));
+                        break;
+                    default:
+                        wrongType.Add(key);
+                        break;
+                }
+            }
+        }
+
+        var skipped = new List<string>();
+        if (noKey > 0) skipped.Add($"{noKey} without a text key");
+        if (wrongType.Count > 0) skipped.Add($"{wrongType.Count} not holding exactly one whole number or one text ({Names(wrongType)})");
+        if (outOfRange.Count > 0) skipped.Add($"{outOfRange.Count} holding numbers outside the integer range ({Names(outOfRange)})");
+        if (skipped.Count > 0)
+            _log.Warning($"Saved state \"{FilePath}\": ignored {noKey + wrongType.Count + outOfRange.Count} entry(ies) rather than guess their values: {string.Join("; ", skipped)}");
+    }
+
+    // A key is whatever the file held: quoted and escaped so that it stays on its line of the log.
+    private static string Names(List<string> keys)
+    {
+        var shown = keys.Take(KeysNamedInWarnings).Select(k => JsonSerializer.Serialize(k.Length > 40 ? k[..40] + "…" : k));
+        return string.Join(", ", shown) + (keys.Count > KeysNamedInWarnings ? ", …" : "");
+    }
+
+    // True once written; false with why the file must be moved aside, or with no reason when the file
+    // turned out to be another build's (nothing is written then).
+    private bool Write(out string damage)
+    {
+        damage = "";
         CreateFolder();
+        if (Directory.Exists(FilePath))
+        {
+            damage = "a folder stands where the file should be";
+            return false;
+        }
         // A file that vanished since it was read must get everything back, not just the latest changes.
         var all = _rewriteAll || !File.Exists(FilePath);
 
         using var connection = Open(SqliteOpenMode.ReadWriteCreate);
         using var transaction = connection.BeginTransaction();
 
-        using (var layout = connection.CreateCommand())
+        // Judged again inside the transaction: the file may have changed hands since it was read.
+        var layout = SavedStateLayout.Inspect(connection);
+        switch (layout.Kind)
         {
-            layout.CommandText = CreateLayout;
-            layout.ExecuteNonQuery();
+            case SavedStateLayout.LayoutKind.Foreign:
+                damage = layout.Detail;
+                return false;
+            case SavedStateLayout.LayoutKind.OtherBuild:
+                KeepForOtherBuild(layout.Detail);
+                return false;
+            case SavedStateLayout.LayoutKind.Empty:
+                all = true;
+                break;
+            case SavedStateLayout.LayoutKind.Loose:
+                // The copy is taken under the transaction's lock, so it is the file exactly as it stood; the
+                // rebuild commits or vanishes with the writes.
+                if (CopyAside(layout.Detail) is null) throw new IOException($"no copy of \"{FilePath}\" could be kept before rebuilding it");
+                SavedStateLayout.Execute(connection, "DROP TABLE entries");
+                all = true;
+                break;
         }
+        _otherBuild = null;
 
-        if (all || _clearPending)
-        {
-            using var clear = connection.CreateCommand();
-            clear.CommandText = "DELETE FROM entries";
-            clear.ExecuteNonQuery();
-        }
+        SavedStateLayout.Execute(connection, SavedStateLayout.Create);
+        if (all || _clearPending) SavedStateLayout.Execute(connection, "DELETE FROM entries");
 
         using var upsert = connection.CreateCommand();
         upsert.CommandText =
@@ -419,28 +509,29 @@ public sealed class SavedState : IDisposable
         }
 
         transaction.Commit();
+        return true;
     }
 
     private bool MoveAside(string reason)
     {
-        // The integrity check answers in several lines; the log wants one.
-        reason = reason.ReplaceLineEndings(" ").Trim();
-        if (reason.Length > 200) reason = reason[..200] + "…";
+        reason = OneLine(reason);
+        var folder = Directory.Exists(FilePath);
         for (var attempt = 0; attempt < 1000; attempt++)
         {
-            var target = attempt == 0 ? FilePath + ".damaged" : $"{FilePath}.damaged.{attempt}";
+            var target = AsideName(attempt);
             if (File.Exists(target) || Directory.Exists(target)) continue;
             try
             {
-                File.Move(FilePath, target, overwrite: false);
+                if (folder) Directory.Move(FilePath, target);
+                else File.Move(FilePath, target, overwrite: false);
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
             {
                 continue;
             }
             catch (Exception ex)
             {
-                _log.Error($"Saved state \"{FilePath}\" is damaged ({reason}) but could not be moved to \"{target}\"; it is left untouched and the game runs from defaults", ex);
+                _log.Error($"Saved state \"{FilePath}\" is damaged ({reason}) but could not be moved to \"{target}\"; it is left untouched, the game runs from defaults and nothing can be saved until it is moved", ex);
                 return false;
             }
 
@@ -452,15 +543,39 @@ public sealed class SavedState : IDisposable
         return false;
     }
 
-    private static object? Scalar(SqliteConnection connection, string sql)
+    private string? CopyAside(string reason)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
+        for (var attempt = 0; attempt < 1000; attempt++)
+        {
+            var target = AsideName(attempt);
+            if (File.Exists(target) || Directory.Exists(target)) continue;
+            try
+            {
+                File.Copy(FilePath, target, overwrite: false);
+            }
+            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
+            {
+                continue;
+            }
+            _log.Warning($"Saved state \"{FilePath}\": {OneLine(reason)}; kept a copy of it as \"{target}\" and rebuilt its table");
+            return target;
+        }
+        return null;
     }
 
-    private static bool IsDamage(SqliteException ex) =>
-        (ex.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+    private string AsideName(int attempt) => attempt == 0 ? FilePath + ".damaged" : $"{FilePath}.damaged.{attempt}";
+
+    // The integrity check answers in several lines; the log wants one.
+    private static string OneLine(string reason)
+    {
+        reason = reason.ReplaceLineEndings(" ").Trim();
+        return reason.Length > 200 ? reason[..200] + "…" : reason;
+    }
+
+    private static bool IsLasting(SqliteException ex) =>
+        (ex.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase
+        // A file cut short: SQLite reads what is left and reports the rest as an I/O error.
+        || ex.SqliteExtendedErrorCode == SqliteShortRead;
 
     private enum EntryKind : byte
     {

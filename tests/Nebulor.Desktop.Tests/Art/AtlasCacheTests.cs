@@ -92,12 +92,51 @@ public sealed class AtlasCacheTests : IDisposable
         "a cell outside its sprite",
     };
 
+    // What an index may claim is capped by what its sprites need: a claim beyond that is not believed
+    // (the reason says which cap caught it), nor is a file read that is far longer than it can be.
+    public static TheoryData<string, string> Overclaims() => new()
+    {
+        { "a page claiming more pixels than it holds", "claims 16384x16384 pixels where it holds" },
+        { "sixty-four pages of the largest size", "lists 64 pages where these sprites fill" },
+        { "an index gigabytes long", "index is 1610612736 bytes long" },
+        { "a page file gigabytes long", "page 0 is 1610612736 bytes long" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overclaims))]
+    public void A_cache_claiming_more_than_its_sprites_need_is_rebuilt_without_believing_it(string damage, string reason)
+    {
+        var original = Cache().LoadOrBuild(Sprites, Scale).Atlas;
+        DamageCache(damage, original);
+
+        var rebuilt = Cache().LoadOrBuild(Sprites, Scale);
+
+        Assert.False(rebuilt.FromCache);
+        Assert.Contains(reason, rebuilt.RebuildReason, StringComparison.Ordinal);
+        AssertSameAtlas(original, rebuilt.Atlas);
+        Assert.True(Cache().LoadOrBuild(Sprites, Scale).FromCache);
+    }
+
     [Theory]
     [MemberData(nameof(Damage))]
     public void A_damaged_cache_is_rebuilt_and_written_again(string damage)
     {
+        var original = Cache().LoadOrBuild(Sprites, Scale).Atlas;
+        DamageCache(damage, original);
+
+        var rebuilt = Cache().LoadOrBuild(Sprites, Scale);
+        Assert.False(rebuilt.FromCache);
+        Assert.Contains("damaged", rebuilt.RebuildReason, StringComparison.Ordinal);
+        Assert.True(_lines.Contains("damaged"));
+        AssertSameAtlas(original, rebuilt.Atlas);
+
+        var next = Cache().LoadOrBuild(Sprites, Scale);
+        Assert.True(next.FromCache);
+    }
+
+    private void DamageCache(string damage, TextureAtlas original)
+    {
         var cache = Cache();
-        var original = cache.LoadOrBuild(Sprites, Scale).Atlas;
         var key = AtlasCache.ComputeKey(Sprites, Scale, AtlasOptions.Default);
         var page = cache.PagePath(key, 0);
         var index = cache.IndexPath(key);
@@ -146,16 +185,26 @@ public sealed class AtlasCacheTests : IDisposable
                 File.WriteAllLines(index, File.ReadAllLines(index).Select(l =>
                     l.StartsWith("cells ", StringComparison.Ordinal) ? "cells 99999" + l[l.IndexOf(' ', 6)..] : l));
                 break;
+            case "a page claiming more pixels than it holds":
+                File.WriteAllLines(index, File.ReadAllLines(index).Select(l =>
+                    l.StartsWith("page 0 ", StringComparison.Ordinal) ? "page 0 16384 16384 " + l.Split(' ')[4] : l));
+                break;
+            case "sixty-four pages of the largest size":
+                // Believed, this is 64 GB of pixels to allocate before a single checksum is read.
+                var sum0 = File.ReadAllLines(index).First(l => l.StartsWith("page 0 ", StringComparison.Ordinal)).Split(' ')[4];
+                var claimed = Enumerable.Range(0, 64).Select(p => $"page {p} 16384 16384 {sum0}").Prepend("pages 64").ToArray();
+                File.WriteAllLines(index, File.ReadAllLines(index)
+                    .Where(l => !l.StartsWith("page ", StringComparison.Ordinal))
+                    .SelectMany(l => l.StartsWith("pages ", StringComparison.Ordinal) ? claimed : [l]));
+                break;
+            case "an index gigabytes long":
+                // Sparse: it takes no disk, but read in full it is one line longer than any string.
+                using (var file = File.OpenWrite(index)) file.SetLength(3L << 29);
+                break;
+            case "a page file gigabytes long":
+                using (var file = File.OpenWrite(page)) file.SetLength(3L << 29);
+                break;
         }
-
-        var rebuilt = Cache().LoadOrBuild(Sprites, Scale);
-        Assert.False(rebuilt.FromCache);
-        Assert.Contains("damaged", rebuilt.RebuildReason, StringComparison.Ordinal);
-        Assert.True(_lines.Contains("damaged"));
-        AssertSameAtlas(original, rebuilt.Atlas);
-
-        var next = Cache().LoadOrBuild(Sprites, Scale);
-        Assert.True(next.FromCache);
     }
 
     [Fact]

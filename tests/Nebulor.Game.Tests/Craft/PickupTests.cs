@@ -73,6 +73,11 @@ public sealed class PickupTests
         var coin = play.Engine.Pool.Take(play.Rig.Templates.Pickups.Coin, play.CraftObject.Transform.Position).GetComponent<CoinController>()!;
         Assert.Same(marker, coin.endCoinPositon);
         Assert.False(coin.Object.GetChild(0).ActiveSelf);
+        // The template makes the trail hidden; enabling the coin must hide it too, whatever left it on.
+        coin.Object.GetChild(0).SetActive(true);
+        coin.Object.SetActive(false);
+        coin.Object.SetActive(true);
+        Assert.False(coin.Object.GetChild(0).ActiveSelf);
 
         Assert.True(play.Game.Inner.StepUntil(() => coin.IsCollected, 0.5f, CraftPlay.Frame));
         Assert.Equal(1, GameManagerBehavior.CoinsEarn);

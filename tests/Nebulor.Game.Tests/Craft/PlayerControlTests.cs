@@ -190,6 +190,9 @@ public sealed class PlayerControlTests
         var player = play.Player;
         var aura = player.FlyPower.GetComponent<Animator>()!;
         player.TakePowerBullet();
+        // Its flares off, as an animation may leave them: the end of the power-up must show them again.
+        player.FlyPower.GetChild(0).SetActive(false);
+        player.FlyPower.GetChild(1).SetActive(false);
 
         play.StepSeconds(4f);
         player.TakePowerBullet();

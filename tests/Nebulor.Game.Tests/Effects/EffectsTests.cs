@@ -141,7 +141,13 @@ public sealed class EffectsTests
         var first = eff.circleCollider2D.Radius;
         Assert.InRange(first, 0.5f, 0.65f);
 
+        // Already past its maximum, the circle neither starts small again nor grows: it is off at the next step.
         eff.Play();
+        Assert.Equal(first, eff.circleCollider2D.Radius);
+        var step = game.Engine.Clock.PhysicsStepCount;
+        while (game.Engine.Clock.PhysicsStepCount == step) game.Step();
+        Assert.Equal(first, eff.circleCollider2D.Radius);
+        Assert.False(eff.circleCollider2D.Enabled);
         game.StepSeconds(0.5f);
         Assert.Equal(first, eff.circleCollider2D.Radius);
         Assert.False(eff.circleCollider2D.Enabled);

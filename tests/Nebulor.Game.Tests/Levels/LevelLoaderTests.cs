@@ -74,6 +74,35 @@ public sealed class LevelLoaderTests
         Assert.StartsWith(expected, ProblemOf(json).ToString(), StringComparison.Ordinal);
 
     [Theory]
+    [InlineData("\"title\": \"\\ud800\",", "Level7.json: \"title\": holds an invalid escape: an unpaired surrogate")]
+    [InlineData("\"title\": \"ends \\udc00 early\",", "Level7.json: \"title\": holds an invalid escape: an unpaired surrogate")]
+    [InlineData("\"title\": \"\\ud800\\u0041\",", "Level7.json: \"title\": holds an invalid escape: an unpaired surrogate")]
+    [InlineData("\"title\": \"\\x41\",", "Level7.json: \"title\": is not valid JSON: 'x' is an invalid escapable character")]
+    public void A_broken_escape_is_named_for_what_it_is(string title, string expected)
+    {
+        var json = LevelFixture.Json.Replace("\"title\": \"Fixture\",", title, StringComparison.Ordinal);
+        Assert.StartsWith(expected, ProblemOf(json).ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_unknown_setting_with_a_runaway_name_is_named_cut_short()
+    {
+        var name = new string('q', 100_000);
+        var text = ProblemOf(LevelFixture.Json.Replace("\"title\": \"Fixture\",", $"\"{name}\": 1,", StringComparison.Ordinal)).ToString();
+        Assert.StartsWith("Level7.json: \"qqqq", text, StringComparison.Ordinal);
+        Assert.EndsWith("…\": is not a setting this part of a level has (line 2)", text, StringComparison.Ordinal);
+        Assert.True(text.Length < 400, $"{text.Length} characters");
+    }
+
+    [Fact]
+    public void A_file_far_longer_than_any_level_is_refused_before_it_is_read()
+    {
+        var json = LevelFixture.Json.Replace("\"Fixture\"", "\"" + new string('t', 50 << 20) + "\"", StringComparison.Ordinal);
+        var problem = ProblemOf(json);
+        Assert.Equal($"Level7.json: is {json.Length} characters long; a level file holds at most {LevelLoader.MaxFileLength}", problem.ToString());
+    }
+
+    [Theory]
     [InlineData("$", null, null)]
     [InlineData("$.title", null, "title")]
     [InlineData("$.groups[0]", 1, null)]

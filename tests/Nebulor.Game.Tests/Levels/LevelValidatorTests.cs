@@ -153,6 +153,45 @@ public sealed class LevelValidatorTests
         Assert.StartsWith("Level7.json: group 1 \"spawners[0].speedChicken\"", ex.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("title", null, "Level7.json: \"title\": is 81 characters long; at most 80 fit")]
+    [InlineData("groups[1].name", 2, "Level7.json: group 2 \"name\": is 81 characters long; at most 80 fit")]
+    public void A_title_or_name_too_long_to_show_is_refused(string path, int? group, string expected)
+    {
+        var problem = Assert.Single(Problems(JsonEdit.Set(LevelFixture.Json, path, $"\"{new string('x', LevelValidator.MaxNameLength + 1)}\"")));
+        Assert.Equal(group, problem.Group);
+        Assert.Equal(expected, problem.ToString());
+        Assert.Equal(2, Load(JsonEdit.Set(LevelFixture.Json, path, $"\"{new string('x', LevelValidator.MaxNameLength)}\"")).Groups.Count);
+    }
+
+    [Fact]
+    public void A_runaway_value_is_quoted_back_cut_short_and_on_one_line()
+    {
+        var name = "\n" + new string('w', 100_000);
+        var problem = Assert.Single(Problems(JsonEdit.Set(LevelFixture.Json, "groups[0].spawners[0].enemyPrefab[0]", System.Text.Json.JsonSerializer.Serialize(name))));
+        var text = problem.ToString();
+        Assert.StartsWith("Level7.json: group 1 \"spawners[0].enemyPrefab[0]\": \"\\u000a" + new string('w', 39) + "…\" is not an enemy template", text, StringComparison.Ordinal);
+        Assert.True(text.Length < 400, $"{text.Length} characters");
+    }
+
+    [Theory]
+    [InlineData(LevelValidator.MaxProblemsListed, 0)]
+    [InlineData(LevelValidator.MaxProblemsListed + 1, 1)]
+    [InlineData(200_000, 200_000 - LevelValidator.MaxProblemsListed)]
+    public void Past_the_first_hundred_problems_the_rest_are_counted_not_listed(int brokenGroups, int unlisted)
+    {
+        var json = JsonEdit.Set(LevelFixture.Json, "groups", "[" + string.Join(",", Enumerable.Repeat("null", brokenGroups)) + "]");
+
+        var ex = Assert.Throws<LevelDataException>(() => Load(json));
+
+        Assert.Equal(Math.Min(brokenGroups, LevelValidator.MaxProblemsListed), ex.Problems.Count);
+        Assert.Equal(unlisted, ex.Unlisted);
+        var lines = ex.Message.Split('\n');
+        Assert.Equal("Level7.json: group 1: is empty", lines[0]);
+        if (unlisted == 0) Assert.Equal(brokenGroups, lines.Length);
+        else Assert.Equal($"Level7.json: and {unlisted} more problem{(unlisted == 1 ? "" : "s")}", lines[^1]);
+    }
+
     [Fact]
     public void A_boss_that_comes_after_the_reporter_is_refused()
     {

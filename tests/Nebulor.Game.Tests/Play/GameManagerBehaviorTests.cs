@@ -131,6 +131,8 @@ public sealed class GameManagerBehaviorTests
         var hub = game.LoadPlay(PlaySceneOptions.ForLevel(5), state).Hub;
         game.Step();
         hub.MaxWave = 4;
+        // Start from the other way round, so that the announcement has to set the count's label itself.
+        hub.waveMax.Object.SetActive(!showsWaveCount);
 
         hub.Wave = 1;
         Assert.Equal("WAVE 2", hub.waveLabel.Text);

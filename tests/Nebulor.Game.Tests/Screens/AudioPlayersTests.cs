@@ -19,7 +19,10 @@ public sealed class AudioPlayersTests
         var tracking = TrackingSceneController.Instance!;
         tracking.gameState = GameState.EndlessScene;
 
-        game.LoadPlay(PlaySceneOptions.ForLevel(2), GameState.EndlessScene, "Second");
+        // Loaded bare: the harness's loader would set the state itself right after the load and hide
+        // whatever the copies did to it.
+        game.Load("Second", scene => PlaySceneBuilder.Build(scene, PlaySceneOptions.ForLevel(2)));
+        Assert.Equal(GameState.EndlessScene, tracking.gameState);
         game.Step();
 
         Assert.Same(music, Music.Instance);

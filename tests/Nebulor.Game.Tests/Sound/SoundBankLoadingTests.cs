@@ -21,6 +21,7 @@ public sealed class SoundBankLoadingTests : IDisposable
     [InlineData("truncated", true)]
     [InlineData("garbage", true)]
     [InlineData("other build", true)]
+    [InlineData("gigabytes long", true)]
     public void A_warm_start_reads_the_keys_from_the_index_and_a_missing_or_unfit_index_is_made_again(string index, bool describes)
     {
         var first = Build("build 1");
@@ -33,6 +34,10 @@ public sealed class SoundBankLoadingTests : IDisposable
             case "truncated": File.WriteAllText(indexPath, text[..(text.Length / 2)]); break;
             case "garbage": File.WriteAllText(indexPath, text.Replace("effect", "sound", StringComparison.Ordinal)); break;
             case "other build": stamp = "build 2"; break;
+            case "gigabytes long":
+                // Sparse: no disk is used, but a reader that believed it would try to hold one endless line.
+                using (var file = File.OpenWrite(indexPath)) file.SetLength(3L << 29);
+                break;
         }
         _catalogMade = 0;
 
@@ -46,6 +51,23 @@ public sealed class SoundBankLoadingTests : IDisposable
         _catalogMade = 0;
         Build(stamp);
         Assert.Equal(0, _catalogMade);
+    }
+
+    [Fact]
+    public void A_cached_clip_longer_than_any_tune_is_rendered_again_without_being_read()
+    {
+        Build("build 1");
+        var ping = Path.Combine(_cache, SoundCache.Key(TinyCatalog.Create()[0].Description, Rate) + ".pcm16");
+        using (var file = File.OpenWrite(ping)) file.SetLength(3L << 29);
+        var lines = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(lines);
+
+        var bank = SoundBank.Load(_cache, log, Rate, inBackground: false, Counted(null), "build 1");
+
+        Assert.Equal(1, bank.RenderedCount);
+        Assert.True(lines.Contains("longer than any clip"));
+        Assert.True(new FileInfo(ping).Length < 1 << 20);
     }
 
     [Fact]

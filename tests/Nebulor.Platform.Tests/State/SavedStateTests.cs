@@ -253,7 +253,8 @@ public sealed class SavedStateTests : IDisposable
 
     public static TheoryData<string> Damages => new()
     {
-        "garbage", "truncated", "header only", "scribbled page", "foreign table", "wrong columns", "newer layout",
+        "garbage", "truncated", "cut inside an overflow page", "header only", "scribbled page", "foreign table", "wrong columns",
+        "schema format too new to read", "file format too new to write", "key changed behind its index",
     };
 
     private void Damage(string kind)
@@ -268,6 +269,17 @@ public sealed class SavedStateTests : IDisposable
                 WriteManyPageStore();
                 var whole = File.ReadAllBytes(_path);
                 File.WriteAllBytes(_path, whole[..(whole.Length / 2 + 123)]);
+                break;
+            case "cut inside an overflow page":
+                // SQLite reads such a file as "disk I/O error", like a failing disk, though nothing will ever mend it.
+                using (var state = Open())
+                {
+                    state.SetInt("Coins", 1);
+                    state.SetString("Notes", new string('n', 5000));
+                    Assert.True(state.Save());
+                }
+                var full = File.ReadAllBytes(_path);
+                File.WriteAllBytes(_path, full[..(full.Length - 2000)]);
                 break;
             case "header only":
                 WriteManyPageStore();
@@ -285,13 +297,31 @@ public sealed class SavedStateTests : IDisposable
             case "wrong columns":
                 RunSql(_path, "CREATE TABLE entries (key TEXT PRIMARY KEY, value); PRAGMA user_version = 1;");
                 break;
-            case "newer layout":
+            case "key changed behind its index":
+                // The quick check passes this; a save would then find "Coins" through the index and write
+                // the new value into the row whose key now reads otherwise.
                 using (var state = Open())
                 {
                     state.SetInt("Coins", 1);
-                    state.Save();
+                    state.SetInt("Level", 2);
+                    Assert.True(state.Save());
                 }
-                RunSql(_path, "PRAGMA user_version = 2;");
+                var changed = File.ReadAllBytes(_path);
+                changed[changed.AsSpan().IndexOf("Coins"u8) + 4] = (byte)'t';
+                File.WriteAllBytes(_path, changed);
+                break;
+            case "schema format too new to read":
+            case "file format too new to write":
+                using (var state = Open())
+                {
+                    state.SetInt("Coins", 1);
+                    Assert.True(state.Save());
+                }
+                var header = File.ReadAllBytes(_path);
+                // SQLite reads neither a schema format above 4 nor writes a file format above 2.
+                if (kind.StartsWith("schema", StringComparison.Ordinal)) header[47] = 5;
+                else header[18] = 3;
+                File.WriteAllBytes(_path, header);
                 break;
         }
     }
@@ -322,6 +352,166 @@ public sealed class SavedStateTests : IDisposable
 
         using var reopened = Open();
         Assert.Equal(500, reopened.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_should_be_is_moved_aside_at_open_and_whenever_it_comes_back()
+    {
+        Directory.CreateDirectory(_path);
+        File.WriteAllText(Path.Combine(_path, "inside.txt"), "kept");
+
+        using (var state = Open())
+        {
+            var warning = Assert.Single(LinesAt(LogLevel.Warning));
+            Assert.Contains("folder", warning);
+            Assert.Contains($"\"{_path}.damaged\"", warning);
+            state.SetInt("Coins", 5);
+            Assert.True(state.Save());
+
+            File.Delete(_path);
+            Directory.CreateDirectory(_path);
+            state.SetInt("Level", 2);
+            Assert.True(state.Save());
+        }
+
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(_path + ".damaged", "inside.txt")));
+        Assert.True(Directory.Exists(_path + ".damaged.1"));
+        using var reopened = Open();
+        Assert.Equal((5, 2), (reopened.GetInt("Coins"), reopened.GetInt("Level")));
+    }
+
+    public static TheoryData<string> OtherBuilds => new() { "later layout version", "extra table", "extra table of a kind this SQLite lacks" };
+
+    private void MakeOtherBuild(string kind)
+    {
+        using (var state = Open())
+        {
+            state.SetInt("Coins", 1);
+            Assert.True(state.Save());
+        }
+        switch (kind)
+        {
+            case "later layout version":
+                RunSql(_path, "PRAGMA user_version = 2;");
+                break;
+            case "extra table":
+                RunSql(_path, "CREATE TABLE achievements (name TEXT PRIMARY KEY, at INTEGER); INSERT INTO achievements VALUES ('first win', 5);");
+                break;
+            case "extra table of a kind this SQLite lacks":
+                RunSql(_path, "PRAGMA writable_schema = ON; INSERT INTO sqlite_schema (type, name, tbl_name, rootpage, sql) VALUES ('table', 'extra', 'extra', 0, 'CREATE VIRTUAL TABLE extra USING nosuchmodule()');");
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(OtherBuilds))]
+    public void A_file_of_another_build_is_left_as_it_is_and_the_game_runs_from_defaults_in_memory(string kind)
+    {
+        MakeOtherBuild(kind);
+        var original = File.ReadAllBytes(_path);
+        var written = File.GetLastWriteTimeUtc(_path);
+        var before = _logSink.Lines.Count;
+
+        using (var state = Open())
+        {
+            Assert.True(state.IsKeptForAnotherBuild);
+            var warning = Assert.Single(_logSink.Lines.Skip(before), l => l.Level >= LogLevel.Warning);
+            Assert.Contains($"\"{_path}\" belongs to another build", warning.Message);
+            Assert.DoesNotContain('\n', warning.Message);
+
+            Assert.False(state.HasKey("Coins"));
+            state.SetInt("Coins", 500);
+            Assert.Equal(500, state.GetInt("Coins"));
+            Assert.False(state.Save());
+            Assert.False(state.Save());
+        }
+
+        Assert.Equal(original, File.ReadAllBytes(_path));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(_path));
+        Assert.Equal([_path], Directory.GetFileSystemEntries(_folder));
+    }
+
+    [Fact]
+    public void A_file_of_another_build_that_turns_up_while_running_is_not_written_and_memory_is_saved_once_it_goes()
+    {
+        using (var state = Open())
+        {
+            state.SetInt("a", 1);
+            Assert.True(state.Save());
+            // A later build, started meanwhile, took the file over.
+            RunSql(_path, "PRAGMA user_version = 2;");
+            var taken = File.ReadAllBytes(_path);
+
+            state.SetInt("b", 2);
+            Assert.False(state.Save());
+            Assert.True(state.IsKeptForAnotherBuild);
+            Assert.Equal(taken, File.ReadAllBytes(_path));
+
+            File.Delete(_path);
+            Assert.True(state.Save());
+            Assert.False(state.IsKeptForAnotherBuild);
+        }
+
+        using var reopened = Open();
+        Assert.Equal((1, 2), (reopened.GetInt("a"), reopened.GetInt("b")));
+    }
+
+    private const string HandMadeTable = "CREATE TABLE entries (key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT); PRAGMA user_version = 1;";
+
+    // Rows a table without this build's checks lets in: each is skipped by name, never turned into a value.
+    public static TheoryData<string, string> WrongRows => new()
+    {
+        { "NULL, 5, NULL", "1 without a text key" },
+        { "x'4c6576656c', 5, NULL", "1 without a text key" },
+        { "'Level', '12abc', NULL", "\"Level\"" },
+        { "'Level', 3.75, NULL", "\"Level\"" },
+        { "'Level', x'00ff', NULL", "\"Level\"" },
+        { "'Level', 1, 'one'", "\"Level\"" },
+        { "'Level', NULL, NULL", "\"Level\"" },
+        { "'Level', NULL, x'41'", "\"Level\"" },
+        { "'Level', 4294967296, NULL", "outside the integer range (\"Level\")" },
+        { "'Line\nbreak', 'x', NULL", "\"Line\\nbreak\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongRows))]
+    public void A_value_of_the_wrong_kind_in_a_hand_made_file_is_skipped_with_a_warning_not_converted(string row, string named)
+    {
+        Directory.CreateDirectory(_folder);
+        RunSql(_path, HandMadeTable + $"INSERT INTO entries VALUES ('Coins', 120, NULL), ('Name', NULL, 'Ace'), ({row});");
+
+        using var state = Open();
+        Assert.Equal(120, state.GetInt("Coins"));
+        Assert.Equal("Ace", state.GetString("Name"));
+        Assert.Equal(["Coins", "Name"], new[] { "Coins", "Name", "Level", "Line\nbreak" }.Where(state.HasKey));
+        Assert.Equal(-1, state.GetInt("Level", -1));
+        var skipped = Assert.Single(LinesAt(LogLevel.Warning), m => m.Contains("ignored 1 entry"));
+        Assert.Contains(named, skipped);
+        Assert.Contains($"\"{_path}\"", skipped);
+        Assert.DoesNotContain('\n', skipped);
+        Assert.False(File.Exists(_path + ".damaged"));
+    }
+
+    [Fact]
+    public void A_hand_made_file_is_kept_aside_and_rebuilt_with_the_checks_at_the_next_save()
+    {
+        Directory.CreateDirectory(_folder);
+        RunSql(_path, HandMadeTable + "INSERT INTO entries VALUES ('Coins', 120, NULL), (NULL, 5, NULL), ('Level', '12abc', NULL);");
+        var original = File.ReadAllBytes(_path);
+
+        using (var state = Open())
+        {
+            state.SetInt("Level", 3);
+            Assert.True(state.Save());
+        }
+
+        Assert.Equal(original, File.ReadAllBytes(_path + ".damaged"));
+        foreach (var row in (string[])["NULL, 5, NULL", "'x', '12abc', NULL", "'x', 3.75, NULL", "'x', 1, 'one'", "'x', NULL, NULL"])
+            Assert.Throws<SqliteException>(() => RunSql(_path, $"INSERT INTO entries VALUES ({row})"));
+        var before = _logSink.Lines.Count;
+        using var reopened = Open();
+        Assert.Equal((120, 3), (reopened.GetInt("Coins"), reopened.GetInt("Level")));
+        Assert.DoesNotContain(_logSink.Lines.Skip(before), l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]
