@@ -39,7 +39,8 @@ public sealed class Animator : Component, ILateFrameUpdate
     private AnimatorController? _controller;
     private bool[] _parameters = [];
     private Dictionary<string, bool>? _looseParameters;
-    private Dictionary<string, Action>? _handlers;
+    // Handlers are subscriptions, which other components make whenever they like; they outlive a reuse.
+    [KeptOnReuse] private Dictionary<string, Action>? _handlers;
     private float _speed = 1f;
     private int _state = -1;
     private float _time;
@@ -55,6 +56,7 @@ public sealed class Animator : Component, ILateFrameUpdate
     private Vector2 _appliedOffset;
 
     /// <summary>Raised with the state's name when a non-looping clip reaches its end.</summary>
+    [field: KeptOnReuse]
     public event Action<string>? ClipEnded;
 
     public AnimatorController? Controller
