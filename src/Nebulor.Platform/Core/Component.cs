@@ -218,6 +218,9 @@ public abstract class Component
         _copyFields(this, AsCreated);
     }
 
+    /// <summary>Another instance's copy holds exactly what this one's does: keep that one instead.</summary>
+    internal void ShareCreatedFields(Component same) => AsCreated = same;
+
     /// <summary>Puts every field back to what it held at creation (the pool calls this while the object is off).</summary>
     internal void RestoreCreatedFields()
     {

@@ -63,6 +63,7 @@ public sealed class ObjectPool
         // A component under a child the template left off is not created yet: nothing has touched it since
         // the build, so what it holds now is what it was made with.
         MarkCreatedFields(fresh, keepNow: true);
+        ShareCreatedFields(fresh, bucket);
         bucket.Created++;
         bucket.InUse++;
         bucket.Taken++;
@@ -169,6 +170,26 @@ public sealed class ObjectPool
         ReleaseComponents(from);
     }
 
+    // Most instances of a template are created alike (a bullet's sprite, shape and speed), so their copies are
+    // kept once per template: the one copy stays in the cache, where one copy per instance was a cache miss at
+    // every reuse. An instance whose fields differ from the first one's (a path of its own, its own children)
+    // keeps its own copy.
+    private void ShareCreatedFields(SceneObject obj, Bucket bucket)
+    {
+        var from = CollectComponents(obj);
+        var count = _scratchCount - from;
+        if (bucket.Created == 0) bucket.Shared = new Component?[count];
+        var shared = bucket.Shared;
+        for (var k = 0; k < count && k < shared.Length; k++)
+        {
+            var c = _scratch[from + k].Value;
+            if (c.AsCreated is not { } own) continue;
+            if (shared[k] is null) shared[k] = own;
+            else if (TemplateFields.SameFields(shared[k]!, own)) c.ShareCreatedFields(shared[k]!);
+        }
+        ReleaseComponents(from);
+    }
+
     private Bucket GetBucket(Template template)
     {
         if (ReferenceEquals(template.PoolGeneration, _generation)) return (Bucket)template.PoolBucket!;
@@ -211,6 +232,7 @@ public sealed class ObjectPool
     private sealed class Bucket
     {
         public readonly Stack<SceneObject> Free = new();
+        public Component?[] Shared = [];
         public int Created;
         public int InUse;
         public long Taken;

@@ -54,6 +54,8 @@ public sealed class Animator : Component, ILateFrameUpdate
     private Vector3 _restScale;
     private float _restRotation;
     private Vector2 _appliedOffset;
+    private int _spriteKeyShown = -1;
+    private int _spriteVersionShown;
 
     /// <summary>Raised with the state's name when a non-looping clip reaches its end.</summary>
     [field: KeptOnReuse]
@@ -366,6 +368,7 @@ public sealed class Animator : Component, ILateFrameUpdate
         _restScale = Transform.LocalScale;
         _restRotation = Transform.LocalRotation;
         _appliedOffset = Vector2.Zero;
+        _spriteKeyShown = -1;
     }
 
     private void Unbind()
@@ -402,8 +405,13 @@ public sealed class Animator : Component, ILateFrameUpdate
         }
         if (clip.HasSprite)
         {
+            // A flip-book shows each picture for several frames: the targets are written only when it changes.
+            var key = clip.SpriteKey(t);
+            if (key == _spriteKeyShown && _version == _spriteVersionShown) return;
+            _spriteKeyShown = key;
+            _spriteVersionShown = _version;
             var id = clip.SampleSprite(t);
-            foreach (var target in _spriteTargets) target.SpriteId = id;
+            for (var i = 0; i < _spriteTargets.Count; i++) _spriteTargets[i].SpriteId = id;
         }
     }
 
@@ -433,6 +441,7 @@ public sealed class Animator : Component, ILateFrameUpdate
 
     private void RestoreSprites()
     {
+        _spriteKeyShown = -1;
         for (var i = 0; i < _spriteTargets.Count; i++) _spriteTargets[i].SpriteId = _spriteRest[i];
     }
 }

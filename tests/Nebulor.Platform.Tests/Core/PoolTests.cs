@@ -327,4 +327,44 @@ public class PoolTests
         // Nothing of the base component (its object, enabled flag, run state, routines) is ever copied.
         Assert.DoesNotContain(TemplateFields.FieldsOf(typeof(Bullet)), f => f.DeclaringType == typeof(Component));
     }
+
+    [Fact]
+    public void Instances_built_differently_each_get_back_their_own_values()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var pool = h.Engine.Pool;
+        var made = 0;
+        // Each instance points at a child of its own and takes a number of its own, as a boss with its
+        // pattern objects does.
+        var template = new Template("own", root =>
+        {
+            var part = root.Scene!.CreateObject("part", root);
+            made++;
+            root.AddComponent<Gadget>(g =>
+            {
+                g.target = part;
+                g.charge = made;
+            });
+        });
+        var a = pool.Take(template, Vector3.Zero);
+        var b = pool.Take(template, Vector3.Zero);
+        var c = pool.Take(template, Vector3.Zero);
+        foreach (var o in new[] { a, b, c })
+        {
+            var g = o.GetRequiredComponent<Gadget>();
+            g.target = null;
+            g.charge = 99;
+            pool.Give(o);
+        }
+
+        var back = new[] { pool.Take(template, Vector3.Zero), pool.Take(template, Vector3.Zero), pool.Take(template, Vector3.Zero) };
+
+        foreach (var o in back)
+        {
+            var g = o.GetRequiredComponent<Gadget>();
+            Assert.Same(o.FindChild("part"), g.target);
+            Assert.Equal(o == a ? 1 : o == b ? 2 : 3, g.charge);
+        }
+    }
 }
