@@ -11,7 +11,7 @@ namespace Nebulor.Game.Enemies;
 /// An egg or a boss bullet: a straight flight at constant speed from <see cref="startPosition"/> to
 /// <see cref="targetPosition"/>. Touching the craft spends its shield or ends the play.
 /// </summary>
-public sealed class BulletEnemy : Component, IFrameUpdate, ITriggerEnter2D
+public sealed class BulletEnemy : Component, IFrameBatch<BulletEnemy>, ITriggerEnter2D
 {
     public const float BottomEdge = -5.5f;
     public const float SideEdge = 3.4f;
@@ -37,6 +37,12 @@ public sealed class BulletEnemy : Component, IFrameUpdate, ITriggerEnter2D
 
     // A straight drop keeps the template's own speed: the pool puts it back on every reuse, so a reused
     // bullet never keeps the last firer's.
+
+    // A boss fight has a couple of thousand of these in the air: the engine runs them all in one loop.
+    static void IFrameBatch<BulletEnemy>.RunFrames(FrameBatch<BulletEnemy> batch)
+    {
+        foreach (var bullet in batch) bullet.OnFrame();
+    }
 
     public void OnFrame()
     {

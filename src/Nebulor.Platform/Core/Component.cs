@@ -69,6 +69,9 @@ public abstract class Component
     /// <summary>Takes the pool's hooks; worked out once, as the pool asks at every take and give.</summary>
     internal bool IsPoolable { get; }
 
+    /// <summary>The list of its batched type, which runs its frames, or null when it runs alone.</summary>
+    internal IRunList? FrameBatch { get; set; }
+
     /// <summary>Part of a pooled instance: its fields are kept as they stand when it is created.</summary>
     internal bool KeepsCreatedFields { get; set; }
 
