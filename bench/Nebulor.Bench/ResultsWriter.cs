@@ -151,20 +151,29 @@ internal static class ResultsWriter
         return s.ToString();
     }
 
-    // Close to linear: the cost of each further bullet at the top of the range is within 1.5 times what it
-    // is at the bottom; up to twice is mildly superlinear (the working set outgrowing the caches), past that
-    // not linear.
+    // Close to linear: the dearest further bullet in the range costs within 1.5 times what one costs at the
+    // bottom; up to twice is mildly superlinear (the working set outgrowing the caches), past that not linear.
+    // The floor's own steps are given beside, for the share of the rise that any program doing this work pays.
     private static (bool? Linear, string Text) Scaling(SuiteResults r)
     {
         if (!r.Sim.TryGetValue(500, out var a) || !r.Sim.TryGetValue(2000, out var b) || !r.Sim.TryGetValue(5000, out var c) || !r.Sim.TryGetValue(10000, out var d))
             return (null, "not measured");
-        var low = (b.Frames.Median - a.Frames.Median) / 1500 * 1000;
-        var mid = (c.Frames.Median - b.Frames.Median) / 3000 * 1000;
-        var high = (d.Frames.Median - c.Frames.Median) / 5000 * 1000;
+        var (low, mid, high) = Steps(a, b, c, d);
         var worst = Math.Max(mid, high) / low;
         var verdict = low <= 0 ? "not linear" : worst <= 1.5 ? "close to linear" : worst <= 2 ? "mildly superlinear" : "not linear";
-        return (low > 0 && worst <= 1.5, F($"each further 1,000 bullets cost {low:F3} ms (500→2,000), {mid:F3} ms (2,000→5,000), {high:F3} ms (5,000→10,000): {verdict}, the top step {worst:F2}× the first"));
+        var text = F($"each further 1,000 bullets cost {low:F3} ms (500→2,000), {mid:F3} ms (2,000→5,000), {high:F3} ms (5,000→10,000): {verdict}, the dearest step {worst:F2}× the first");
+        if (r.Baseline.TryGetValue(500, out var fa) && r.Baseline.TryGetValue(2000, out var fb) && r.Baseline.TryGetValue(5000, out var fc) && r.Baseline.TryGetValue(10000, out var fd))
+        {
+            var (fl, fm, fh) = Steps(fa, fb, fc, fd);
+            text += F($" (the arrays: {fl:F4}, {fm:F4}, {fh:F4} ms, {Math.Max(fm, fh) / fl:F2}×)");
+        }
+        return (low > 0 && worst <= 1.5, text);
     }
+
+    private static (double Low, double Mid, double High) Steps(ScenarioResult a, ScenarioResult b, ScenarioResult c, ScenarioResult d) =>
+        ((b.Frames.Median - a.Frames.Median) / 1500 * 1000,
+         (c.Frames.Median - b.Frames.Median) / 3000 * 1000,
+         (d.Frames.Median - c.Frames.Median) / 5000 * 1000);
 
     // A job that gave no result shows as NaN figures (and its problem in the detail), never as a met goal.
     private static ScenarioResult Missing(string name) =>

@@ -44,8 +44,12 @@ public sealed class FrameBatch<T> where T : Component
                 return false;
             }
             batch._cursor = next;
-            var ahead = next + PrefetchAhead;
-            if (ahead < batch._end) MemoryHint.Prefetch(batch._list[ahead].Target);
+            // Two steps ahead: the component far ahead, and the transform of one nearer, whose component has
+            // had time to arrive and say where its transform is.
+            var far = next + 2 * PrefetchAhead;
+            if (far < batch._end) MemoryHint.Prefetch(batch._list[far].Target);
+            var near = next + PrefetchAhead;
+            if (near < batch._end) MemoryHint.Prefetch(batch._list[near].Target.Transform);
             return true;
         }
     }
