@@ -41,6 +41,9 @@ internal sealed record BenchOptions
     /// <summary>Pixels a raw window's sprites cover a frame in all; 0 draws them at their own 32 pixels.</summary>
     public int Pixels { get; init; }
 
+    /// <summary>Fragments the fair floor's frame shades in all, its sky included (the game's own count).</summary>
+    public int Fragments { get; init; }
+
     /// <summary>Where the boss window saves its first timed frame, to compare pictures between builds.</summary>
     public string? Screenshot { get; init; }
 
@@ -66,7 +69,7 @@ internal sealed record BenchOptions
 
     public const string Usage = """
         Usage: Nebulor.Bench [--scenario NAME|all] [--runs N] [--frames N] [--warmup N] [--check] [--list]
-               Nebulor.Bench --render boss|raw [--frames N] [--sprites N] [--pixels N] [--screenshot PNG] [--whole]
+               Nebulor.Bench --render boss|raw|fair [--frames N] [--sprites N] [--pixels N] [--fragments N] [--screenshot PNG] [--whole]
                Nebulor.Bench --startup [--runs N] [--minimal-window PATH] [--game PATH]
                Nebulor.Bench --level-builds [--runs N]
                Nebulor.Bench --soak [--minutes M]
@@ -78,9 +81,12 @@ internal sealed record BenchOptions
           --warmup          frames before timing starts (default 600, and at least one second)
           --check           exit with code 1 if a scenario misses its time or allocation goal
           --list            print the scenario names and stop
-          --render          one timed window in this process: the boss fight drawn by the game, or raw sprites
+          --render          one timed window in this process: the boss fight drawn by the game, raw sprites, or
+                            the fair floor (raw SpriteBatch doing the game's drawing work: its sprite count and
+                            shaded fragments, a mip-mapped 2048-px page, a tenth turned, an opaque sky quad)
           --sprites         sprites a raw window draws a frame (default 2200)
           --pixels          the pixels a raw window's sprites cover in all (they are scaled to it)
+          --fragments       the fragments the fair floor's frame shades in all (its sprites are sized to it)
           --screenshot      the boss window saves its first timed frame as a PNG
           --whole           the boss window draws every sprite whole and blended (the reference picture)
           --startup         process start to first presented frame: the game on an empty and on a used
@@ -119,9 +125,9 @@ internal sealed record BenchOptions
                     break;
                 case "--render":
                     if (!TryValue(args, ref i, out var kind, out error)) return null;
-                    if (kind is not ("boss" or "raw"))
+                    if (kind is not ("boss" or "raw" or "fair"))
                     {
-                        error = $"--render takes boss or raw, not '{kind}'.";
+                        error = $"--render takes boss, raw or fair, not '{kind}'.";
                         return null;
                     }
                     options = options with { Mode = BenchMode.Render, RenderKind = kind };
@@ -129,6 +135,10 @@ internal sealed record BenchOptions
                 case "--sprites":
                     if (!TryCount(args, ref i, 1, out var sprites, out error)) return null;
                     options = options with { Sprites = sprites };
+                    break;
+                case "--fragments":
+                    if (!TryCount(args, ref i, 0, out var fragments, out error)) return null;
+                    options = options with { Fragments = fragments };
                     break;
                 case "--pixels":
                     if (!TryCount(args, ref i, 0, out var pixels, out error)) return null;

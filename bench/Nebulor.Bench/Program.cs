@@ -53,8 +53,13 @@ public static class Program
             case BenchMode.Render:
             {
                 var frames = options.FramesGiven ? options.FramesPerRun : 1200;
-                var result = options.RenderKind == "raw" ? RenderRun.Raw(frames, options.Sprites, options.Pixels) : RenderRun.Boss(frames, screenshot: options.Screenshot, whole: options.Whole);
-                Console.WriteLine($"{result.Kind}: {result.Frames} frames in {result.Seconds:F2} s, {result.Fps:F1} fps, {result.Sprites} sprites covering {result.Pixels / 1e6:F2} Mpixels a frame ({result.Adapter}); CPU a frame: {result.MainMsPerFrame:F2} ms on the window's thread, {result.RasteriserMsPerFrame:F2} ms on the rasteriser's; {result.AllocatedBytesPerFrame:F1} B allocated a frame");
+                var result = options.RenderKind switch
+                {
+                    "raw" => RenderRun.Raw(frames, options.Sprites, options.Pixels),
+                    "fair" => RenderRun.Fair(frames, options.Sprites, options.Fragments),
+                    _ => RenderRun.Boss(frames, screenshot: options.Screenshot, whole: options.Whole),
+                };
+                Console.WriteLine($"{result.Kind}: {result.Frames} frames in {result.Seconds:F2} s, {result.Fps:F1} fps, {result.Sprites} sprites, quads of {result.Pixels / 1e6:F2} Mpixels, {result.Fragments / 1e6:F2} M fragments shaded a frame ({result.Adapter}); CPU a frame: {result.MainMsPerFrame:F2} ms on the window's thread, {result.RasteriserMsPerFrame:F2} ms on the rasteriser's; {result.AllocatedBytesPerFrame:F1} B allocated a frame");
                 Console.WriteLine(ResultPrefix + JsonSerializer.Serialize(result, ResultJson));
                 return 0;
             }

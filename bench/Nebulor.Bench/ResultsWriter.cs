@@ -46,15 +46,31 @@ internal static class ResultsWriter
         Row(s, "Simulation", "`sim-boss` bytes allocated per steady-state frame", F($"{sim.BytesPerFrame:F1} B ({sim.Gen0Collections} gen-0 collections)"),
             F($"`baseline-arrays` {floor2000.BytesPerFrame:F1} B"), "—", "0 B", sim.BytesPerFrame == 0);
 
-        if (r.RenderBoss is { } boss && r.RenderRaw is { } raw)
+        if (r.RenderBossRuns.Count > 0)
         {
-            var ratio = Ratio(boss.Fps, raw.Fps);
-            Row(s, "Rendering", F($"`render-boss` fps ({boss.Sprites:N0} sprites a frame)"), F($"{boss.Fps:F1} fps"),
-                F($"raw SpriteBatch, {raw.Sprites:N0} sprites: {raw.Fps:F1} fps"), X(ratio), F($"≥ {RenderGoalRatio}×"), ratio >= RenderGoalRatio);
-            Row(s, "Rendering", "`render-boss` fps", F($"{boss.Fps:F1} fps"), "—", "—", F($"≥ {RenderGoalFps} fps"), boss.Fps >= RenderGoalFps);
-            if (r.RenderRawFill is { } fill)
-                Row(s, "Rendering", F($"raw SpriteBatch scaled to the game's fill ({fill.Pixels / 1e6:F1} Mpixels a frame)"), F($"{fill.Fps:F1} fps"),
-                    F($"`render-boss` {boss.Fps:F1} fps over {boss.Pixels / 1e6:F1} Mpixels"), X(Ratio(boss.Fps, fill.Fps)), "—", null);
+            var boss = MedianBy(r.RenderBossRuns, x => x.Fps);
+            var bossFps = Median(r.RenderBossRuns.Select(x => x.Fps));
+            if (r.RenderFairRuns.Count > 0)
+            {
+                var fair = MedianBy(r.RenderFairRuns, x => x.Fps);
+                var fairFps = Median(r.RenderFairRuns.Select(x => x.Fps));
+                var rounds = Math.Min(r.RenderBossRuns.Count, r.RenderFairRuns.Count);
+                var ratios = Enumerable.Range(0, rounds).Select(i => Ratio(r.RenderBossRuns[i].Fps, r.RenderFairRuns[i].Fps)).ToArray();
+                var ratio = Median(ratios);
+                Row(s, "Rendering", F($"`render-boss` fps ({boss.Sprites:N0} sprites, {boss.Fragments / 1e6:F2} M fragments shaded a frame), median of {rounds} interleaved rounds"),
+                    F($"{bossFps:F1} fps"),
+                    F($"the fair floor: raw SpriteBatch doing the game's work — {fair.Sprites:N0} sprites drawn 1:1 from a mip-mapped 2048² page sampled as the game samples, a tenth of them turned, one opaque full-screen quad, {fair.Fragments / 1e6:F2} M fragments shaded: {fairFps:F1} fps"),
+                    F($"{X(ratio)} (rounds {string.Join(", ", ratios.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))})"),
+                    F($"≥ {RenderGoalRatio}×"), ratio >= RenderGoalRatio);
+                Row(s, "Rendering", "CPU a frame: window thread / rasteriser threads together (medians)",
+                    F($"`render-boss` {Median(r.RenderBossRuns.Select(x => x.MainMsPerFrame)):F2} / {Median(r.RenderBossRuns.Select(x => x.RasteriserMsPerFrame)):F1} ms"),
+                    F($"fair floor {Median(r.RenderFairRuns.Select(x => x.MainMsPerFrame)):F2} / {Median(r.RenderFairRuns.Select(x => x.RasteriserMsPerFrame)):F1} ms"),
+                    "—", "—", null);
+            }
+            Row(s, "Rendering", "`render-boss` fps", F($"{bossFps:F1} fps"), "—", "—", F($"≥ {RenderGoalFps} fps"), bossFps >= RenderGoalFps);
+            if (r.RenderRaw is { } raw)
+                Row(s, "Rendering", F($"raw SpriteBatch, {raw.Sprites:N0} 32-px sprites of one small texture without mip levels, none turned, no sky ({raw.Fragments / 1e6:F2} M fragments): not the game's work"),
+                    F($"{raw.Fps:F1} fps"), F($"`render-boss` {bossFps:F1} fps"), X(Ratio(bossFps, raw.Fps)), "—", null);
             if (r.RenderRawAnchor is { } anchor)
                 Row(s, "Rendering", "raw SpriteBatch, 2,200 32-px sprites (the machine's anchor, about 230 fps)", F($"{anchor.Fps:F1} fps"), "—", "—", "—", null);
         }
@@ -135,20 +151,29 @@ internal static class ResultsWriter
         return s.ToString();
     }
 
-    // Close to linear: the cost of each further bullet at the top of the range is within 1.5 times what it
-    // is at the bottom; up to twice is mildly superlinear (the working set outgrowing the caches), past that
-    // not linear.
+    // Close to linear: the dearest further bullet in the range costs within 1.5 times what one costs at the
+    // bottom; up to twice is mildly superlinear (the working set outgrowing the caches), past that not linear.
+    // The floor's own steps are given beside, for the share of the rise that any program doing this work pays.
     private static (bool? Linear, string Text) Scaling(SuiteResults r)
     {
         if (!r.Sim.TryGetValue(500, out var a) || !r.Sim.TryGetValue(2000, out var b) || !r.Sim.TryGetValue(5000, out var c) || !r.Sim.TryGetValue(10000, out var d))
             return (null, "not measured");
-        var low = (b.Frames.Median - a.Frames.Median) / 1500 * 1000;
-        var mid = (c.Frames.Median - b.Frames.Median) / 3000 * 1000;
-        var high = (d.Frames.Median - c.Frames.Median) / 5000 * 1000;
+        var (low, mid, high) = Steps(a, b, c, d);
         var worst = Math.Max(mid, high) / low;
         var verdict = low <= 0 ? "not linear" : worst <= 1.5 ? "close to linear" : worst <= 2 ? "mildly superlinear" : "not linear";
-        return (low > 0 && worst <= 1.5, F($"each further 1,000 bullets cost {low:F3} ms (500→2,000), {mid:F3} ms (2,000→5,000), {high:F3} ms (5,000→10,000): {verdict}, the top step {worst:F2}× the first"));
+        var text = F($"each further 1,000 bullets cost {low:F3} ms (500→2,000), {mid:F3} ms (2,000→5,000), {high:F3} ms (5,000→10,000): {verdict}, the dearest step {worst:F2}× the first");
+        if (r.Baseline.TryGetValue(500, out var fa) && r.Baseline.TryGetValue(2000, out var fb) && r.Baseline.TryGetValue(5000, out var fc) && r.Baseline.TryGetValue(10000, out var fd))
+        {
+            var (fl, fm, fh) = Steps(fa, fb, fc, fd);
+            text += F($" (the arrays: {fl:F4}, {fm:F4}, {fh:F4} ms, {Math.Max(fm, fh) / fl:F2}×)");
+        }
+        return (low > 0 && worst <= 1.5, text);
     }
+
+    private static (double Low, double Mid, double High) Steps(ScenarioResult a, ScenarioResult b, ScenarioResult c, ScenarioResult d) =>
+        ((b.Frames.Median - a.Frames.Median) / 1500 * 1000,
+         (c.Frames.Median - b.Frames.Median) / 3000 * 1000,
+         (d.Frames.Median - c.Frames.Median) / 5000 * 1000);
 
     // A job that gave no result shows as NaN figures (and its problem in the detail), never as a met goal.
     private static ScenarioResult Missing(string name) =>
@@ -158,6 +183,16 @@ internal static class ResultsWriter
         s.AppendLine($"| {area} | {figure} | {measured} | {beside} | {ratio} | {goal} | {(met is null ? "—" : met.Value ? "yes" : "**no**")} |");
 
     private static double Ratio(double a, double b) => b > 0 ? a / b : double.NaN;
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        if (sorted.Length == 0) return double.NaN;
+        var mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+
+    private static T MedianBy<T>(List<T> items, Func<T, double> key) => items.OrderBy(key).ElementAt(items.Count / 2);
 
     private static string Ms(double ms) => F($"{ms:F4} ms");
 

@@ -48,13 +48,21 @@ internal static class Suite
             var frames = quick ? 300 : 1200;
             // The drawing figures are taken with the rasteriser's own choice of threads, as a player's machine
             // would run it; every other window keeps the two threads that make its timings comparable.
-            results.RenderBoss = Child<RenderResult>(["--render", "boss", "--frames", Num(frames)], results, output, RasteriserThreads.Default);
-            if (results.RenderBoss is { } boss)
+            // The game and the fair floor in interleaved rounds, the floor sized by the game's own count of
+            // sprites and shaded fragments: the machine's other load moves a single window's fps by a third.
+            for (var round = 0; round < (quick ? 1 : 3); round++)
             {
-                results.RenderRaw = Child<RenderResult>(["--render", "raw", "--frames", Num(frames), "--sprites", Num(boss.Sprites)], results, output,
+                if (Child<RenderResult>(["--render", "boss", "--frames", Num(frames)], results, output, RasteriserThreads.Default) is not { } boss) break;
+                results.RenderBossRuns.Add(boss);
+                var fair = Child<RenderResult>(["--render", "fair", "--frames", Num(frames), "--sprites", Num(boss.Sprites),
+                    "--fragments", Num((int)boss.Fragments)], results, output, RasteriserThreads.Default);
+                if (fair is not null) results.RenderFairRuns.Add(fair);
+            }
+            if (results.RenderBossRuns.Count > 0)
+            {
+                var sprites = results.RenderBossRuns[0].Sprites;
+                results.RenderRaw = Child<RenderResult>(["--render", "raw", "--frames", Num(frames), "--sprites", Num(sprites)], results, output,
                     RasteriserThreads.Default);
-                results.RenderRawFill = Child<RenderResult>(["--render", "raw", "--frames", Num(frames), "--sprites", Num(boss.Sprites),
-                    "--pixels", Num((int)boss.Pixels)], results, output, RasteriserThreads.Default);
                 results.RenderRawAnchor = Child<RenderResult>(["--render", "raw", "--frames", Num(frames), "--sprites", "2200"], results, output,
                     RasteriserThreads.Default);
             }
@@ -150,9 +158,9 @@ internal sealed class SuiteResults
     public Dictionary<int, ScenarioResult> Sim { get; set; } = new();
     public Dictionary<int, ScenarioResult> Baseline { get; set; } = new();
     public ScenarioResult? BaselineAfter { get; set; }
-    public RenderResult? RenderBoss { get; set; }
+    public List<RenderResult> RenderBossRuns { get; set; } = new();
+    public List<RenderResult> RenderFairRuns { get; set; } = new();
     public RenderResult? RenderRaw { get; set; }
-    public RenderResult? RenderRawFill { get; set; }
     public RenderResult? RenderRawAnchor { get; set; }
     public StartupResult? Startup { get; set; }
     public LevelBuildResult? LevelBuilds { get; set; }

@@ -2,11 +2,11 @@ namespace Nebulor.Bench.Render;
 
 /// <summary>
 /// What one timed window run measured: frames per second over the timed frames, what a frame drew (sprites,
-/// and pixels their quads cover), the CPU time a frame took on the window's thread and on the rasteriser's, and
+/// and pixels their quads cover before trimming), the fragments a frame really shaded (an occlusion query), the CPU time a frame took on the window's thread and on the rasteriser's, and
 /// the bytes a frame allocated on the window's thread.
 /// </summary>
 internal sealed record RenderResult(string Kind, int Frames, double Seconds, int Sprites, double Pixels, string Adapter,
-    double MainCpuSeconds = 0, double RasteriserCpuSeconds = 0, double AllocatedBytesPerFrame = 0)
+    double MainCpuSeconds = 0, double RasteriserCpuSeconds = 0, double AllocatedBytesPerFrame = 0, double Fragments = 0)
 {
     public double Fps => Seconds > 0 ? Frames / Seconds : 0;
 

@@ -18,7 +18,16 @@ internal static class RenderRun
         using var window = new BossFightWindow(fight, art, WarmupFrames, frames) { Screenshot = screenshot, DrawWhole = whole };
         window.Run();
         return new RenderResult("render-boss", frames, window.TimedSeconds, window.Sprites, window.WorldPixels, window.Adapter,
-            window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds, window.AllocatedBytesPerFrame);
+            window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds, window.AllocatedBytesPerFrame, window.Fragments);
+    }
+
+    /// <summary>The fair floor: the game's sprite count and shaded fragments, its page, sampling, turns and sky.</summary>
+    public static RenderResult Fair(int frames, int sprites, double fragments)
+    {
+        using var window = new FairSpriteWindow(sprites, fragments, WarmupFrames, frames);
+        window.Run();
+        return new RenderResult("render-raw-fair", frames, window.TimedSeconds, sprites, window.Pixels, window.Adapter,
+            window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds, window.AllocatedBytesPerFrame, window.Fragments);
     }
 
     public static RenderResult Raw(int frames, int sprites, double pixels = 0)
@@ -28,7 +37,7 @@ internal static class RenderRun
         using var window = new RawSpriteWindow(sprites, scale, WarmupFrames, frames);
         window.Run();
         return new RenderResult(pixels > 0 ? "render-raw-fill" : "render-raw", frames, window.TimedSeconds, sprites, window.Pixels, window.Adapter,
-            window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds, window.AllocatedBytesPerFrame);
+            window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds, window.AllocatedBytesPerFrame, window.Fragments);
     }
 
     // The art as the shell prepares it for a 540x960 window, built into a throw-away cache folder.

@@ -7,7 +7,9 @@ namespace Nebulor.Bench.Render;
 /// <summary>
 /// A window that draws as fast as it can (no vertical sync, no fixed time step) for a warm-up and then a
 /// fixed number of timed frames, from the first timed frame's start to the last one's present. The portrait
-/// back buffer is the game's own 540x960.
+/// back buffer is the game's own 540x960. The last few warm-up frames are drawn inside an occlusion query,
+/// which counts the fragments the frame really shaded (after trimming and clipping, whatever was blended over
+/// what): the fill a floor must match. The timed frames are never queried.
 /// </summary>
 internal abstract class TimedWindow : Microsoft.Xna.Framework.Game
 {
@@ -20,6 +22,10 @@ internal abstract class TimedWindow : Microsoft.Xna.Framework.Game
     private long _timedStart;
     private ThreadTimes _cpuStart;
     private long _allocatedStart;
+    private const int CountedFrames = 4;
+    private OcclusionQuery? _query;
+    private long _fragmentSum;
+    private int _fragmentFrames;
 
     protected TimedWindow(int warmupFrames, int timedFrames)
     {
@@ -53,6 +59,29 @@ internal abstract class TimedWindow : Microsoft.Xna.Framework.Game
 
     public string Adapter { get; private set; } = "";
 
+    /// <summary>Fragments a frame shaded, on average over the counted warm-up frames; 0 when the driver cannot count.</summary>
+    public double Fragments => _fragmentFrames == 0 ? 0 : _fragmentSum / (double)_fragmentFrames;
+
+    private bool Counting => _presented >= _warmupFrames - CountedFrames && _presented < _warmupFrames;
+
+    protected override bool BeginDraw()
+    {
+        if (!base.BeginDraw()) return false;
+        if (Counting)
+        {
+            try
+            {
+                _query ??= new OcclusionQuery(GraphicsDevice);
+                _query.Begin();
+            }
+            catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
+            {
+                _query = null;
+            }
+        }
+        return true;
+    }
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -61,6 +90,14 @@ internal abstract class TimedWindow : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
+        if (Counting && _query is not null)
+        {
+            _query.End();
+            // Waiting for the answer stalls the pipeline, which is why only warm-up frames are counted.
+            while (!_query.IsComplete) Thread.Yield();
+            _fragmentSum += _query.PixelCount;
+            _fragmentFrames++;
+        }
         base.EndDraw();
         _presented++;
         if (_presented == _warmupFrames)

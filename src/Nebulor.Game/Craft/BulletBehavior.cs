@@ -13,7 +13,7 @@ namespace Nebulor.Game.Craft;
 /// everything a hit does. A kill here drops the luck clover, scores, rolls the item drop, drops a coin and
 /// plays the death sound; the enemy itself only keeps its hit points.
 /// </summary>
-public sealed class BulletBehavior : Component, IFrameUpdate, ITriggerEnter2D
+public sealed class BulletBehavior : Component, IFrameBatch<BulletBehavior>, ITriggerEnter2D
 {
     public const float TopEdge = 5.1f;
     public const float SideEdge = 3.4f;
@@ -40,6 +40,12 @@ public sealed class BulletBehavior : Component, IFrameUpdate, ITriggerEnter2D
         startTime = Time.Time;
         distance = Vector3.Distance(startPosition, targetPosition);
         gameManager = GameManagerBehavior.Find(Engine)!;
+    }
+
+    // The guns keep hundreds of these in the air: the engine runs them all in one loop.
+    static void IFrameBatch<BulletBehavior>.RunFrames(FrameBatch<BulletBehavior> batch)
+    {
+        foreach (var bullet in batch) bullet.OnFrame();
     }
 
     public void OnFrame()

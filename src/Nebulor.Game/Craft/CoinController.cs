@@ -14,7 +14,7 @@ namespace Nebulor.Game.Craft;
 /// coin is a pure effect: it flies the whole way at once, cannot be collected and ends inactive, back in its
 /// pool.
 /// </summary>
-public sealed class CoinController : Component, ITriggerEnter2D, IPoolable
+public sealed class CoinController : Component, ITriggerEnter2D
 {
     public const string FinishTag = "Finish";
 
@@ -23,21 +23,10 @@ public sealed class CoinController : Component, ITriggerEnter2D, IPoolable
     public float timeDelay = 0.2f;
     public SceneObject? endCoinPositon;
 
-    private bool _builtMoveSpecial;
     private bool _collected;
 
     /// <summary>True from the contact that counted this coin until it is taken from the pool again.</summary>
     public bool IsCollected => _collected;
-
-    protected override void OnCreated() => _builtMoveSpecial = moveSpecial;
-
-    // The flight sets the flag off at its end; a coin that comes back from the pool is again what its
-    // template made it, and not yet collected.
-    void IPoolable.OnTakenFromPool()
-    {
-        moveSpecial = _builtMoveSpecial;
-        _collected = false;
-    }
 
     protected override void OnEnabled()
     {

@@ -12,7 +12,7 @@ namespace Nebulor.Game.Enemies;
 /// a volley of pattern <see cref="valueStypeGun"/> every <see cref="fireRate"/> seconds until
 /// <see cref="totalBullet"/> volleys are out, then tells the stage that the salvo is over.
 /// </summary>
-public sealed class BossShot : Component, IFrameUpdate, IPoolable
+public sealed class BossShot : Component, IFrameUpdate
 {
     public const float DropFall = 10.5f;
 
@@ -42,13 +42,6 @@ public sealed class BossShot : Component, IFrameUpdate, IPoolable
         if (countBullet >= totalBullet) return;
         if (CraftLookup.Active(Engine, ref _craft) is not null) Shoot();
         lastShotTime = now;
-    }
-
-    // A boss that comes back from the pool starts its salvos from the first volley.
-    void IPoolable.OnTakenFromPool()
-    {
-        countBullet = 0;
-        lastShotTime = 0;
     }
 
     /// <summary>One volley of the pattern. The sweeps (3, 4 and 14) end their salvo when their last step has fired.</summary>

@@ -11,7 +11,7 @@ namespace Nebulor.Game.Enemies;
 /// The boss stage: it plays the boss tune and cycles through the boss's pattern objects, one salvo each,
 /// with a 2-second pause between them, starting over after the last.
 /// </summary>
-public sealed class BulletBossControl : Component, IFrameUpdate, IPoolable
+public sealed class BulletBossControl : Component, IFrameUpdate
 {
     public const float PauseSeconds = 2f;
 
@@ -21,10 +21,6 @@ public sealed class BulletBossControl : Component, IFrameUpdate, IPoolable
     public int level_current;
     public bool spawnedAll;
     public int count;
-
-    private int? _startLevel;
-
-    protected override void OnCreated() => _startLevel = level_current;
 
     protected override void OnEnabled()
     {
@@ -39,15 +35,6 @@ public sealed class BulletBossControl : Component, IFrameUpdate, IPoolable
         Level[level_current].SetActive(false);
         StartRoutine(Wait2TurnSpawn());
         count = 1;
-    }
-
-    // A boss that comes back from the pool starts its stage from the beginning; switching the stage off in
-    // the middle of a pause would otherwise leave it waiting for a pause that no longer runs.
-    void IPoolable.OnTakenFromPool()
-    {
-        if (_startLevel is { } start) level_current = start;
-        spawnedAll = false;
-        count = 0;
     }
 
     public void NextLevel()

@@ -10,7 +10,7 @@ namespace Nebulor.Game.Enemies;
 /// The homing bullet: it chases the craft, nose first, until its lifetime runs out. Touching the craft
 /// spends its shield or ends the play, like any enemy bullet, but leaves the music playing.
 /// </summary>
-public sealed class BulletDuoiPlayer : Component, IFrameUpdate, ITriggerEnter2D, IPoolable
+public sealed class BulletDuoiPlayer : Component, IFrameUpdate, ITriggerEnter2D
 {
     public Vector3 endPosition;
     public float speed = 3f;
@@ -22,9 +22,6 @@ public sealed class BulletDuoiPlayer : Component, IFrameUpdate, ITriggerEnter2D,
     private SceneObject? _craft;
 
     protected override void OnStart() => gameManager = GameManagerBehavior.Find(Engine);
-
-    // The lifetime is per flight: a reused bullet that kept its old age would vanish in its first frame.
-    void IPoolable.OnTakenFromPool() => timeCount = 0f;
 
     public void OnFrame()
     {

@@ -11,7 +11,7 @@ namespace Nebulor.Game.Enemies;
 /// An egg or a boss bullet: a straight flight at constant speed from <see cref="startPosition"/> to
 /// <see cref="targetPosition"/>. Touching the craft spends its shield or ends the play.
 /// </summary>
-public sealed class BulletEnemy : Component, IFrameUpdate, ITriggerEnter2D, IPoolable
+public sealed class BulletEnemy : Component, IFrameBatch<BulletEnemy>, ITriggerEnter2D
 {
     public const float BottomEdge = -5.5f;
     public const float SideEdge = 3.4f;
@@ -26,8 +26,6 @@ public sealed class BulletEnemy : Component, IFrameUpdate, ITriggerEnter2D, IPoo
     public double startTime;
     public GameManagerBehavior? gameManager;
 
-    private float _templateSpeed = 5f;
-
     // The firer writes start, target and speed right after taking the bullet; the pool runs this again on
     // every reuse, so each flight is measured from its own start.
     protected override void OnStart()
@@ -37,11 +35,14 @@ public sealed class BulletEnemy : Component, IFrameUpdate, ITriggerEnter2D, IPoo
         gameManager = GameManagerBehavior.Find(Engine);
     }
 
-    // Created once, straight from the template: what it set is the speed of a shot that names none.
-    protected override void OnCreated() => _templateSpeed = speed;
+    // A straight drop keeps the template's own speed: the pool puts it back on every reuse, so a reused
+    // bullet never keeps the last firer's.
 
-    // A straight drop keeps "the template's own" speed, so a reused bullet must not keep the last firer's.
-    void IPoolable.OnTakenFromPool() => speed = _templateSpeed;
+    // A boss fight has a couple of thousand of these in the air: the engine runs them all in one loop.
+    static void IFrameBatch<BulletEnemy>.RunFrames(FrameBatch<BulletEnemy> batch)
+    {
+        foreach (var bullet in batch) bullet.OnFrame();
+    }
 
     public void OnFrame()
     {

@@ -65,8 +65,8 @@ public sealed class MoveEnemy : Component, IFrameUpdate, ITriggerEnter2D, IPoola
     public float PlayerY;
     public float elapse_time;
 
-    // What the template made, so that a pooled enemy flies its second life from the same start as its first.
-    private StartValues _start;
+    // The template's path, so that a pooled enemy flies its second life from the same start as its first: the
+    // pool puts every field back, but a lone dive writes into the path itself.
     private SceneObject?[] _startPath = [];
     private SceneObject?[] _ownPath = [];
     private SceneObject? _craft;
@@ -75,7 +75,6 @@ public sealed class MoveEnemy : Component, IFrameUpdate, ITriggerEnter2D, IPoola
     // spawner hands out one array to many.
     protected override void OnCreated()
     {
-        _start = StartValues.Capture(this);
         _startPath = (SceneObject?[])waypoints.Clone();
         _ownPath = (SceneObject?[])waypoints.Clone();
         waypoints = _ownPath;
@@ -83,7 +82,6 @@ public sealed class MoveEnemy : Component, IFrameUpdate, ITriggerEnter2D, IPoola
 
     public void OnTakenFromPool()
     {
-        _start.Restore(this);
         Array.Copy(_startPath, _ownPath, _startPath.Length);
         waypoints = _ownPath;
     }
@@ -282,44 +280,5 @@ public sealed class MoveEnemy : Component, IFrameUpdate, ITriggerEnter2D, IPoola
         var length = d.Length();
         if (length <= maxStep || length == 0f) return to;
         return from + d / length * maxStep;
-    }
-
-    private readonly record struct StartValues(
-        int CurrentWaypoint, int ScoreBonus, SceneObject? ChickenHouse, SceneObject? ChickenStartHunt,
-        Template? EF_PlayerDie, int Heath, int ChickenValue, float HeSovy, float HeSoelapse_time,
-        bool LastSpawnChicken, bool BeginMove, bool Loop, bool HuntAlone, bool BeginHuntAlone, bool BeginHunt,
-        bool CheckInHunt, bool CheckOutHunt, float Speed, float Vx, float Vy, float PlayerY, float Elapse_time)
-    {
-        public static StartValues Capture(MoveEnemy e) => new(
-            e.currentWaypoint, e.scoreBonus, e.ChickenHouse, e.ChickenStartHunt, e.EF_PlayerDie, e.Heath,
-            e.ChickenValue, e.HeSovy, e.HeSoelapse_time, e.lastSpawnChicken, e.beginMove, e.loop, e.huntAlone,
-            e.beginHuntAlone, e.beginHunt, e.checkInHunt, e.checkOutHunt, e.speed, e.vx, e.vy, e.PlayerY,
-            e.elapse_time);
-
-        public void Restore(MoveEnemy e)
-        {
-            e.currentWaypoint = CurrentWaypoint;
-            e.scoreBonus = ScoreBonus;
-            e.ChickenHouse = ChickenHouse;
-            e.ChickenStartHunt = ChickenStartHunt;
-            e.EF_PlayerDie = EF_PlayerDie;
-            e.Heath = Heath;
-            e.ChickenValue = ChickenValue;
-            e.HeSovy = HeSovy;
-            e.HeSoelapse_time = HeSoelapse_time;
-            e.lastSpawnChicken = LastSpawnChicken;
-            e.beginMove = BeginMove;
-            e.loop = Loop;
-            e.huntAlone = HuntAlone;
-            e.beginHuntAlone = BeginHuntAlone;
-            e.beginHunt = BeginHunt;
-            e.checkInHunt = CheckInHunt;
-            e.checkOutHunt = CheckOutHunt;
-            e.speed = Speed;
-            e.vx = Vx;
-            e.vy = Vy;
-            e.PlayerY = PlayerY;
-            e.elapse_time = Elapse_time;
-        }
     }
 }

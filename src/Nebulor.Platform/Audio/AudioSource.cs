@@ -12,9 +12,9 @@ public sealed class AudioSource : Component
 {
     private const int OneShotLimit = 32;
 
-    private readonly List<OneShot> _oneShots = new();
+    [KeptOnReuse] private readonly List<OneShot> _oneShots = new();
     private AudioClip? _clip;
-    private VoiceHandle _voice;
+    [KeptOnReuse] private VoiceHandle _voice;
     private float _volume = 1f;
     private bool _loop;
     private bool _mute;

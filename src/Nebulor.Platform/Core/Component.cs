@@ -18,6 +18,7 @@ public abstract class Component
     private int _physicsSlot = -1;
     private int _frameSlot = -1;
     private int _lateSlot = -1;
+    private Action<Component, Component>? _copyFields;
 
     protected Component() => IsPoolable = this is IPoolable;
 
@@ -67,6 +68,15 @@ public abstract class Component
 
     /// <summary>Takes the pool's hooks; worked out once, as the pool asks at every take and give.</summary>
     internal bool IsPoolable { get; }
+
+    /// <summary>The list of its batched type, which runs its frames, or null when it runs alone.</summary>
+    internal IRunList? FrameBatch { get; set; }
+
+    /// <summary>Part of a pooled instance: its fields are kept as they stand when it is created.</summary>
+    internal bool KeepsCreatedFields { get; set; }
+
+    /// <summary>A detached copy of this component's fields as they stood right after its creation, for the pool.</summary>
+    internal Component? AsCreated { get; private set; }
 
     /// <summary>Receives frame callbacks: live and past its first-frame start.</summary>
     internal bool Runs => _live && _started;
@@ -173,6 +183,9 @@ public abstract class Component
         {
             IsCreated = true;
             Engine.RunCallback(this, static c => c.OnCreated(), "OnCreated");
+            // After OnCreated, so that what it works out once (a copy of a path, a template's speed) is part of
+            // the picture a reuse goes back to.
+            if (KeepsCreatedFields) KeepCreatedFields();
             if (!Object.ActiveInHierarchy || IsDestroyed) return;
         }
         if (!_enabled || _live) return;
@@ -199,6 +212,23 @@ public abstract class Component
 
     /// <summary>The pool hands this instance out again: its first-frame start runs anew.</summary>
     internal void RearmStart() => HasStarted = false;
+
+    internal void KeepCreatedFields()
+    {
+        _copyFields = TemplateFields.CopierOf(GetType());
+        if (_copyFields is null) return;
+        AsCreated = TemplateFields.Blank(this);
+        _copyFields(this, AsCreated);
+    }
+
+    /// <summary>Another instance's copy holds exactly what this one's does: keep that one instead.</summary>
+    internal void ShareCreatedFields(Component same) => AsCreated = same;
+
+    /// <summary>Puts every field back to what it held at creation (the pool calls this while the object is off).</summary>
+    internal void RestoreCreatedFields()
+    {
+        if (AsCreated is not null) _copyFields!(AsCreated, this);
+    }
 
     internal void DestroyComponent()
     {

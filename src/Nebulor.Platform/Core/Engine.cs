@@ -23,6 +23,7 @@ public sealed class Engine
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<SceneObject> _deferred = new();
     private readonly List<IEngineSystem> _systems = new();
+    private readonly Dictionary<Type, IRunList> _frameBatches = new();
     private readonly List<(SceneObject Target, double Due)> _timedDestroys = new();
     private int _batchDepth;
     private int _nextObjectId;
@@ -287,7 +288,8 @@ public sealed class Engine
     internal void Register(Component c)
     {
         if (c is IPhysicsStep p) _physics.Add(c, p);
-        if (c is IFrameUpdate f) _frame.Add(c, f);
+        if (c is IBatchedFrame batched) batched.JoinBatch(this);
+        else if (c is IFrameUpdate f) _frame.Add(c, f);
         if (c is ILateFrameUpdate l) _late.Add(c, l);
     }
 
@@ -295,15 +297,29 @@ public sealed class Engine
     {
         var runs = c.Runs;
         if (physicsSlot >= 0) _physics.SetRuns(physicsSlot, runs);
-        if (frameSlot >= 0) _frame.SetRuns(frameSlot, runs);
+        if (frameSlot >= 0) (c.FrameBatch ?? _frame).SetRuns(frameSlot, runs);
         if (lateSlot >= 0) _late.SetRuns(lateSlot, runs);
+    }
+
+    // A batched type's first component puts the type's runner where a plain component would have stood.
+    internal void JoinFrameBatch<T>(T c) where T : Component, IFrameBatch<T>
+    {
+        if (!_frameBatches.TryGetValue(typeof(T), out var list))
+        {
+            var made = new FrameBatchRunner<T>(this);
+            _frame.AddRunner(made);
+            _frameBatches[typeof(T)] = list = made;
+        }
+        var runner = (FrameBatchRunner<T>)list;
+        c.FrameBatch = runner;
+        runner.List.Add(c, c);
     }
 
     internal void Unregister(Component c)
     {
         // The lists skip destroyed components and drop them at the end of the step.
         if (c is IPhysicsStep) _physics.MarkDirty();
-        if (c is IFrameUpdate) _frame.MarkDirty();
+        if (c is IFrameUpdate) (c.FrameBatch ?? _frame).MarkDirty();
         if (c is ILateFrameUpdate) _late.MarkDirty();
     }
 
@@ -407,6 +423,11 @@ public sealed class Engine
             {
                 default(TCall).Call(e.Target);
             }
+            catch (ComponentException) when (e.Component is null)
+            {
+                // A batched type's runner has reported its component's failure already.
+                throw;
+            }
             catch (Exception ex)
             {
                 ReportError(e.Component, what, ex);
@@ -464,6 +485,7 @@ public sealed class Engine
     {
         _physics.Compact();
         _frame.Compact();
+        foreach (var batch in _frameBatches.Values) batch.Compact();
         _late.Compact();
         Objects.Compact();
     }

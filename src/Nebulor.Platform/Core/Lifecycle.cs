@@ -12,7 +12,8 @@ namespace Nebulor.Platform.Core;
 //     2. physics steps (zero or more, fixed scaled length): IPhysicsStep.OnPhysicsStep, then the physics
 //        systems (movement, trigger contacts), then routines waiting for a physics step
 //     3. engine systems before the frame: host messages, pointer drags, UI input
-//     4. IFrameUpdate.OnFrame
+//     4. IFrameUpdate.OnFrame (a type that takes IFrameBatch runs all its components in one go, in their
+//        registration order, at the place in the frame list where its first one was registered)
 //     5. timed routines and delayed calls that are due
 //     6. ILateFrameUpdate.OnLateFrame (animators, particle effects and the UI settle here)
 //     7. routines waiting for the end of the frame

@@ -15,8 +15,12 @@ public interface IPoolable
 /// <summary>
 /// Reuses instances of templates so that bullets, enemies, coins and effects cost nothing to spawn after
 /// warm-up. A reused instance comes back as if new: its transform, the enabled flags of its components and
-/// the active flags of its children are restored to how the template built them, and every component runs
-/// its first-frame start again, so values taken "before the first frame" are taken afresh on every use.
+/// the active flags of its children are restored to how the template built them, every field of every
+/// component goes back to what it held right after the component's OnCreated (all fields, found by type, so
+/// none is left out by a list; see <see cref="KeptOnReuseAttribute"/> for the engine's own), and every
+/// component runs its first-frame start again, so values taken "before the first frame" are taken afresh on
+/// every use. The copy is shallow: a component that fills an array or list of its own in play puts the
+/// contents back in <see cref="IPoolable.OnTakenFromPool"/>.
 /// </summary>
 public sealed class ObjectPool
 {
@@ -54,7 +58,12 @@ public sealed class ObjectPool
             fresh.PoolState = PoolSnapshot.Capture(fresh);
             fresh.Transform.Position = position;
             fresh.Transform.Rotation = rotation;
+            MarkCreatedFields(fresh, keepNow: false);
         }
+        // A component under a child the template left off is not created yet: nothing has touched it since
+        // the build, so what it holds now is what it was made with.
+        MarkCreatedFields(fresh, keepNow: true);
+        ShareCreatedFields(fresh, bucket);
         bucket.Created++;
         bucket.InUse++;
         bucket.Taken++;
@@ -141,11 +150,44 @@ public sealed class ObjectPool
         for (var k = from; k < _scratchCount; k++)
         {
             var c = _scratch[k].Value;
+            c.RestoreCreatedFields();
             c.RearmStart();
             if (c.IsPoolable) _engine.RunCallback((IPoolable)c, static x => x.OnTakenFromPool(), c, "OnTakenFromPool");
         }
         ReleaseComponents(from);
         obj.SetActive(true);
+    }
+
+    private void MarkCreatedFields(SceneObject obj, bool keepNow)
+    {
+        var from = CollectComponents(obj);
+        for (var k = from; k < _scratchCount; k++)
+        {
+            var c = _scratch[k].Value;
+            if (!keepNow) c.KeepsCreatedFields = true;
+            else if (!c.IsCreated) c.KeepCreatedFields();
+        }
+        ReleaseComponents(from);
+    }
+
+    // Most instances of a template are created alike (a bullet's sprite, shape and speed), so their copies are
+    // kept once per template: the one copy stays in the cache, where one copy per instance was a cache miss at
+    // every reuse. An instance whose fields differ from the first one's (a path of its own, its own children)
+    // keeps its own copy.
+    private void ShareCreatedFields(SceneObject obj, Bucket bucket)
+    {
+        var from = CollectComponents(obj);
+        var count = _scratchCount - from;
+        if (bucket.Created == 0) bucket.Shared = new Component?[count];
+        var shared = bucket.Shared;
+        for (var k = 0; k < count && k < shared.Length; k++)
+        {
+            var c = _scratch[from + k].Value;
+            if (c.AsCreated is not { } own) continue;
+            if (shared[k] is null) shared[k] = own;
+            else if (TemplateFields.SameFields(shared[k]!, own)) c.ShareCreatedFields(shared[k]!);
+        }
+        ReleaseComponents(from);
     }
 
     private Bucket GetBucket(Template template)
@@ -190,6 +232,7 @@ public sealed class ObjectPool
     private sealed class Bucket
     {
         public readonly Stack<SceneObject> Free = new();
+        public Component?[] Shared = [];
         public int Created;
         public int InUse;
         public long Taken;

@@ -19,7 +19,7 @@ internal enum UpdateKind
 /// since the bits are read as the walk goes, an entry switched on or off by an earlier callback of the same
 /// walk is called or skipped just as a check at each entry would.
 /// </summary>
-internal sealed class UpdateList<T>(UpdateKind kind) where T : class
+internal sealed class UpdateList<T>(UpdateKind kind) : IRunList where T : class
 {
     private Entry[] _items = new Entry[64];
     private ulong[] _runs = new ulong[1];
@@ -41,6 +41,19 @@ internal sealed class UpdateList<T>(UpdateKind kind) where T : class
         component.SlotIn(kind) = Count;
         _items[Count] = new Entry(component, target);
         SetRuns(Count, component.Runs);
+        Count++;
+    }
+
+    /// <summary>An entry of the engine's own that always runs and belongs to no component (a batched type's runner).</summary>
+    public void AddRunner(T target)
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _runs, _items.Length >> 6);
+        }
+        _items[Count] = new Entry(null!, target);
+        SetRuns(Count, true);
         Count++;
     }
 
@@ -76,13 +89,13 @@ internal sealed class UpdateList<T>(UpdateKind kind) where T : class
         for (var read = 0; read < Count; read++)
         {
             var component = _items[read].Component;
-            if (component.IsDestroyed)
+            if (component is not null && component.IsDestroyed)
             {
                 component.SlotIn(kind) = -1;
                 continue;
             }
             var runs = RunsAt(read);
-            component.SlotIn(kind) = write;
+            if (component is not null) component.SlotIn(kind) = write;
             _items[write] = _items[read];
             SetRuns(write, runs);
             write++;

@@ -117,7 +117,10 @@ public sealed class AnimationClip
 
     internal Color SampleColor(float t) => _color!.Sample(t, Color.Lerp);
 
-    internal string SampleSprite(float t) => _sprite!.Sample(t, static (a, _, _) => a);
+    internal string SampleSprite(float t) => _sprite!.Values[SpriteKey(t)];
+
+    /// <summary>Which key of the sprite track shows at <paramref name="t"/>: the picture changes only when this does.</summary>
+    internal int SpriteKey(float t) => _sprite!.KeyAt(t);
 
     public override string ToString() => Name;
 
@@ -153,6 +156,19 @@ public sealed class AnimationClip
 
     private sealed class Track<T>(float[] times, T[] values)
     {
+        public T[] Values => values;
+
+        // The key a stepped track shows at t, as Sample picks it: the later key where two share a time.
+        public int KeyAt(float t)
+        {
+            if (t <= times[0]) return 0;
+            var last = times.Length - 1;
+            if (t >= times[last]) return last;
+            var i = 0;
+            while (times[i + 1] <= t) i++;
+            return times[i + 1] - times[i] <= 0f ? i + 1 : i;
+        }
+
         public T Sample(float t, Func<T, T, float, T> lerp)
         {
             if (t <= times[0]) return values[0];

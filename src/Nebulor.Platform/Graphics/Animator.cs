@@ -39,7 +39,8 @@ public sealed class Animator : Component, ILateFrameUpdate
     private AnimatorController? _controller;
     private bool[] _parameters = [];
     private Dictionary<string, bool>? _looseParameters;
-    private Dictionary<string, Action>? _handlers;
+    // Handlers are subscriptions, which other components make whenever they like; they outlive a reuse.
+    [KeptOnReuse] private Dictionary<string, Action>? _handlers;
     private float _speed = 1f;
     private int _state = -1;
     private float _time;
@@ -53,8 +54,11 @@ public sealed class Animator : Component, ILateFrameUpdate
     private Vector3 _restScale;
     private float _restRotation;
     private Vector2 _appliedOffset;
+    private int _spriteKeyShown = -1;
+    private int _spriteVersionShown;
 
     /// <summary>Raised with the state's name when a non-looping clip reaches its end.</summary>
+    [field: KeptOnReuse]
     public event Action<string>? ClipEnded;
 
     public AnimatorController? Controller
@@ -364,6 +368,7 @@ public sealed class Animator : Component, ILateFrameUpdate
         _restScale = Transform.LocalScale;
         _restRotation = Transform.LocalRotation;
         _appliedOffset = Vector2.Zero;
+        _spriteKeyShown = -1;
     }
 
     private void Unbind()
@@ -400,8 +405,13 @@ public sealed class Animator : Component, ILateFrameUpdate
         }
         if (clip.HasSprite)
         {
+            // A flip-book shows each picture for several frames: the targets are written only when it changes.
+            var key = clip.SpriteKey(t);
+            if (key == _spriteKeyShown && _version == _spriteVersionShown) return;
+            _spriteKeyShown = key;
+            _spriteVersionShown = _version;
             var id = clip.SampleSprite(t);
-            foreach (var target in _spriteTargets) target.SpriteId = id;
+            for (var i = 0; i < _spriteTargets.Count; i++) _spriteTargets[i].SpriteId = id;
         }
     }
 
@@ -431,6 +441,7 @@ public sealed class Animator : Component, ILateFrameUpdate
 
     private void RestoreSprites()
     {
+        _spriteKeyShown = -1;
         for (var i = 0; i < _spriteTargets.Count; i++) _spriteTargets[i].SpriteId = _spriteRest[i];
     }
 }

@@ -15,6 +15,8 @@ public sealed class GraphicsWorld : IEngineSystem
     // Cached delegate: the sort helpers wrap a comparer object in a fresh delegate on every call.
     private static readonly Comparison<EffectEntry> EffectOrder = CompareEffects;
 
+    private const int PrefetchAhead = 8;
+
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<ParticleEffect> _effects = new();
     private EffectEntry[] _effectOrder = new EffectEntry[16];
@@ -43,12 +45,33 @@ public sealed class GraphicsWorld : IEngineSystem
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
-        foreach (var s in _sprites)
+        var sprites = CollectionsMarshal.AsSpan(_sprites);
+        for (var i = 0; i < sprites.Length; i++)
         {
+            // The renderers lie scattered over the heap: each is asked for well ahead and its transform once
+            // the renderer itself has had time to arrive, so that the misses overlap.
+            if (i + 2 * PrefetchAhead < sprites.Length) MemoryHint.Prefetch(sprites[i + 2 * PrefetchAhead]);
+            if (i + PrefetchAhead < sprites.Length) MemoryHint.Prefetch(sprites[i + PrefetchAhead].Transform);
+            var s = sprites[i];
             if (s.SpriteId.Length == 0) continue;
             var t = s.Transform;
-            var scale = t.LossyScale;
-            into.Add(new SpriteDraw(t.Position, t.Rotation, new Vector2(scale.X, scale.Y), s.Size, s.Pivot, s.Color,
+            Vector3 position;
+            float rotation;
+            Vector3 scale;
+            // Most sprites (bullets, pickups) are roots, whose world values are their own: no hierarchy walks.
+            if (t.Parent is null)
+            {
+                position = t.LocalPosition;
+                rotation = t.LocalRotation;
+                scale = t.LocalScale;
+            }
+            else
+            {
+                position = t.Position;
+                rotation = t.Rotation;
+                scale = t.LossyScale;
+            }
+            into.Add(new SpriteDraw(position, rotation, new Vector2(scale.X, scale.Y), s.Size, s.Pivot, s.Color,
                 s.SortOrder, s.SpriteId, s.FlipX, s.FlipY, s.RegistrationOrder));
         }
 

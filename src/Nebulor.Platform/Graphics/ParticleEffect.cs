@@ -14,16 +14,18 @@ public sealed class ParticleEffect : Component, ILateFrameUpdate
     // A huge frame (or time scale) on a very short looping cycle is capped rather than looped through.
     private const int MaxCyclesPerFrame = 64;
 
-    private Particle[] _particles = [];
+    // The particle store, the effect's own random sequence and its place in the graphics world carry over
+    // from one use to the next; everything else goes back to how the template made it.
+    [KeptOnReuse] private Particle[] _particles = [];
     private int _count;
     private ParticleSettings _settings = new();
     private bool _emitting;
     private bool _finishPending;
     private float _cycleTime;
     private float _emitCarry;
-    private EffectRandom _random;
-    private bool _seeded;
-    private GraphicsWorld? _world;
+    [KeptOnReuse] private EffectRandom _random;
+    [KeptOnReuse] private bool _seeded;
+    [KeptOnReuse] private GraphicsWorld? _world;
     private Vector2 _emitterPosition;
     private float _emitterZ;
     private float _emitterSin;
@@ -61,8 +63,10 @@ public sealed class ParticleEffect : Component, ILateFrameUpdate
     /// <summary>The live particles, oldest first, in the simulation space of the settings.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    [field: KeptOnReuse]
     internal int WorldIndex { get; set; } = -1;
 
+    [field: KeptOnReuse]
     internal long RegistrationOrder { get; set; }
 
     /// <summary>Starts a cycle from its beginning; does nothing while already emitting. Live particles stay.</summary>

@@ -10,7 +10,7 @@ namespace Nebulor.Platform.Graphics;
 public sealed class SpriteRenderer : Component, IColorTarget, ISpriteTarget
 {
     private string _spriteId = "";
-    private GraphicsWorld? _world;
+    [KeptOnReuse] private GraphicsWorld? _world;
 
     /// <summary>The catalogue name of the picture; empty draws nothing.</summary>
     public string SpriteId
@@ -36,8 +36,10 @@ public sealed class SpriteRenderer : Component, IColorTarget, ISpriteTarget
 
     public bool IsVisible => IsActiveAndEnabled;
 
+    [field: KeptOnReuse]
     internal int WorldIndex { get; set; } = -1;
 
+    [field: KeptOnReuse]
     internal long RegistrationOrder { get; set; }
 
     protected override void OnEnabled() => (_world ??= GraphicsWorld.Of(Engine)).Register(this);

@@ -10,9 +10,9 @@ namespace Nebulor.Platform.Physics;
 /// </summary>
 public abstract class Collider2D : Component
 {
-    private PhysicsWorld? _world;
-    private TriggerHandler[] _handlers = [];
-    private int _handlersVersion = -1;
+    [KeptOnReuse] private PhysicsWorld? _world;
+    [KeptOnReuse] private TriggerHandler[] _handlers = [];
+    [KeptOnReuse] private int _handlersVersion = -1;
     private Vector2 _offset;
     private bool _isTrigger = true;
 
@@ -73,14 +73,18 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>Changes with every registration, so a contact recorded before a disable is never mistaken for a live one.</summary>
+    [field: KeptOnReuse]
     internal uint Registration { get; set; }
 
+    [field: KeptOnReuse]
     internal int WorldIndex { get; set; } = -1;
 
     // The object's layer and id, kept here so that the physics step reads the collider and its transform
     // and never the object itself.
+    [field: KeptOnReuse]
     internal int ShapeLayer { get; set; }
 
+    [field: KeptOnReuse]
     internal int ShapeObjectId { get; set; }
 
     /// <summary>

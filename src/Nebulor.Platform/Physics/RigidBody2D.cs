@@ -8,12 +8,9 @@ namespace Nebulor.Platform.Physics;
 /// and slows by its drag. Falling coins and clovers use it. A pooled instance comes back at rest, with the
 /// gravity scale, drag and kinematic flag its template gave it.
 /// </summary>
-public sealed class RigidBody2D : Component, IPoolable
+public sealed class RigidBody2D : Component
 {
     private float _drag;
-    private float _builtGravityScale;
-    private float _builtDrag;
-    private bool _builtKinematic;
 
     /// <summary>World units per second.</summary>
     public Vector2 Velocity { get; set; }
@@ -35,27 +32,12 @@ public sealed class RigidBody2D : Component, IPoolable
         }
     }
 
+    [field: KeptOnReuse]
     internal int WorldIndex { get; set; } = -1;
-
-    // A template has finished setting the body up by the time it is created.
-    protected override void OnCreated()
-    {
-        _builtGravityScale = GravityScale;
-        _builtDrag = _drag;
-        _builtKinematic = IsKinematic;
-    }
 
     protected override void OnEnabled() => PhysicsWorld.Of(Engine).Add(this);
 
     protected override void OnDisabled() => Engine.GetSystem<PhysicsWorld>()?.Remove(this);
-
-    void IPoolable.OnTakenFromPool()
-    {
-        Velocity = Vector2.Zero;
-        GravityScale = _builtGravityScale;
-        _drag = _builtDrag;
-        IsKinematic = _builtKinematic;
-    }
 
     internal void Integrate(float dt, Vector2 gravity)
     {

@@ -13,7 +13,12 @@ public class PoolTests
     {
         public double LaunchTime { get; private set; } = -1;
         public int Frames { get; private set; }
+
+        // The probe's own tally across uses, which the pool must not put back.
+        [field: KeptOnReuse]
         public int Taken { get; private set; }
+
+        [field: KeptOnReuse]
         public int Returned { get; private set; }
 
         protected override void OnStart()
@@ -218,5 +223,148 @@ public class PoolTests
         Assert.Same(partner, leader.Spare);
         Assert.False(partner.IsPooledAndIdle);
         Assert.Equal(1, partnerBullet.Taken);
+    }
+
+    /// <summary>A component whose fields no list anywhere names: the pool must put them back all the same.</summary>
+    private sealed class Gadget : Component, IFrameUpdate
+    {
+        public int charge = 3;
+        public float heat;
+        public Vector3 aim;
+        public string label = "new";
+        public List<int>? log;
+        public SceneObject? target;
+
+        [KeptOnReuse] public int lifetimeShots;
+
+        private int _chargeAtBirth;
+        private int _ticks;
+
+        public int ChargeAtBirth => _chargeAtBirth;
+
+        public int Ticks => _ticks;
+
+        public bool Armed { get; set; }
+
+        protected override void OnCreated() => _chargeAtBirth = charge;
+
+        public void OnFrame()
+        {
+            _ticks++;
+            charge--;
+            heat += 0.5f;
+            lifetimeShots++;
+        }
+    }
+
+    private static Template GadgetTemplate(List<int> sharedLog) => new("gadget", root =>
+    {
+        root.AddComponent<Gadget>(g =>
+        {
+            g.charge = 9;
+            g.label = "built";
+            g.log = sharedLog;
+            g.Armed = true;
+        });
+        // A component under a child the template leaves off is not created until the child first goes on.
+        var spare = root.Scene!.CreateObject("spare", root);
+        spare.AddComponent<Gadget>(g => g.charge = 4);
+        spare.SetActive(false);
+    });
+
+    [Fact]
+    public void A_reused_instance_gets_back_every_field_its_template_and_creation_gave_it()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var pool = h.Engine.Pool;
+        var sharedLog = new List<int>();
+        var template = GadgetTemplate(sharedLog);
+        var obj = pool.Take(template, Vector3.Zero);
+        var gadget = obj.GetRequiredComponent<Gadget>();
+        var spareObject = obj.FindChild("spare")!;
+        var spare = spareObject.GetComponent<Gadget>()!;
+        h.Step(4);
+        Assert.Equal((5, 4), (gadget.charge, gadget.Ticks));
+        // Whatever play does to the fields, public, private, auto-property, value or reference.
+        gadget.aim = new Vector3(1, 2, 3);
+        gadget.label = "worn";
+        gadget.log = null;
+        gadget.target = obj;
+        gadget.Armed = false;
+        spare.charge = 40;
+        sharedLog.Add(1);
+
+        pool.Give(obj);
+        var again = pool.Take(template, Vector3.Zero);
+
+        Assert.Same(obj, again);
+        Assert.Equal(9, gadget.charge);
+        Assert.Equal(9, gadget.ChargeAtBirth);
+        Assert.Equal(0, gadget.Ticks);
+        Assert.Equal(0f, gadget.heat);
+        Assert.Equal(Vector3.Zero, gadget.aim);
+        Assert.Equal("built", gadget.label);
+        Assert.Same(sharedLog, gadget.log);
+        Assert.Null(gadget.target);
+        Assert.True(gadget.Armed);
+        Assert.Equal(4, gadget.lifetimeShots);
+        // The never-created spare is put back to what the build gave it, and is created when first switched on.
+        Assert.Equal(4, spare.charge);
+        Assert.False(spare.IsCreated);
+        // The copy is shallow: what a shared list holds is the owner's business.
+        Assert.Equal([1], sharedLog);
+
+        h.Step();
+        Assert.Equal((8, 1, 5), (gadget.charge, gadget.Ticks, gadget.lifetimeShots));
+    }
+
+    [Fact]
+    public void Every_field_a_component_declares_is_copied_but_the_ones_kept_on_reuse()
+    {
+        var names = TemplateFields.FieldsOf(typeof(Gadget)).Select(f => f.Name).Order().ToArray();
+        Assert.Equal(["<Armed>k__BackingField", "_chargeAtBirth", "_ticks", "aim", "charge", "heat", "label", "log", "target"], names);
+        // Nothing of the base component (its object, enabled flag, run state, routines) is ever copied.
+        Assert.DoesNotContain(TemplateFields.FieldsOf(typeof(Bullet)), f => f.DeclaringType == typeof(Component));
+    }
+
+    [Fact]
+    public void Instances_built_differently_each_get_back_their_own_values()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var pool = h.Engine.Pool;
+        var made = 0;
+        // Each instance points at a child of its own and takes a number of its own, as a boss with its
+        // pattern objects does.
+        var template = new Template("own", root =>
+        {
+            var part = root.Scene!.CreateObject("part", root);
+            made++;
+            root.AddComponent<Gadget>(g =>
+            {
+                g.target = part;
+                g.charge = made;
+            });
+        });
+        var a = pool.Take(template, Vector3.Zero);
+        var b = pool.Take(template, Vector3.Zero);
+        var c = pool.Take(template, Vector3.Zero);
+        foreach (var o in new[] { a, b, c })
+        {
+            var g = o.GetRequiredComponent<Gadget>();
+            g.target = null;
+            g.charge = 99;
+            pool.Give(o);
+        }
+
+        var back = new[] { pool.Take(template, Vector3.Zero), pool.Take(template, Vector3.Zero), pool.Take(template, Vector3.Zero) };
+
+        foreach (var o in back)
+        {
+            var g = o.GetRequiredComponent<Gadget>();
+            Assert.Same(o.FindChild("part"), g.target);
+            Assert.Equal(o == a ? 1 : o == b ? 2 : 3, g.charge);
+        }
     }
 }

@@ -257,6 +257,52 @@ public class AnimatorTests
         Assert.Equal(sprite, tint.SpriteId);
     }
 
+    /// <summary>Counts the pictures it is given, as a renderer that re-resolves its art on every write would pay for them.</summary>
+    private sealed class CountingTarget : Component, ISpriteTarget
+    {
+        private string _id = "";
+
+        public int Writes { get; private set; }
+
+        public string SpriteId
+        {
+            get => _id;
+            set
+            {
+                _id = value;
+                Writes++;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_flip_book_writes_its_picture_when_the_frame_changes_and_again_on_each_state_entry()
+    {
+        // Eight frames of 0.125 s over a 0.5 s loop of two pictures (a, b, b, a, a, b, b, a): five changes.
+        var flip = Still("flip", 0.5f).WithSprites((0f, "a"), (0.25f, "b"));
+        var c = new AnimatorController()
+            .AddState("Flip", flip)
+            .AddState("Other", Still("other").WithSprites((0f, "c")))
+            .AddTransition("Flip", "Other", AnimatorCondition.Trigger("go"))
+            .AddTransition("Other", "Flip", AnimatorCondition.Trigger("back"));
+        var (a, obj) = Animated(c);
+        var target = obj.AddComponent<CountingTarget>();
+
+        Step(8);
+        Assert.Equal("a", target.SpriteId);
+        Assert.Equal(5, target.Writes);
+
+        a.SetTrigger("go");
+        Step(3);
+        Assert.Equal(("c", 6), (target.SpriteId, target.Writes));
+        // Entering a state again shows its picture again, even the one that was showing before.
+        a.SetTrigger("back");
+        Step();
+        a.SetTrigger("go");
+        Step();
+        Assert.Equal(("c", 8), (target.SpriteId, target.Writes));
+    }
+
     [Fact]
     public void A_position_offset_rides_on_top_of_whatever_else_moves_the_object_and_goes_when_the_state_does()
     {

@@ -1,0 +1,92 @@
+using Nebulor.Platform.Core;
+using Nebulor.Testing;
+
+namespace Nebulor.Platform.Tests.Core;
+
+public class FrameBatchTests
+{
+    /// <summary>A batched type that writes down its calls, and can switch another off or throw.</summary>
+    private sealed class Shot : Component, IFrameBatch<Shot>
+    {
+        public string Label = "";
+        public Shot? SwitchOff;
+        public bool Throw;
+        public List<string>? Into;
+
+        static void IFrameBatch<Shot>.RunFrames(FrameBatch<Shot> batch)
+        {
+            foreach (var shot in batch) shot.OnFrame();
+        }
+
+        public void OnFrame()
+        {
+            Into!.Add(Label);
+            if (SwitchOff is not null) SwitchOff.Enabled = false;
+            if (Throw) throw new InvalidOperationException("jammed " + Label);
+        }
+    }
+
+    /// <summary>A plain per-frame component, to see where the batch runs among the others.</summary>
+    private sealed class Plain : Component, IFrameUpdate
+    {
+        public string Label = "";
+        public List<string>? Into;
+
+        public void OnFrame() => Into!.Add(Label);
+    }
+
+    [Fact]
+    public void A_batched_type_runs_all_its_components_where_its_first_was_registered_skipping_any_switched_off_on_the_way()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var calls = new List<string>();
+        h.Create("p1").AddComponent<Plain>(p => { p.Label = "p1"; p.Into = calls; });
+        var a = h.Create("a").AddComponent<Shot>(s => { s.Label = "a"; s.Into = calls; });
+        h.Create("p2").AddComponent<Plain>(p => { p.Label = "p2"; p.Into = calls; });
+        var b = h.Create("b").AddComponent<Shot>(s => { s.Label = "b"; s.Into = calls; });
+        var c = h.Create("c").AddComponent<Shot>(s => { s.Label = "c"; s.Into = calls; });
+        h.Step();
+        Assert.Equal(["p1", "a", "b", "c", "p2"], calls);
+
+        // Switched off by an earlier one of the same walk: not called in that walk, nor while off.
+        calls.Clear();
+        a.SwitchOff = b;
+        h.Step(2);
+        Assert.Equal(["p1", "a", "c", "p2", "p1", "a", "c", "p2"], calls);
+
+        calls.Clear();
+        a.SwitchOff = null;
+        b.Enabled = true;
+        h.Engine.Destroy(c.Object);
+        h.Step();
+        h.Step();
+        Assert.Equal(["p1", "a", "b", "p2", "p1", "a", "b", "p2"], calls);
+    }
+
+    [Fact]
+    public void A_batched_component_that_throws_is_reported_by_name_and_the_rest_of_its_batch_still_runs()
+    {
+        var h = new EngineHarness(rethrowErrors: false);
+        h.LoadEmpty();
+        var calls = new List<string>();
+        h.Create("first").AddComponent<Shot>(s => { s.Label = "first"; s.Into = calls; s.Throw = true; });
+        h.Create("second").AddComponent<Shot>(s => { s.Label = "second"; s.Into = calls; s.Throw = true; });
+        h.Create("third").AddComponent<Shot>(s => { s.Label = "third"; s.Into = calls; });
+        h.Step();
+
+        Assert.Equal(["first", "second", "third"], calls);
+        Assert.True(h.LogLines.Contains("OnFrame of first.Shot failed"));
+        Assert.True(h.LogLines.Contains("OnFrame of second.Shot failed"));
+    }
+
+    [Fact]
+    public void With_errors_rethrown_a_batched_component_fails_the_step_with_its_own_name()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        h.Create("lone").AddComponent<Shot>(s => { s.Label = "lone"; s.Into = new List<string>(); s.Throw = true; });
+        var ex = Assert.Throws<ComponentException>(() => h.Step());
+        Assert.StartsWith("OnFrame of lone.Shot failed: jammed lone", ex.Message);
+    }
+}
