@@ -450,8 +450,7 @@ public sealed class SavedState : IDisposable
             damage = "a folder stands where the file should be";
             return false;
         }
-        // A file that vanished since it was read must get everything back, not just the latest changes.
-        var all = _rewriteAll || !File.Exists(FilePath);
+        var all = _rewriteAll;
 
         using var connection = Open(SqliteOpenMode.ReadWriteCreate);
         using var transaction = connection.BeginTransaction();
@@ -467,6 +466,8 @@ public sealed class SavedState : IDisposable
                 KeepForOtherBuild(layout.Detail);
                 return false;
             case SavedStateLayout.LayoutKind.Empty:
+                // A file that vanished (or was emptied) since it was read must get everything back, not
+                // just the latest changes.
                 all = true;
                 break;
             case SavedStateLayout.LayoutKind.Loose:

@@ -51,6 +51,8 @@ public sealed class SavedStateTests : IDisposable
         {
             state.SetInt("Coins", 12000);
             state.SetInt("Negative", -7);
+            state.SetInt("Largest", int.MaxValue);
+            state.SetInt("Smallest", int.MinValue);
             state.SetString("PlayerName", "Ace ✈");
             state.SetString("Empty", "");
             Assert.True(state.Save());
@@ -59,6 +61,7 @@ public sealed class SavedStateTests : IDisposable
         using var reopened = Open();
         Assert.Equal(12000, reopened.GetInt("Coins"));
         Assert.Equal(-7, reopened.GetInt("Negative"));
+        Assert.Equal((int.MaxValue, int.MinValue), (reopened.GetInt("Largest"), reopened.GetInt("Smallest")));
         Assert.Equal("Ace ✈", reopened.GetString("PlayerName"));
         Assert.True(reopened.HasKey("Empty"));
         Assert.Equal("", reopened.GetString("Empty", "default"));
@@ -374,6 +377,7 @@ public sealed class SavedStateTests : IDisposable
             Assert.True(state.Save());
         }
 
+        Assert.Empty(LinesAt(LogLevel.Error));
         Assert.Equal("kept", File.ReadAllText(Path.Combine(_path + ".damaged", "inside.txt")));
         Assert.True(Directory.Exists(_path + ".damaged.1"));
         using var reopened = Open();
@@ -490,6 +494,52 @@ public sealed class SavedStateTests : IDisposable
         Assert.Contains($"\"{_path}\"", skipped);
         Assert.DoesNotContain('\n', skipped);
         Assert.False(File.Exists(_path + ".damaged"));
+    }
+
+    [Fact]
+    public void A_trigger_someone_hung_on_the_table_is_dropped_with_a_copy_kept_instead_of_refusing_every_save()
+    {
+        using (var state = Open())
+        {
+            state.SetInt("Coins", 120);
+            Assert.True(state.Save());
+        }
+        RunSql(_path, "CREATE TRIGGER frozen BEFORE UPDATE ON entries BEGIN SELECT RAISE(ABORT, 'frozen'); END;");
+        var original = File.ReadAllBytes(_path);
+
+        using (var state = Open())
+        {
+            Assert.Equal(120, state.GetInt("Coins"));
+            state.SetInt("Coins", 130);
+            Assert.True(state.Save());
+        }
+
+        Assert.Equal(original, File.ReadAllBytes(_path + ".damaged"));
+        using var reopened = Open();
+        Assert.Equal(130, reopened.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_store_another_tool_switched_to_write_ahead_logging_is_read_and_written_in_place()
+    {
+        using (var state = Open())
+        {
+            state.SetInt("Coins", 120);
+            Assert.True(state.Save());
+        }
+        RunSql(_path, "PRAGMA journal_mode = WAL;");
+
+        using (var state = Open())
+        {
+            Assert.Equal(120, state.GetInt("Coins"));
+            state.SetInt("Coins", 130);
+            Assert.True(state.Save());
+        }
+
+        Assert.Empty(LinesAt(LogLevel.Warning));
+        Assert.False(File.Exists(_path + ".damaged"));
+        using var reopened = Open();
+        Assert.Equal(130, reopened.GetInt("Coins"));
     }
 
     [Fact]
@@ -632,6 +682,8 @@ public sealed class SavedStateTests : IDisposable
 
             other.Dispose();
             Assert.True(state.Save());
+            Assert.Equal(250, state.GetInt("Coins"));
+            Assert.False(state.HasKey("Level"));
         }
 
         using var reopened = Open();
