@@ -342,11 +342,8 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     {
         try
         {
-            var pp = GraphicsDevice.PresentationParameters;
-            var pixels = new byte[pp.BackBufferWidth * pp.BackBufferHeight * 4];
-            GraphicsDevice.GetBackBufferData(pixels);
-            ScreenshotWriter.SavePng(path, pixels, pp.BackBufferWidth, pp.BackBufferHeight);
-            _log.Info($"Screenshot of frame {_framesDrawn} saved to {Path.GetFullPath(path)} ({pp.BackBufferWidth}x{pp.BackBufferHeight})");
+            var (width, height) = ScreenshotWriter.SaveBackBuffer(GraphicsDevice, path);
+            _log.Info($"Screenshot of frame {_framesDrawn} saved to {Path.GetFullPath(path)} ({width}x{height})");
             Exit();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)

@@ -1,4 +1,5 @@
 using Nebulor.Platform.Files;
+using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 
 namespace Nebulor.Desktop.Rendering;
@@ -6,6 +7,17 @@ namespace Nebulor.Desktop.Rendering;
 /// <summary>Saves back-buffer pixels (RGBA, rows top to bottom) as an opaque PNG.</summary>
 public static class ScreenshotWriter
 {
+    /// <summary>Saves the frame just drawn, before it is presented; returns its size for the log.</summary>
+    public static (int Width, int Height) SaveBackBuffer(GraphicsDevice device, string path)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        var pp = device.PresentationParameters;
+        var pixels = new byte[pp.BackBufferWidth * pp.BackBufferHeight * 4];
+        device.GetBackBufferData(pixels);
+        SavePng(path, pixels, pp.BackBufferWidth, pp.BackBufferHeight);
+        return (pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
     public static void SavePng(string path, byte[] rgba, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(rgba);

@@ -43,11 +43,8 @@ public sealed class FrameCapture(Log log)
         string toast;
         try
         {
-            var pp = device.PresentationParameters;
-            var pixels = new byte[pp.BackBufferWidth * pp.BackBufferHeight * 4];
-            device.GetBackBufferData(pixels);
-            ScreenshotWriter.SavePng(path, pixels, pp.BackBufferWidth, pp.BackBufferHeight);
-            log.Info($"Screenshot saved to {Path.GetFullPath(path)} ({pp.BackBufferWidth}x{pp.BackBufferHeight})");
+            var (width, height) = ScreenshotWriter.SaveBackBuffer(device, path);
+            log.Info($"Screenshot saved to {Path.GetFullPath(path)} ({width}x{height})");
             toast = "Screenshot saved: " + Shorten(Path.GetFullPath(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
