@@ -102,9 +102,17 @@ internal static class ResultsWriter
 
         if (r.Soak is { } soak)
         {
-            Row(s, "Soak", F($"managed heap after a full collection, {soak.Minutes:F0} simulated minutes"),
+            if (soak.ClearedHeaps is { Count: >= 2 } cleared)
+            {
+                Row(s, "Soak", F($"managed heap after a full collection as each play is cleared, {soak.Minutes:F0} simulated minutes"),
+                    F($"{string.Join(" → ", cleared.Select(Kib))} ({soak.ClearedGrowth * 100:+0.0;-0.0} %, first to last)"),
+                    F($"{cleared.Count} plays cleared: the same moment of a play each time"), "—", F($"≤ {HeapGrowthGoal * 100:F0} % growth"), soak.ClearedGrowth <= HeapGrowthGoal);
+            }
+            Row(s, "Soak", F($"managed heap after a full collection, the warm-up minute to the end"),
                 F($"{Kib(soak.HeapStart)} → {Kib(soak.HeapEnd)} ({soak.HeapGrowth * 100:+0.0;-0.0} %), peak {Kib(soak.HeapPeak)}"),
-                "after the warm-up minute", "—", F($"≤ {HeapGrowthGoal * 100:F0} % growth"), soak.HeapGrowth <= HeapGrowthGoal);
+                "the end falls anywhere in a play: a late wave's pools hold twice an early one's", "—",
+                soak.ClearedHeaps is { Count: >= 2 } ? "—" : F($"≤ {HeapGrowthGoal * 100:F0} % growth"),
+                soak.ClearedHeaps is { Count: >= 2 } ? null : soak.HeapGrowth <= HeapGrowthGoal);
             Row(s, "Soak", "pools: made / in use / waiting", F($"{soak.PoolsStart.Created} / {soak.PoolsStart.InUse} / {soak.PoolsStart.Available} → {soak.PoolsEnd.Created} / {soak.PoolsEnd.InUse} / {soak.PoolsEnd.Available}"),
                 F($"{soak.Plays} plays of Endless"), "—", "—", null);
             Row(s, "Soak", "objects that never went back to their pool", F($"{soak.Lost}"), F($"{soak.CoinsCollected} coins collected"), "—", "0", soak.Lost == 0);

@@ -13,7 +13,10 @@ namespace Nebulor.Bench.Soak;
 /// autopilot flying a craft that picks everything up and that nothing hostile can touch. A cleared run is played again, as a
 /// player would. After a warm-up minute the managed heap (after a full collection) and the pools are taken,
 /// then again every simulated minute and at the end; objects lost from their pools are counted at the end of
-/// every play and at the end of the soak.
+/// every play and at the end of the soak. The heap is also taken as each play is cleared: the same moment of a
+/// play every time, with the pools grown to what a whole play needs, so that what the first and the last clear
+/// differ by is what a play leaves behind. The end of the soak falls anywhere in a play, and a late wave holds
+/// twice the instances of an early one.
 /// </summary>
 internal sealed class SoakRun(double minutes, TextWriter output)
 {
@@ -31,6 +34,7 @@ internal sealed class SoakRun(double minutes, TextWriter output)
         var plays = 0;
         var lostInEndedPlays = 0;
         var lostDetail = new List<string>();
+        var clearedHeaps = new List<long>();
         void Start()
         {
             engine.Scenes.LoadScene(LevelLibrary.EndlessName);
@@ -58,7 +62,8 @@ internal sealed class SoakRun(double minutes, TextWriter output)
             {
                 var census = PoolCensus.Take(engine);
                 lostInEndedPlays += census.Lost;
-                lostDetail.Add($"play {plays} cleared at {engine.Clock.Time:F0} s: {census}");
+                clearedHeaps.Add(Heap());
+                lostDetail.Add(string.Create(CultureInfo.InvariantCulture, $"play {plays} cleared at {engine.Clock.Time:F0} s: {census}; heap {clearedHeaps[^1] / 1024.0:F0} KiB"));
                 output.WriteLine($"  {lostDetail[^1]}");
                 Start();
             }
@@ -81,7 +86,7 @@ internal sealed class SoakRun(double minutes, TextWriter output)
             $"  at the end: heap {heapEnd / 1024.0:F0} KiB; pools: {poolsEnd}; play {plays} at wave {last.wave} of {last.maxwave}, score {last.score}, {wall.Elapsed.TotalSeconds:F1} s of wall time"));
         var peak = minuteHeaps.Count == 0 ? heapEnd : minuteHeaps.Max();
         return new SoakResult(minutes, simulated, wall.Elapsed.TotalSeconds, plays, heapStart, heapEnd, peak, poolsStart!, poolsEnd,
-            lostInEndedPlays + poolsEnd.Lost, GameManagerBehavior.CoinsEarn, lostDetail);
+            lostInEndedPlays + poolsEnd.Lost, GameManagerBehavior.CoinsEarn, lostDetail, clearedHeaps);
     }
 
     private static long Heap()
@@ -105,7 +110,11 @@ internal sealed record SoakResult(
     PoolCensus PoolsEnd,
     int Lost,
     long CoinsCollected,
-    IReadOnlyList<string> PlayDetails)
+    IReadOnlyList<string> PlayDetails,
+    IReadOnlyList<long>? ClearedHeaps = null)
 {
     public double HeapGrowth => HeapStart == 0 ? 0 : (double)(HeapEnd - HeapStart) / HeapStart;
+
+    /// <summary>From the first cleared play's heap to the last one's; NaN with fewer than two clears.</summary>
+    public double ClearedGrowth => ClearedHeaps is { Count: >= 2 } h && h[0] > 0 ? (double)(h[^1] - h[0]) / h[0] : double.NaN;
 }

@@ -20,7 +20,8 @@ public interface IPoolable
 /// none is left out by a list; see <see cref="KeptOnReuseAttribute"/> for the engine's own), and every
 /// component runs its first-frame start again, so values taken "before the first frame" are taken afresh on
 /// every use. The copy is shallow: a component that fills an array or list of its own in play puts the
-/// contents back in <see cref="IPoolable.OnTakenFromPool"/>.
+/// contents back in <see cref="IPoolable.OnTakenFromPool"/>, as does one whose OnCreated sets up a component
+/// created before it (that one's copy was taken before the write).
 /// </summary>
 public sealed class ObjectPool
 {

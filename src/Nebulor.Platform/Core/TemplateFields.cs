@@ -18,29 +18,8 @@ internal static class TemplateFields
     /// <summary>The copier of the type's fields, from the first argument to the second; null when it has none.</summary>
     public static Action<Component, Component>? CopierOf(Type type) => Copiers.GetOrAdd(type, static t => Build(t));
 
-    private static readonly ConcurrentDictionary<Type, Stack<Component>> Blanks = new();
-
-    /// <summary>
-    /// A detached, never-constructed component of the same type to hold a copy of the fields; never attached or
-    /// run. They are made in runs of a few dozen, so that they lie together in memory and not between the live
-    /// components, which the frame walks read: one copy made beside each component spread the boss fight's
-    /// working set and cost it a tenth of its frame.
-    /// </summary>
-    public static Component Blank(Component source)
-    {
-        var type = source.GetType();
-        var spare = Blanks.GetOrAdd(type, static _ => new Stack<Component>());
-        lock (spare)
-        {
-            if (spare.Count == 0)
-            {
-                for (var i = 0; i < BlankRun; i++) spare.Push((Component)RuntimeHelpers.GetUninitializedObject(type));
-            }
-            return spare.Pop();
-        }
-    }
-
-    private const int BlankRun = 32;
+    /// <summary>A detached, never-constructed component of the same type to hold a copy of the fields; never attached or run.</summary>
+    public static Component Blank(Component source) => (Component)RuntimeHelpers.GetUninitializedObject(source.GetType());
 
     /// <summary>
     /// Whether two copies of one type hold the same values (references the same objects). Reflection boxes, but
