@@ -148,8 +148,6 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     {
         // The renderer's fonts and sprite batch are made while the art and the first scene may still be on their way.
         _renderer = new Renderer(GraphicsDevice, _log, _art) { WaitForArt = _fixedFrameTime };
-        // Best-fit labels and content-sized plates are laid out with the fonts they are drawn in.
-        if (_renderer.TextMeasurer is { } measurer) UiSystem.Of(_engine).TextMeasurer = measurer;
         if (_whenWindowReady is not null) WarmUpSpriteShader();
         if (_testTone is { } tone)
         {
@@ -164,6 +162,9 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
             _renderer.PrepareArt(_letterbox);
         }
         _beforeFirstFrame?.Invoke();
+        // Best-fit labels and content-sized plates are laid out with the fonts they are drawn in. Only now: until the
+        // first scene is built the engine belongs to the worker building it, and this would add its interface service.
+        if (_renderer.TextMeasurer is { } measurer) UiSystem.Of(_engine).TextMeasurer = measurer;
         // The sprite catalog is made alongside the window; asked for here, it is ready and costs the window nothing.
         _input.VirtualTouchMargins = FieldMargins.ForDefaultCraft();
         _engineReady = true;
