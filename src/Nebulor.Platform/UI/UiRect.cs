@@ -166,8 +166,7 @@ public sealed class UiRect : Component
             if (!Matrix3x2.Invert(parent.World, out var inverse))
                 throw new InvalidOperationException($"'{Object.Name}' cannot be placed: a parent has zero scale.");
             var inParent = Vector2.Transform(value, inverse);
-            var wanted = inParent - UiFrame.PivotPoint(parent, this);
-            AnchoredPosition += wanted;
+            AnchoredPosition = inParent - UiFrame.PivotPoint(parent, this);
         }
     }
 

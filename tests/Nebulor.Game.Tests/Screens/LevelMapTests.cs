@@ -81,6 +81,8 @@ public sealed class LevelMapTests
         Assert.False(FaceShown(map, 3));
         Assert.Equal(3, game.Store.GetInt("Level"));
         Assert.Equal("4", game.TextOf("MarkerNumber"));
+        var ring = map.SaveZone.GetComponent<UiRect>()!.WorldCenter;
+        Assert.True(System.Numerics.Vector2.Distance(ring, map.btn_Level[3].Rect.WorldCenter) < 0.01f, $"the ring is at {ring}");
         Assert.Equal("LEVEL 4", game.TextOf("Title"));
     }
 

@@ -81,6 +81,13 @@ public class CanvasLayoutTests
         marker.CanvasPosition = target.WorldCenter;
 
         AssertNear(target.WorldCenter, marker.WorldCenter);
+
+        // Moved on again, from wherever it stands now: to another element, then back to the first.
+        var other = s.Rect("level 6", -60f, -300f, 80f, 80f, list.Object);
+        marker.CanvasPosition = other.WorldCenter;
+        AssertNear(other.WorldCenter, marker.WorldCenter);
+        marker.CanvasPosition = target.WorldCenter;
+        AssertNear(target.WorldCenter, marker.WorldCenter);
     }
 
     [Fact]
