@@ -6,6 +6,7 @@ using Nebulor.Desktop.Hosting;
 using Nebulor.Desktop.Logging;
 using Nebulor.Desktop.Rendering;
 using Nebulor.Game;
+using Nebulor.Game.Play;
 using Nebulor.Game.Scenes;
 using Nebulor.Game.Sound;
 using Nebulor.Platform.Core;
@@ -111,6 +112,8 @@ public static class Program
                 });
             assets = early.GetAwaiter().GetResult().Assets;
             DesktopDevice.Connect(device, game, log);
+            // A play pauses when the window loses the focus, and stays paused when it comes back.
+            game.FocusChanged += PlayScenes.WindowFocusChanged;
             if (assets is not null) game.FirstFramePresented += assets.FirstFramePresented;
             game.Run();
             assets?.Settle(TimeSpan.FromSeconds(30));
