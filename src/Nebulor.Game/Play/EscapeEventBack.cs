@@ -25,17 +25,21 @@ public sealed class EscapeEventBack : Component, IFrameUpdate
     public void OnClick()
     {
         Time.TimeScale = 1f;
+        // The load starts before the panel closes: closing the panel that carries this handler would stop
+        // (and could not start) a routine of its own, and the press would load nothing.
+        var load = string.IsNullOrEmpty(sceneName) ? null : SceneRoad.LoadInBackground(Engine, sceneName);
         if (leaveTheApplication)
         {
             Panel?.SetActive(false);
             Map_GameObject?.SetActive(true);
         }
-        if (!string.IsNullOrEmpty(sceneName) && SceneRoad.IsOpen(Engine, sceneName)) StartRoutine(LoadSceneAsync());
+        if (load is not null && IsActiveAndEnabled) StartRoutine(LoadSceneAsync(load));
     }
 
-    public IEnumerator LoadSceneAsync()
+    /// <summary>Holds the game at full speed while the scene loads in the background.</summary>
+    public IEnumerator LoadSceneAsync(SceneLoadOperation load)
     {
-        var load = Engine.Scenes.LoadSceneAsync(sceneName);
+        ArgumentNullException.ThrowIfNull(load);
         while (!load.IsDone)
         {
             Time.TimeScale = 1f;

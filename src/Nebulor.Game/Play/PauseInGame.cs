@@ -57,7 +57,7 @@ public sealed class PauseInGame : Component
         PlayScenes.CheckPaused = 0;
         fx?.OneShot(fx.ButtonClick);
         if (target is null) return;
-        Engine.Scenes.LoadScene(target);
+        SceneRoad.Load(Engine, target);
         Victory.SetState(state == GameState.AdventureScene ? GameState.BeforeStart : GameState.HomeScene);
         fx?.StopEffects();
     }
@@ -70,7 +70,7 @@ public sealed class PauseInGame : Component
         // The menu is no play: it must not inherit the pause.
         Time.TimeScale = 1f;
         PlayScenes.CheckPaused = 0;
-        Engine.Scenes.LoadScene(SceneNames.Main);
+        SceneRoad.Load(Engine, SceneNames.Main);
     }
 
     public void OnClick_Quit()

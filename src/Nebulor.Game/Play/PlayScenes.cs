@@ -32,8 +32,6 @@ public sealed class PlayScenes : Component, IFrameUpdate
     // Set from the window's focus event, which may come between frames; the play pauses at its next frame.
     private static volatile bool _focusLost;
 
-    private GameManagerBehavior? _hub;
-
     /// <summary>
     /// The window lost or got back the focus. Losing it pauses a running play at the next frame; getting it
     /// back changes nothing, so a paused play waits for the player.
@@ -46,15 +44,14 @@ public sealed class PlayScenes : Component, IFrameUpdate
     /// <summary>Forgets a focus loss not yet acted on, for a new run.</summary>
     public static void ResetFocus() => _focusLost = false;
 
-    /// <summary>A play can be paused while it runs: not paused already, not over, and its pause button showing.</summary>
-    public bool CanPause => CheckPaused == 0 && btn_Pause.Object.ActiveInHierarchy && !(_hub?.gameOver ?? false);
+    /// <summary>A play can be paused while its pause button shows (until a result panel opens) and it is not paused already.</summary>
+    public bool CanPause => CheckPaused == 0 && btn_Pause.Object.ActiveInHierarchy;
 
     protected override void OnCreated()
     {
         // A play scene starts unpaused, however the last one was left; a focus loss in another scene is not this play's.
         CheckPaused = 0;
         _focusLost = false;
-        _hub = GameManagerBehavior.Find(Engine);
     }
 
     protected override void OnStart() => btn_Pause.AddListener(PauseGame);

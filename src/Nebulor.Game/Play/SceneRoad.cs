@@ -19,12 +19,36 @@ public static class SceneRoad
         return false;
     }
 
-    /// <summary>Loads <paramref name="sceneName"/> when it exists; false (and a log line) when it does not.</summary>
+    /// <summary>
+    /// Loads <paramref name="sceneName"/> when it exists; false (and a log line) when it does not. The scene
+    /// arrives at full speed: the press that left the play also lifted the finger, and the craft slows the game
+    /// for a lifted finger in the same frame, after the press has set the speed back.
+    /// </summary>
     public static bool Load(Engine engine, string sceneName)
     {
         if (!IsOpen(engine, sceneName)) return false;
+        ArriveAtFullSpeed(engine);
         engine.Scenes.LoadScene(sceneName);
         return true;
+    }
+
+    /// <summary>Starts loading <paramref name="sceneName"/> in the background; null (and a log line) when it is not in the build.</summary>
+    public static SceneLoadOperation? LoadInBackground(Engine engine, string sceneName)
+    {
+        if (!IsOpen(engine, sceneName)) return null;
+        ArriveAtFullSpeed(engine);
+        return engine.Scenes.LoadSceneAsync(sceneName);
+    }
+
+    private static void ArriveAtFullSpeed(Engine engine)
+    {
+        var scenes = engine.Scenes;
+        void FullSpeed(Scene _)
+        {
+            scenes.SceneLoaded -= FullSpeed;
+            engine.Clock.TimeScale = 1f;
+        }
+        scenes.SceneLoaded += FullSpeed;
     }
 
     /// <summary>Loads the active scene again from scratch, by its build index.</summary>

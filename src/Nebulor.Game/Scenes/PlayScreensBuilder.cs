@@ -107,6 +107,8 @@ public static class PlayScreensBuilder
         var home = PanelButton(body, "btn_Home", "LEVEL MAP", ButtonLook.Blue, SpriteIds.IconHome);
         var backHome = PanelButton(body, "btn_BackHome", "MAIN MENU", ButtonLook.Purple, SpriteIds.IconBack);
         var quit = PanelButton(body, "btn_Quit", "RANKING", ButtonLook.Orange, SpriteIds.IconLeaderboard);
+        // Hidden from the start, so it does not flash for the frame before the panel's own start hides it.
+        quit.Object.SetActive(false);
         var leave = UiKit.Button(body, "btn_Exit", "QUIT GAME", ButtonLook.Red, SpriteIds.IconExit);
         leave.Face.Rect.Size = new Vector2(0f, ButtonHeight);
         var pause = panel.Object.AddComponent<PauseInGame>(p =>
