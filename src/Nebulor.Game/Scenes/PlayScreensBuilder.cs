@@ -16,8 +16,8 @@ namespace Nebulor.Game.Scenes;
 /// </summary>
 public static class PlayScreensBuilder
 {
-    public static readonly Vector2 ResultPanelSize = new(620f, 880f);
-    public static readonly Vector2 PausePanelSize = new(560f, 720f);
+    public static readonly Vector2 ResultPanelSize = new(620f, 820f);
+    public static readonly Vector2 PausePanelSize = new(560f, 660f);
 
     private const float ButtonHeight = 96f;
 
@@ -38,6 +38,7 @@ public static class PlayScreensBuilder
         var back = UiKit.Button(buttons, "btn_Back", "MAP", ButtonLook.Blue, SpriteIds.IconHome, clickSound: false);
         var replay = UiKit.Button(buttons, "btn_Replay", "AGAIN", ButtonLook.Orange, SpriteIds.IconReplay, clickSound: false);
         var next = UiKit.Button(buttons, "btn_Next", "NEXT", ButtonLook.Green, SpriteIds.IconNext, clickSound: false);
+        SameCaptionSize(back, replay, next);
         var victory = panel.Object.AddComponent<Victory>(v =>
         {
             v.text_Score = score.Number;
@@ -78,6 +79,7 @@ public static class PlayScreensBuilder
         var buttons = ButtonRow(body, "FailureButtons");
         var back = UiKit.Button(buttons, "btn_Back", "MAP", ButtonLook.Blue, SpriteIds.IconHome, clickSound: false);
         var replay = UiKit.Button(buttons, "btn_Replay", "AGAIN", ButtonLook.Orange, SpriteIds.IconReplay, clickSound: false);
+        SameCaptionSize(back, replay);
         var failure = panel.Object.AddComponent<LevelFailedUIController>(f =>
         {
             f.text_Score = score.Number;
@@ -162,6 +164,15 @@ public static class PlayScreensBuilder
         if (button.Caption is { } caption) caption.Text = free ? "FREE CONTINUE" : "CONTINUE";
         if (button.Icon is { } icon) icon.SpriteId = free ? SpriteIds.IconShield : SpriteIds.IconVideo;
     }
+
+    // Side by side, buttons read as a set only when their words are one size: the size the longest fits at.
+    private static void SameCaptionSize(params ReadOnlySpan<KitButton> buttons)
+    {
+        foreach (var button in buttons)
+            if (button.Caption is { } caption) caption.FontSize = CaptionInRow;
+    }
+
+    private const float CaptionInRow = 24f;
 
     private static void Tighten(KitPanel panel)
     {
