@@ -9,6 +9,7 @@ using Nebulor.Desktop.Display;
 using Nebulor.Desktop.Hosting;
 using Nebulor.Desktop.Input;
 using Nebulor.Desktop.Rendering;
+using Nebulor.Desktop.StoreHost;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Diagnostics;
 using Nebulor.Platform.UI;
@@ -50,6 +51,8 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     private Renderer? _renderer;
     private SoundOutput? _sound;
     private bool _toggleKeyWasDown;
+    private bool _shareKeyWasDown;
+    private readonly FrameCapture _capture;
     private bool _engineReady;
     private int _framesDrawn;
     private double _animationSeconds;
@@ -80,6 +83,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         _art = art;
         _whenWindowReady = whenWindowReady;
         _beforeFirstFrame = beforeFirstFrame;
+        _capture = new FrameCapture(log);
 
         var (width, height) = options.WindowSize();
         _graphics = new GraphicsDeviceManager(this)
@@ -117,6 +121,9 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
 
     /// <summary>The gamepad rumble that stands in for the handset's vibration.</summary>
     public Rumble Rumble => _rumble;
+
+    /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/> and says so in a toast.</summary>
+    public void CaptureNextFrame(string path) => _capture.Request(path);
 
     protected override void Initialize()
     {
@@ -207,6 +214,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         _renderer?.Draw(_engine, _letterbox, (float)_animationSeconds);
+        _capture.AfterDraw(GraphicsDevice);
         _framesDrawn++;
         if (_options.ScreenshotPath is { } path && _framesDrawn == _options.Frames) SaveScreenshot(path);
         base.Draw(gameTime);
@@ -265,15 +273,21 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         var alt = false;
         var enter = false;
         var f11 = false;
+        var f12 = false;
         foreach (var key in raw.KeysDown)
         {
             if (key is Keys.LeftAlt or Keys.RightAlt) alt = true;
             else if (key == Keys.Enter) enter = true;
             else if (key == Keys.F11) f11 = true;
+            else if (key == Keys.F12) f12 = true;
         }
         var down = raw.Focused && (f11 || (alt && enter));
         if (down && !_toggleKeyWasDown) _windowMode.Toggle();
         _toggleKeyWasDown = down;
+        // F12 is the desktop's screenshot key: it shares the frame the way the game's share button does.
+        var share = raw.Focused && f12;
+        if (share && !_shareKeyWasDown) _capture.ShareKeyPressed(_engine);
+        _shareKeyWasDown = share;
     }
 
     private void CheckTestTone(GameTime gameTime)

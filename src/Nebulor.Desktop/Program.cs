@@ -5,6 +5,7 @@ using Nebulor.Desktop.Device;
 using Nebulor.Desktop.Hosting;
 using Nebulor.Desktop.Logging;
 using Nebulor.Desktop.Rendering;
+using Nebulor.Desktop.StoreHost;
 using Nebulor.Game;
 using Nebulor.Game.Play;
 using Nebulor.Game.Scenes;
@@ -65,6 +66,7 @@ public static class Program
             var (width, height) = options.WindowSize();
             using var saved = new SavedState(DataPaths.SavedStatePath(dataFolder), log);
             var device = new DeviceServices(log, dataFolder);
+            DesktopHost.Attach(engine, HostSettings.Load(dataFolder, log), options.NoHost, log);
 
             // The content (its sprite catalog draws every piece of the art), the sound bank, the art and the first
             // scene are made on worker threads while the window opens, and the engine belongs to them until the

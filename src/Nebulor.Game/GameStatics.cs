@@ -32,5 +32,6 @@ public static class GameStatics
         TessikAdapter.Reset();
         AllServicesControls.Instance = null;
         ShowMessage.Instance = null;
+        Nebulor.Game.Scenes.StoreDemo.ResetStatics();
     }
 }

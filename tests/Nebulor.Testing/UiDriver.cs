@@ -93,6 +93,13 @@ public static class UiDriver
         return obj.GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{objectName}' is not an interface element.");
     }
 
+    /// <summary>Where the middle of the named element is on the screen, in the input's pixels: where a real pointer would click it.</summary>
+    public static Vector2 ScreenPointOf(this EngineHarness h, string objectName)
+    {
+        ArgumentNullException.ThrowIfNull(h);
+        return ScreenPoint(VisibleRect(h, objectName));
+    }
+
     private static Vector2 ScreenPoint(UiRect rect)
     {
         var canvas = rect.Canvas ?? throw new InvalidOperationException($"'{rect.Object.Name}' is not under a canvas.");

@@ -20,6 +20,9 @@ public sealed record CommandLineOptions
     public int? Height { get; init; }
     public bool TestTone { get; init; }
 
+    /// <summary>No store and advert host: the game's calls to it fail, as on a phone without one.</summary>
+    public bool NoHost { get; init; }
+
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 

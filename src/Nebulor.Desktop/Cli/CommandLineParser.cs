@@ -30,6 +30,8 @@ public static class CommandLineParser
           --width W, --height H    Window client size in pixels (default 540x960); giving one side
                                    keeps the 9:16 shape.
           --log-level LEVEL        debug, info, warning or error (default: info).
+          --no-host                Run without the store and advert host: every call to it fails
+                                   and is logged, as on a phone without one (also "noHost" in host.json).
 
         Diagnostics:
           --frames N               Run N frames, then exit.
@@ -69,11 +71,13 @@ public static class CommandLineParser
                 case "--mute":
                 case "--fullscreen":
                 case "--test-tone":
+                case "--no-host":
                     if (inlineValue is not null) return CommandLineParseResult.Fail($"option '{name}' takes no value");
                     options = name switch
                     {
                         "--mute" => options with { Mute = true },
                         "--fullscreen" => options with { Fullscreen = true },
+                        "--no-host" => options with { NoHost = true },
                         _ => options with { TestTone = true },
                     };
                     continue;

@@ -17,6 +17,7 @@ public static class DesktopDevice
         device.VibrationRequested += () => game.Rumble.Vibrate();
         device.QuitRequested += game.Exit;
         device.OpenUrlRequested += url => OpenInBrowser(url, log);
+        device.ScreenCaptureRequested += game.CaptureNextFrame;
         // A desktop does not dim its screen during play the way a phone does; nothing to switch.
         device.SleepTimeoutChanged += timeout => log.Debug($"Display sleep time-out {timeout} (no effect on the desktop)");
     }

@@ -18,6 +18,7 @@ public static class SceneCatalog
         ArgumentNullException.ThrowIfNull(content);
         engine.Scenes.Register(SceneNames.Gallery, scene => GalleryScene.Build(scene, content));
         PracticeScene.Register(engine);
+        StoreDemoScene.Register(engine);
         LevelScenes.RegisterAll(engine);
     }
 

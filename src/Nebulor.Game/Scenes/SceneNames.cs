@@ -6,6 +6,9 @@ public static class SceneNames
     /// <summary>Every sprite, animation, effect, interface sample and sound of the game on one scrolling page.</summary>
     public const string Gallery = "Gallery";
 
+    /// <summary>Coin packs, the advert-free option, adverts and the share on one screen, through the store manager.</summary>
+    public const string StoreDemo = StoreDemoScene.Name;
+
     /// <summary>The main menu.</summary>
     public const string Main = "Main";
 

@@ -74,7 +74,8 @@ public sealed class PointerDragSystem : IEngineSystem
         {
             if (!target.ActiveInHierarchy) return;
             var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
+            // A suspended game hears no pointer: a drag held when a host sheet opened does not move the craft.
+            if (!c.IsActiveAndEnabled || !_engine.Runs(c)) continue;
             try
             {
                 switch (what)

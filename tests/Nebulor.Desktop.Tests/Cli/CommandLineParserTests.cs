@@ -48,6 +48,7 @@ public sealed class CommandLineParserTests
         { "--seed=2147483647", new CommandLineOptions { Seed = int.MaxValue } },
         { "--mute --fullscreen", new CommandLineOptions { Mute = true, Fullscreen = true } },
         { "--test-tone", new CommandLineOptions { TestTone = true } },
+        { "--no-host --scene StoreDemo", new CommandLineOptions { NoHost = true, Scene = "StoreDemo" } },
         { "--screenshot out.png --frames 5", new CommandLineOptions { ScreenshotPath = "out.png", Frames = 5 } },
         { "--frames 5 --screenshot out.png", new CommandLineOptions { ScreenshotPath = "out.png", Frames = 5 } },
         { "--screenshot out.png", new CommandLineOptions { ScreenshotPath = "out.png", Frames = CommandLineParser.DefaultScreenshotFrames } },
@@ -84,6 +85,7 @@ public sealed class CommandLineParserTests
     [InlineData("--log-level loud", "'--log-level' expects debug, info, warning or error, got 'loud'")]
     [InlineData("--data-dir=", "'--data-dir' needs a non-empty value")]
     [InlineData("--mute=yes", "'--mute' takes no value")]
+    [InlineData("--no-host=1", "'--no-host' takes no value")]
     [InlineData("--mute --mute", "'--mute' is given more than once")]
     [InlineData("--seed 1 --seed=2", "'--seed' is given more than once")]
     [InlineData("--screenshot", "'--screenshot' needs a value")]
@@ -125,7 +127,7 @@ public sealed class CommandLineParserTests
         foreach (var option in new[]
                  {
                      "--help", "--data-dir", "--scene", "--seed", "--mute", "--fullscreen", "--screenshot", "--frames",
-                     "--log-level", "--width", "--height", "--test-tone",
+                     "--log-level", "--width", "--height", "--test-tone", "--no-host",
                  })
         {
             Assert.Contains(option, CommandLineParser.HelpText, StringComparison.Ordinal);

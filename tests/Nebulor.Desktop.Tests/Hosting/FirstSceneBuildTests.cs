@@ -12,6 +12,7 @@ using Nebulor.Testing;
 namespace Nebulor.Desktop.Tests.Hosting;
 
 /// <summary>The shell's first scene, built on a worker as the start-up builds it, against a real saved store.</summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class FirstSceneBuildTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "nebulor-first-scene-" + Guid.NewGuid().ToString("N"));

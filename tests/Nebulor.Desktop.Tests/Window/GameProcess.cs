@@ -48,7 +48,14 @@ public static class GameProcess
     public static Task<GameRun> RunInWindow(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
         Run(useXvfb: true, environment, args);
 
-    private static async Task<GameRun> Run(bool useXvfb, IReadOnlyDictionary<string, string>? environment, string[] args)
+    /// <summary>
+    /// Runs a bash script in the virtual display, with the game's command line as its arguments ("$@"): the script
+    /// starts the game, drives it (xte, xdotool) and ends it. Its output is the run's output.
+    /// </summary>
+    public static Task<GameRun> RunDriverInWindow(string driverScript, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Run(useXvfb: true, environment, args, driverScript);
+
+    private static async Task<GameRun> Run(bool useXvfb, IReadOnlyDictionary<string, string>? environment, string[] args, string? driverScript = null)
     {
         if (useXvfb && !XvfbAvailable)
             throw new InvalidOperationException("xvfb-run is not installed, and the window tests must run here (CI): install xvfb and xauth");
@@ -68,6 +75,11 @@ public static class GameProcess
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add(XvfbScreen);
+            if (driverScript is not null)
+            {
+                start.ArgumentList.Add("bash");
+                start.ArgumentList.Add(driverScript);
+            }
             start.ArgumentList.Add(dotnet);
         }
         start.ArgumentList.Add(GameDll);

@@ -198,6 +198,27 @@ public sealed class OmbralManagerTests
     }
 
     [Fact]
+    public void The_by_position_and_handlerless_roads_send_the_host_identifier()
+    {
+        var (game, host) = ScriptedHost.Start(h => h.Prices["p3"] = "9 €");
+        using var _ = game;
+        var granted = 0;
+
+        Assert.Equal("9 €", Manager.GetPrice(3));
+        Assert.Equal("Watch", Manager.GetPrice(9));
+        Manager.Pay(3, () => granted++);
+        Manager.Pay("Product_130000COINS");
+        Manager.Pay("Unknown");
+        ScriptedHost.Send(game.Engine, "SuccessBuy", "p4");
+        ScriptedHost.Send(game.Engine, "SuccessBuy", "p3");
+        game.Step();
+
+        Assert.True(Logged(game, "OmbralManagerLog Pay p3"));
+        Assert.Equal([new object?[] { "p3" }, new object?[] { "p4" }], host.Calls.Where(c => c.Method == "Pay").Select(c => c.Args));
+        Assert.Equal(1, granted);
+    }
+
+    [Fact]
     public void A_completion_before_any_purchase_of_the_run_grants_nothing()
     {
         var (game, _) = ScriptedHost.Start();

@@ -38,6 +38,25 @@ public class PointerDragTests
     }
 
     [Fact]
+    public void A_suspended_game_hears_no_pointer_and_a_held_drag_goes_on_after_it()
+    {
+        var (h, craft, follower) = PlayField();
+        h.PressWorld(new Vector3(0f, -3f, 0f));
+        h.Step();
+
+        h.Engine.Suspend(h.Create("sheets"));
+        h.DragToWorld(new Vector3(1.5f, 0f, 0f));
+        h.Step(3);
+        Assert.Equal(["down"], follower.Journal);
+        Assert.Equal(0f, craft.Position.X, 3);
+
+        h.Engine.Resume();
+        h.Step();
+        Assert.Equal(["down", "drag"], follower.Journal);
+        Assert.Equal(1.5f, craft.Position.X, 3);
+    }
+
+    [Fact]
     public void A_press_on_the_collider_then_held_frames_drag_it_under_the_pointer_until_release()
     {
         var (h, craft, follower) = PlayField();
