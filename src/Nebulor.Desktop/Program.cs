@@ -7,6 +7,7 @@ using Nebulor.Desktop.Logging;
 using Nebulor.Desktop.Rendering;
 using Nebulor.Desktop.StoreHost;
 using Nebulor.Game;
+using Nebulor.Game.Craft;
 using Nebulor.Game.Play;
 using Nebulor.Game.Scenes;
 using Nebulor.Game.Sound;
@@ -67,6 +68,7 @@ public static class Program
             using var saved = new SavedState(DataPaths.SavedStatePath(dataFolder), log);
             var device = new DeviceServices(log, dataFolder);
             DesktopHost.Attach(engine, HostSettings.Load(dataFolder, log), options.NoHost, log);
+            if (options.Autopilot) engine.Scenes.SceneLoaded += scene => Autopilot.Fly(scene);
 
             // The content (its sprite catalog draws every piece of the art), the sound bank, the art and the first
             // scene are made on worker threads while the window opens, and the engine belongs to them until the

@@ -76,6 +76,7 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
         endlessCoins?.SetActive(state == GameState.EndlessScene);
         showContinueFree?.Invoke(LevelManager.CheckBuyHeath == 1);
         _finished = false;
+        Log.Info(countTakeHeath == 0 ? "Failure panel open with the continue" : "Failure panel open; the continue is spent");
         FXSound.Instance?.Sound_Timecount();
     }
 
@@ -187,6 +188,7 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
 
     private void Revive()
     {
+        Log.Info("Continue: the craft is back in the play");
         FXSound.Instance?.StopEffects();
         TextTime = true;
         countTakeHeath += 1;

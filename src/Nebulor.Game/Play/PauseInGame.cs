@@ -28,6 +28,7 @@ public sealed class PauseInGame : Component
 
     public void OnClick_Resume()
     {
+        Log.Info("Play resumed");
         PlayScenes.CheckPaused = 0;
         var fx = FXSound.Instance;
         fx?.OneShot(fx.ButtonClick);

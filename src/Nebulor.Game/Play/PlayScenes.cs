@@ -104,6 +104,7 @@ public sealed class PlayScenes : Component, IFrameUpdate
     // The window's focus pauses silently: the click belongs to a press.
     private void Pause(bool click)
     {
+        Log.Info(click ? "Play paused" : "Play paused: the window lost the focus");
         CheckPaused = 1;
         Music.Instance?.musicAudioSource.Stop();
         var fx = FXSound.Instance;

@@ -218,6 +218,7 @@ public sealed class Victory : Component, IFrameUpdate
         CountLabel.Show(text_HighScore, best);
         if (best < totalScore) store.Set(key, totalScore);
         FXSound.Instance?.StopEffects();
+        Log.Info($"Victory counted: score {text_Score.Text}, time {text_Time.Text}, bonus {text_Bonus.Text}, total {text_Total.Text}, gold {text_GOLD.Text}, best {text_HighScore.Text}");
         // The share text calls this the best score: a weaker play does not lower it.
         if (store.Get(SavedKeys.BestScoreAll) < totalScore) store.Set(SavedKeys.BestScoreAll, totalScore);
     }

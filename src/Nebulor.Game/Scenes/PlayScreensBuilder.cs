@@ -39,6 +39,9 @@ public static class PlayScreensBuilder
         var replay = UiKit.Button(buttons, "btn_Replay", "AGAIN", ButtonLook.Orange, SpriteIds.IconReplay, clickSound: false);
         var next = UiKit.Button(buttons, "btn_Next", "NEXT", ButtonLook.Green, SpriteIds.IconNext, clickSound: false);
         SameCaptionSize(back, replay, next);
+        // The scope is made before the screen's component, so it opens first: an interstitial the component asks for
+        // as the panel opens is a scope of its own, and must be the one on top.
+        var modal = panel.Object.AddComponent<UiModal>();
         var victory = panel.Object.AddComponent<Victory>(v =>
         {
             v.text_Score = score.Number;
@@ -54,7 +57,7 @@ public static class PlayScreensBuilder
             v.particle = EffectTemplates.BuildCelebration();
         });
         // The back key on the panel is its back button; nothing behind the panel can be pressed.
-        panel.Object.AddComponent<UiModal>().Back += victory.OnClick_Back;
+        modal.Back += victory.OnClick_Back;
         return victory;
     }
 
@@ -80,6 +83,7 @@ public static class PlayScreensBuilder
         var back = UiKit.Button(buttons, "btn_Back", "MAP", ButtonLook.Blue, SpriteIds.IconHome, clickSound: false);
         var replay = UiKit.Button(buttons, "btn_Replay", "AGAIN", ButtonLook.Orange, SpriteIds.IconReplay, clickSound: false);
         SameCaptionSize(back, replay);
+        var modal = panel.Object.AddComponent<UiModal>();
         var failure = panel.Object.AddComponent<LevelFailedUIController>(f =>
         {
             f.text_Score = score.Number;
@@ -95,7 +99,7 @@ public static class PlayScreensBuilder
             f.endlessCoins = kept.Object;
             f.showContinueFree = free => ShowContinue(heath, free);
         });
-        panel.Object.AddComponent<UiModal>().Back += failure.OnClick_Back;
+        modal.Back += failure.OnClick_Back;
         return failure;
     }
 
