@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nebulor.Game.Craft;
-using Nebulor.Game.Scenes;
 using Nebulor.Game.Screens;
 using Nebulor.Game.State;
 using Nebulor.Game.Store;
@@ -52,8 +51,6 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
 
     private bool _finished;
 
-    private static GameState CurrentState => TrackingSceneController.Instance?.gameState ?? GameState.HomeScene;
-
     protected override void OnCreated() => gameManager = GameManagerBehavior.Find(Engine)!;
 
     protected override void OnStart()
@@ -65,13 +62,10 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
 
     protected override void OnEnabled()
     {
-        var ads = OmbralManager.Instance;
-        ads?.ShowBanner(OmbralManager.BannerPosition);
-        ads?.ShowInterstitial(0f);
-        randomAdRoll = Engine.Random.RangeInclusive(1, 2);
+        randomAdRoll = ResultScreen.Opened(Engine);
         if (countTakeHeath == 1) btn_TakeHeath.Object.SetActive(false);
         text_Score.Object.SetActive(true);
-        var state = CurrentState;
+        var state = ResultScreen.CurrentState;
         if (state is GameState.AdventureScene or GameState.EndlessScene) text_HighScore.Text = "0";
         endlessCoins?.SetActive(state == GameState.EndlessScene);
         showContinueFree?.Invoke(LevelManager.CheckBuyHeath == 1);
@@ -84,20 +78,7 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
     {
         var score = gameManager.score;
         var time = gameManager.time;
-        var shownScore = CountLabel.Read(text_Score);
-        if (shownScore < score)
-        {
-            CountLabel.Show(text_Score, shownScore + CountLabel.Step(score));
-            return;
-        }
-        var shownTime = CountLabel.Read(text_Time);
-        if (shownTime < time && TextTime)
-        {
-            CountLabel.Show(text_Score, score);
-            text_Time.Object.SetActive(true);
-            CountLabel.Show(text_Time, shownTime + CountLabel.Step(time));
-            return;
-        }
+        if (ResultScreen.CountScoreAndTime(text_Score, text_Time, score, time, TextTime)) return;
         var shownTotal = CountLabel.Read(text_Total);
         if (score == 0 || shownTotal < score)
         {
@@ -138,7 +119,7 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
     {
         var fx = FXSound.Instance;
         fx?.OneShot(fx.ButtonClick);
-        var state = CurrentState;
+        var state = ResultScreen.CurrentState;
         if (state == GameState.AdventureScene)
         {
             AllServicesControls.Instance?.ShowInterstitials();
@@ -168,22 +149,7 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
         if (randomAdRoll == 1) AllServicesControls.Instance?.ShowInterstitials();
         fx?.OneShot(fx.ButtonClick);
         fx?.StopEffects();
-        var state = CurrentState;
-        if (state == GameState.AdventureScene)
-        {
-            if (!SceneRoad.Load(Engine, SceneNames.MapLevel)) return;
-            Victory.SetState(GameState.BeforeStart);
-        }
-        else if (state == GameState.EndlessScene)
-        {
-            if (!SceneRoad.Load(Engine, SceneNames.Main)) return;
-            Victory.SetState(GameState.HomeScene);
-        }
-        else
-        {
-            return;
-        }
-        AllServicesControls.Instance?.ShowBanner();
+        if (ResultScreen.LeaveForMenus(Engine)) AllServicesControls.Instance?.ShowBanner();
     }
 
     private void Revive()
@@ -224,7 +190,7 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
         CountLabel.Show(text_Total, score);
         FXSound.Instance?.StopEffects();
         var store = Engine.SavedState;
-        var state = CurrentState;
+        var state = ResultScreen.CurrentState;
         if (state == GameState.AdventureScene)
         {
             CountLabel.Show(text_HighScore, store.Get(SavedKeys.HighScore(gameManager.scenesValue)));

@@ -15,8 +15,6 @@ public sealed class PauseInGame : Component
     public UiButton btn_BackHome = null!;
     public SceneObject panel_Pause = null!;
 
-    private static GameState CurrentState => TrackingSceneController.Instance?.gameState ?? GameState.HomeScene;
-
     protected override void OnStart()
     {
         FXSound.Instance?.fxSound.Stop();
@@ -40,7 +38,7 @@ public sealed class PauseInGame : Component
 
     public void OnClick_Home()
     {
-        var state = CurrentState;
+        var state = ResultScreen.CurrentState;
         var target = state switch
         {
             GameState.AdventureScene => SceneNames.MapLevel,
@@ -59,7 +57,7 @@ public sealed class PauseInGame : Component
         fx?.OneShot(fx.ButtonClick);
         if (target is null) return;
         SceneRoad.Load(Engine, target);
-        Victory.SetState(state == GameState.AdventureScene ? GameState.BeforeStart : GameState.HomeScene);
+        ResultScreen.SetState(state == GameState.AdventureScene ? GameState.BeforeStart : GameState.HomeScene);
         fx?.StopEffects();
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nebulor.Game.Levels;
-using Nebulor.Game.Scenes;
 using Nebulor.Game.Screens;
 using Nebulor.Game.State;
 using Nebulor.Game.Store;
@@ -42,8 +41,6 @@ public sealed class Victory : Component, IFrameUpdate
 
     private bool _finished;
 
-    private static GameState CurrentState => TrackingSceneController.Instance?.gameState ?? GameState.HomeScene;
-
     protected override void OnCreated() => gameManager = GameManagerBehavior.Find(Engine)!;
 
     protected override void OnStart()
@@ -55,10 +52,7 @@ public sealed class Victory : Component, IFrameUpdate
 
     protected override void OnEnabled()
     {
-        var ads = OmbralManager.Instance;
-        ads?.ShowBanner(OmbralManager.BannerPosition);
-        ads?.ShowInterstitial(0f);
-        randomAdRoll = Engine.Random.RangeInclusive(1, 2);
+        randomAdRoll = ResultScreen.Opened(Engine);
         text_GOLD.Object.SetActive(true);
         text_Score.Object.SetActive(true);
         text_HighScore.Text = "0";
@@ -89,20 +83,8 @@ public sealed class Victory : Component, IFrameUpdate
     {
         var score = gameManager.score;
         var time = gameManager.time;
-        var shownScore = CountLabel.Read(text_Score);
-        if (shownScore < score)
-        {
-            CountLabel.Show(text_Score, shownScore + CountLabel.Step(score));
-            return;
-        }
+        if (ResultScreen.CountScoreAndTime(text_Score, text_Time, score, time, TextTime)) return;
         var shownTime = CountLabel.Read(text_Time);
-        if (shownTime < time && TextTime)
-        {
-            CountLabel.Show(text_Score, score);
-            text_Time.Object.SetActive(true);
-            CountLabel.Show(text_Time, shownTime + CountLabel.Step(time));
-            return;
-        }
         var shownBonus = CountLabel.Read(text_Bonus);
         if (shownBonus < bonusScore)
         {
@@ -142,7 +124,7 @@ public sealed class Victory : Component, IFrameUpdate
         var fx = FXSound.Instance;
         fx?.StopEffects();
         fx?.OneShot(fx.ButtonClick);
-        var state = CurrentState;
+        var state = ResultScreen.CurrentState;
         if (state == GameState.AdventureScene)
         {
             if (panel_BeforePlay is not null)
@@ -167,19 +149,7 @@ public sealed class Victory : Component, IFrameUpdate
         AllServicesControls.Instance?.ShowInterstitials();
         var fx = FXSound.Instance;
         fx?.OneShot(fx.ButtonClick);
-        var state = CurrentState;
-        if (state == GameState.AdventureScene)
-        {
-            if (!SceneRoad.Load(Engine, SceneNames.MapLevel)) return;
-            fx?.StopEffects();
-            SetState(GameState.BeforeStart);
-        }
-        else if (state == GameState.EndlessScene)
-        {
-            fx?.StopEffects();
-            if (!SceneRoad.Load(Engine, SceneNames.Main)) return;
-            SetState(GameState.HomeScene);
-        }
+        if (ResultScreen.LeaveForMenus(Engine)) fx?.StopEffects();
     }
 
     public void OnClick_Back()
@@ -188,22 +158,7 @@ public sealed class Victory : Component, IFrameUpdate
         var fx = FXSound.Instance;
         fx?.OneShot(fx.ButtonClick);
         fx?.StopEffects();
-        var state = CurrentState;
-        if (state == GameState.AdventureScene)
-        {
-            if (!SceneRoad.Load(Engine, SceneNames.MapLevel)) return;
-            SetState(GameState.BeforeStart);
-        }
-        else if (state == GameState.EndlessScene)
-        {
-            if (!SceneRoad.Load(Engine, SceneNames.Main)) return;
-            SetState(GameState.HomeScene);
-        }
-        else
-        {
-            return;
-        }
-        AllServicesControls.Instance?.ShowBanner();
+        if (ResultScreen.LeaveForMenus(Engine)) AllServicesControls.Instance?.ShowBanner();
     }
 
     // The finished state is reached once; the frames after it change nothing.
@@ -221,10 +176,5 @@ public sealed class Victory : Component, IFrameUpdate
         Log.Info($"Victory counted: score {text_Score.Text}, time {text_Time.Text}, bonus {text_Bonus.Text}, total {text_Total.Text}, gold {text_GOLD.Text}, best {text_HighScore.Text}");
         // The share text calls this the best score: a weaker play does not lower it.
         if (store.Get(SavedKeys.BestScoreAll) < totalScore) store.Set(SavedKeys.BestScoreAll, totalScore);
-    }
-
-    internal static void SetState(GameState state)
-    {
-        if (TrackingSceneController.Instance is { } tracking) tracking.gameState = state;
     }
 }

@@ -25,11 +25,7 @@ public static class PlayScreensBuilder
     {
         ArgumentNullException.ThrowIfNull(panel);
         var body = panel.Body.Object;
-        Tighten(panel);
-        var score = UiKit.ResultRow(body, "ScoreRow", "SCORE", SpriteIds.IconScore, "text_Score");
-        var time = UiKit.ResultRow(body, "TimeRow", "TIME", SpriteIds.IconClock, "text_Time");
-        var bonus = UiKit.ResultRow(body, "BonusRow", "BONUS", SpriteIds.IconStar, "text_Bonus");
-        var total = UiKit.ResultRow(body, "TotalRow", "TOTAL", SpriteIds.IconLeaderboard, "text_Total", TextStyle.Number with { Color = KitTheme.WaveYellow });
+        var (score, time, bonus, total) = CountRows(panel);
         var gold = UiKit.ResultRow(body, "GoldRow", "GOLD", SpriteIds.IconCoin, "text_GOLD", TextStyle.Number with { Color = KitTheme.Gold });
         var best = UiKit.ResultRow(body, "BestRow", "BEST", SpriteIds.IconLeaderboard, "text_HighScore", TextStyle.Number with { Color = KitTheme.Muted });
         HideUntilCounted(time.Number, bonus.Number, total.Number);
@@ -65,11 +61,7 @@ public static class PlayScreensBuilder
     {
         ArgumentNullException.ThrowIfNull(panel);
         var body = panel.Body.Object;
-        Tighten(panel);
-        var score = UiKit.ResultRow(body, "ScoreRow", "SCORE", SpriteIds.IconScore, "text_Score");
-        var time = UiKit.ResultRow(body, "TimeRow", "TIME", SpriteIds.IconClock, "text_Time");
-        var bonus = UiKit.ResultRow(body, "BonusRow", "BONUS", SpriteIds.IconStar, "text_Bonus");
-        var total = UiKit.ResultRow(body, "TotalRow", "TOTAL", SpriteIds.IconLeaderboard, "text_Total", TextStyle.Number with { Color = KitTheme.WaveYellow });
+        var (score, time, bonus, total) = CountRows(panel);
         var best = UiKit.ResultRow(body, "BestRow", "BEST", SpriteIds.IconLeaderboard, "text_HighScore", TextStyle.Number with { Color = KitTheme.Muted });
         var kept = UiKit.ResultRow(body, "KeptRow", "COINS KEPT", SpriteIds.IconCoin, "text_EndlessCoins", TextStyle.Number with { Color = KitTheme.Gold });
         kept.Object.AddComponent<EndlessCoinEarn>(e => e.CoinsEarnText = kept.Number);
@@ -150,7 +142,7 @@ public static class PlayScreensBuilder
     public static Exit BuildExit(SceneObject canvas, SceneObject? behind)
     {
         var dialog = UiKit.Dialog(canvas, "panel_Exit", "QUIT?", "Leave the game now? Your coins and levels are kept.");
-        var yes = UiKit.Button(dialog.Buttons.Object, "btn_Yes", "YES", ButtonLook.Red, SpriteIds.IconExit);
+        var yes = UiKit.Button(dialog.Buttons.Object, "btn_Yes", "YES", ButtonLook.Red, SpriteIds.IconExit, clickSound: false);
         var no = UiKit.Button(dialog.Buttons.Object, "btn_No", "NO", ButtonLook.Green, clickSound: false);
         var exit = dialog.Object.AddComponent<Exit>(e =>
         {
@@ -178,9 +170,15 @@ public static class PlayScreensBuilder
 
     private const float CaptionInRow = 24f;
 
-    private static void Tighten(KitPanel panel)
+    // The rows both result panels count in, closer together than the kit's column keeps its parts.
+    private static (KitResultRow Score, KitResultRow Time, KitResultRow Bonus, KitResultRow Total) CountRows(KitPanel panel)
     {
         if (panel.Body.GetComponent<UiLayoutGroup>() is { } column) column.Spacing = new Vector2(10f, 10f);
+        var body = panel.Body.Object;
+        return (UiKit.ResultRow(body, "ScoreRow", "SCORE", SpriteIds.IconScore, "text_Score"),
+            UiKit.ResultRow(body, "TimeRow", "TIME", SpriteIds.IconClock, "text_Time"),
+            UiKit.ResultRow(body, "BonusRow", "BONUS", SpriteIds.IconStar, "text_Bonus"),
+            UiKit.ResultRow(body, "TotalRow", "TOTAL", SpriteIds.IconLeaderboard, "text_Total", TextStyle.Number with { Color = KitTheme.WaveYellow }));
     }
 
     private static void HideUntilCounted(params ReadOnlySpan<UiText> labels)

@@ -129,6 +129,11 @@ public sealed partial class PlayResultsWindowTests : IDisposable
         return count;
     }
 
+    /// <summary>Green pixels of a button's face in a band around its middle: a green button drawn there, or not.</summary>
+    private static int GreenAround(SKBitmap image, (int X, int Y) at, int halfWidth) =>
+        PixelsLike(image, c => c.Green > 150 && c.Green > c.Red + 40 && c.Green > c.Blue + 40,
+            at.X - halfWidth, at.Y - 20, at.X + halfWidth, at.Y + 20);
+
     private static int Count(string log, string line) => log.Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal));
 
     [GeneratedRegex(@"Victory counted: score (-?\d+), time (-?\d+), bonus (-?\d+), total (-?\d+), gold (-?\d+), best (-?\d+)")]
@@ -180,10 +185,9 @@ public sealed partial class PlayResultsWindowTests : IDisposable
         using var paused = Shot("paused");
         using var resumed = Shot("resumed");
         // The green resume button stands in the pause panel, and is gone once the play runs again.
-        var (rx, ry) = ClickPoints()["RESUME"];
-        bool Green(SKColor c) => c.Green > 150 && c.Green > c.Red + 40 && c.Green > c.Blue + 40;
-        Assert.True(PixelsLike(paused, Green, rx - 60, ry - 20, rx + 60, ry + 20) > 2000, "no resume button on the paused screen");
-        Assert.True(PixelsLike(resumed, Green, rx - 60, ry - 20, rx + 60, ry + 20) < 200, "the pause panel is still up");
+        var resume = ClickPoints()["RESUME"];
+        Assert.True(GreenAround(paused, resume, 60) > 2000, "no resume button on the paused screen");
+        Assert.True(GreenAround(resumed, resume, 60) < 200, "the pause panel is still up");
     }
 
     [WindowFact]
@@ -204,9 +208,8 @@ public sealed partial class PlayResultsWindowTests : IDisposable
         Assert.Equal(1, Count(log, "Continue: the craft is back in the play"));
         using var lost = Shot("lost");
         using var continued = Shot("continued");
-        var (cx, cy) = ClickPoints()["TAKEHEATH"];
-        bool Green(SKColor c) => c.Green > 150 && c.Green > c.Red + 40 && c.Green > c.Blue + 40;
-        Assert.True(PixelsLike(lost, Green, cx - 100, cy - 20, cx + 100, cy + 20) > 3000, "no continue button on the failure panel");
-        Assert.True(PixelsLike(continued, Green, cx - 100, cy - 20, cx + 100, cy + 20) < 300, "the failure panel is still up after the continue");
+        var takeHeath = ClickPoints()["TAKEHEATH"];
+        Assert.True(GreenAround(lost, takeHeath, 100) > 3000, "no continue button on the failure panel");
+        Assert.True(GreenAround(continued, takeHeath, 100) < 300, "the failure panel is still up after the continue");
     }
 }
