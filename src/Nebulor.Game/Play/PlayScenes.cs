@@ -67,7 +67,9 @@ public sealed class PlayScenes : Component, IFrameUpdate
         if (input.WasKeyPressed(PauseKey))
         {
             if (CanPause) Pause(click: true);
-            else if (CheckPaused == 1 && panel_Pause.ActiveSelf) panel_Pause.GetComponent<PauseInGame>()?.OnClick_Resume();
+            // Only from the pause panel itself: not from the exit dialog over it.
+            else if (CheckPaused == 1 && ReferenceEquals(UiSystem.Of(Engine).TopModal?.Object, panel_Pause))
+                panel_Pause.GetComponent<PauseInGame>()?.OnClick_Resume();
             return;
         }
         // Escape pauses a running play; on the pause panel its modal scope takes the key first and resumes.

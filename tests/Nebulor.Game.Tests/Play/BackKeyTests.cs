@@ -133,8 +133,12 @@ public sealed class BackKeyTests
         Assert.True(play.Pause!.panel_Pause.ActiveSelf);
         Assert.Equal(0, quits);
 
-        // The back key on the dialog is its no; the pause panel below keeps the game paused.
+        // The pause key does not resume from under the dialog; the back key on the dialog is its no, and the
+        // pause panel below keeps the game paused.
         game.TapUi("btn_Exit");
+        game.Inner.PressKey(Key.P);
+        Assert.True(game.Require("panel_Exit").ActiveSelf);
+        Assert.Equal(0f, game.Engine.Clock.TimeScale);
         game.Inner.PressKey(Key.Escape);
         Assert.False(game.Engine.Objects.FindIncludingInactive("panel_Exit")!.ActiveSelf);
         Assert.True(play.Pause.panel_Pause.ActiveSelf);
