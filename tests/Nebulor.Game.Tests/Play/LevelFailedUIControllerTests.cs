@@ -32,7 +32,11 @@ public sealed class LevelFailedUIControllerTests
         Assert.True(play.PauseButton.Object.ActiveSelf, "the play could not be paused again");
         Assert.True(Music.Instance!.musicAudioSource.IsPlaying);
         game.Step();
-        Assert.True(craft.GetComponentInChildren<Player>()!.GetComponent<Animator>()!.IsInState(CraftBuilder.ReviveState));
+        var animator = craft.GetComponentInChildren<Player>()!.GetComponent<Animator>()!;
+        Assert.True(animator.IsInState(CraftBuilder.ReviveState));
+        // The press on the panel lifted the finger: the play runs at half speed, and so does the revive.
+        game.StepSeconds((CraftBuilder.ReviveSeconds + 0.1f) / game.Engine.Clock.TimeScale);
+        Assert.True(animator.IsInState(CraftBuilder.FlyState));
     }
 
     [Fact]
