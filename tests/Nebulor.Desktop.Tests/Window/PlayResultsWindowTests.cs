@@ -191,6 +191,23 @@ public sealed partial class PlayResultsWindowTests : IDisposable
     }
 
     [WindowFact]
+    public async Task A_window_that_loses_the_focus_pauses_the_play_until_the_player_resumes()
+    {
+        var log = await Drive("""
+            sleep 1
+            WID=$(xdotool search --sync --name Nebulor | head -1)
+            xdotool windowunmap $WID; waitlog "Play paused: the window lost the focus"
+            xdotool windowmap --sync $WID; xdotool windowfocus --sync $WID; sleep 1.5
+            grep -qF "Play resumed" "$LOG" && fail "the play went on by itself when the window came back"
+            xdotool mousemove $((X + 270)) $((Y + 600))
+            key Escape; waitlog "Play resumed"
+            """, "--scene", "Level1");
+
+        Assert.Equal(1, Count(log, "Play paused: the window lost the focus"));
+        Assert.Equal(1, Count(log, "Play resumed"));
+    }
+
+    [WindowFact]
     public async Task A_lost_play_is_continued_with_the_demo_advert()
     {
         var log = await Drive("""
