@@ -7,6 +7,8 @@ using Nebulor.Desktop.Logging;
 using Nebulor.Desktop.Rendering;
 using Nebulor.Desktop.StoreHost;
 using Nebulor.Game;
+using Nebulor.Game.Craft;
+using Nebulor.Game.Play;
 using Nebulor.Game.Scenes;
 using Nebulor.Game.Sound;
 using Nebulor.Platform.Core;
@@ -91,6 +93,7 @@ public static class Program
             using var saved = new SavedState(DataPaths.SavedStatePath(dataFolder), log);
             var device = new DeviceServices(log, dataFolder);
             DesktopHost.Attach(engine, HostSettings.Load(dataFolder, log), options.NoHost, log);
+            if (options.Autopilot) engine.Scenes.SceneLoaded += scene => Autopilot.Fly(scene);
 
             // The content (its sprite catalog draws every piece of the art), the sound bank, the art and the first
             // scene are made on worker threads while the window opens, and the engine belongs to them until the
@@ -128,6 +131,8 @@ public static class Program
             { Signals = signals };
             assets = early.GetAwaiter().GetResult();
             DesktopDevice.Connect(device, game, log);
+            // A play pauses when the window loses the focus, and stays paused when it comes back.
+            game.FocusChanged += PlayScenes.WindowFocusChanged;
             if (assets is not null) game.FirstFramePresented += assets.FirstFramePresented;
             game.Run();
             // A run closed before its first frame (a signal, say) never took the store back from the first scene's build.

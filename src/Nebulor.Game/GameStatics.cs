@@ -22,6 +22,9 @@ public static class GameStatics
         Player.instance = null;
         HealthBar.instance = null;
         PlayScenes.CheckPaused = 0;
+        PlayScenes.ResetFocus();
+        BackKey.Reset();
+        LevelFailedUIController.isTakeHeath = 0;
         DecoInMain.CheckVibrate = 0;
         LevelManager.CheckBuyHeath = 0;
         OmbralManager.ResetStatics();

@@ -1,8 +1,8 @@
+using Nebulor.Game.Craft;
 using Nebulor.Game.Enemies;
 using Nebulor.Game.Levels;
 using Nebulor.Game.Play;
 using Nebulor.Game.Scenes;
-using Nebulor.Game.Tests.Support;
 using Nebulor.Platform.Core;
 
 namespace Nebulor.Bench.Fight;

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using Nebulor.Game.Craft;
 using Nebulor.Game.Levels;
 using Nebulor.Game.Play;
 using Nebulor.Game.Scenes;
-using Nebulor.Game.Tests.Support;
 using Nebulor.Platform.Core;
 
 namespace Nebulor.Bench.Soak;

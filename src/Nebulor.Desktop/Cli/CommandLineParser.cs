@@ -38,6 +38,7 @@ public static class CommandLineParser
           --frames N               Run N frames, then exit.
           --screenshot PATH        Save frame N (default 30) of the back buffer as a PNG, then exit.
           --test-tone              Play a short synthesised tone through the sound output, then exit.
+          --autopilot              Fly the craft of every play with the untouchable developer's pilot.
 
         Data folder: --data-dir, else NEBULOR_DATA_DIR, else the per-user folder.
         Exit codes: 0 success, 1 the run failed (no display, for one), 2 bad arguments,
@@ -75,12 +76,14 @@ public static class CommandLineParser
                 case "--fullscreen":
                 case "--test-tone":
                 case "--no-host":
+                case "--autopilot":
                     if (inlineValue is not null) return CommandLineParseResult.Fail($"option '{name}' takes no value");
                     options = name switch
                     {
                         "--mute" => options with { Mute = true },
                         "--fullscreen" => options with { Fullscreen = true },
                         "--no-host" => options with { NoHost = true },
+                        "--autopilot" => options with { Autopilot = true },
                         _ => options with { TestTone = true },
                     };
                     continue;

@@ -75,12 +75,14 @@ public sealed class DeviceInputSource
 
     /// <summary>
     /// The pad reaches menus as the keys a keyboard player would press: A confirms, the d-pad moves the focus and
-    /// the shoulders step through it forwards (like Tab) and back. Steering reads the pad on its own, in
-    /// <see cref="ReadMove"/>.
+    /// the shoulders step through it forwards (like Tab) and back, and Start is the pause key P. Start is not
+    /// the back key: on a result panel or a menu, back leaves the screen, and Start must never do that.
+    /// Steering reads the pad on its own, in <see cref="ReadMove"/>.
     /// </summary>
     internal static void AddPadKeys(RawInput raw, GamePadState pad)
     {
         if (pad.Buttons.A == ButtonState.Pressed) raw.AddKey(Keys.Enter);
+        if (pad.Buttons.Start == ButtonState.Pressed) raw.AddKey(Keys.P);
         if (pad.DPad.Up == ButtonState.Pressed) raw.AddKey(Keys.Up);
         if (pad.DPad.Down == ButtonState.Pressed) raw.AddKey(Keys.Down);
         if (pad.DPad.Left == ButtonState.Pressed) raw.AddKey(Keys.Left);

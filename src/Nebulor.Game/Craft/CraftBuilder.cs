@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nebulor.Game.Art;
+using Nebulor.Game.Play;
 using Nebulor.Game.Scenes;
 using Nebulor.Game.Templates;
 using Nebulor.Platform.Core;
@@ -53,7 +54,7 @@ public static class CraftBuilder
             r.SpriteId = SpriteIds.Craft0;
             r.SortOrder = SortOrders.Craft;
         });
-        craftObject.AddComponent<Animator>(a => a.Controller = FrameClips.Single(AnimationIds.Craft));
+        craftObject.AddComponent<Animator>(a => a.Controller = CraftController());
         craftObject.AddComponent<CircleCollider2D>(c => c.Radius = CraftRadius);
 
         var bullets = templates.Bullets;
@@ -89,6 +90,34 @@ public static class CraftBuilder
         });
 
         return new CraftRig(root, player, gun1, gun2, gun3, flyPower, saveZone, templates);
+    }
+
+    public const string FlyState = "Fly";
+    public const string ReviveState = "Revive";
+    public const float ReviveSeconds = 1.2f;
+
+    /// <summary>
+    /// The craft flies its engine frames; a continue's "bool" trigger plays the revive — the craft swells in from
+    /// a point and blinks while it settles — and then it flies on.
+    /// </summary>
+    public static AnimatorController CraftController()
+    {
+        var fly = FrameClips.Clip(AnimationIds.Craft);
+        var animation = SpriteCatalog.Default.GetAnimation(AnimationIds.Craft);
+        var frameCount = (int)MathF.Ceiling(ReviveSeconds * animation.FramesPerSecond);
+        var frames = new (float Time, string SpriteId)[frameCount];
+        for (var i = 0; i < frameCount; i++) frames[i] = (i / animation.FramesPerSecond, animation.Frames[i % animation.Frames.Count]);
+        var faded = new Color(1f, 1f, 1f, 0.25f);
+        var revive = new AnimationClip("craft_revive", ReviveSeconds)
+            .WithSprites(frames)
+            .WithScale((0f, new Vector2(0.1f, 0.1f)), (0.25f, new Vector2(1.25f, 1.25f)), (0.4f, Vector2.One), (ReviveSeconds, Vector2.One))
+            .WithColor((0f, Color.White), (0.4f, Color.White), (0.5f, faded), (0.6f, Color.White), (0.7f, faded),
+                (0.8f, Color.White), (0.9f, faded), (1f, Color.White), (ReviveSeconds, Color.White));
+        return new AnimatorController("Craft")
+            .AddState(FlyState, fly)
+            .AddState(ReviveState, revive)
+            .AddTransition(FlyState, ReviveState, AnimatorCondition.Trigger(LevelFailedUIController.ReviveTrigger))
+            .AddExitTransition(ReviveState, FlyState);
     }
 
     private static T Gun<T>(Scene scene, SceneObject root, string name, SceneObject craftObject, Action<T> configure)

@@ -32,7 +32,14 @@ public sealed class PlayScene
     public required FXSound FXSound { get; init; }
     public required TrackingSceneController Tracking { get; init; }
 
-    /// <summary>The pause button's handler: the click, then whatever the scene was given to do.</summary>
+    public Victory Victory { get; internal set; } = null!;
+
+    public LevelFailedUIController Failure { get; internal set; } = null!;
+
+    /// <summary>The pause control and its panel; null in a scene given a pause handler of its own.</summary>
+    public PlayScenes? Pause { get; internal set; }
+
+    /// <summary>The pause button's handler in a scene given one of its own: the click, then that handler.</summary>
     public void PressPause()
     {
         var fx = FXSound.Instance;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Nebulor.Game.Art;
+using Nebulor.Game.Craft;
 using Nebulor.Game.Effects;
 using Nebulor.Game.Play;
 using Nebulor.Game.Screens.Kit;
@@ -61,8 +62,8 @@ public static class PlaySceneBuilder
             h.waveMax = hud.WaveMax;
             h.finalwave = hud.FinalWave;
             h.PauseBtn = hud.PauseButton.Object;
-            h.panel_LevelFailedUIController = hud.FailurePanel;
-            h.panel_Victory = hud.VictoryPanel;
+            h.panel_LevelFailedUIController = hud.FailurePanel.Object;
+            h.panel_Victory = hud.VictoryPanel.Object;
         });
 
         var coinTarget = scene.CreateObject("CoinTarget");
@@ -85,15 +86,31 @@ public static class PlaySceneBuilder
             PauseButton = hud.PauseButton,
             PauseObj = hud.PauseObj,
             CoinTarget = coinTarget,
-            FailurePanel = hud.FailurePanel,
-            VictoryPanel = hud.VictoryPanel,
+            FailurePanel = hud.FailurePanel.Object,
+            VictoryPanel = hud.VictoryPanel.Object,
             Music = music,
             FXSound = fx,
             Tracking = tracking,
         };
-        hud.PauseButton.AddListener(play.PressPause);
         options.BuildCraft?.Invoke(play);
+        BuildScreens(play, hud);
         return play;
+    }
+
+    // The result panels' contents, and the pause: the pause panel, or the handler the scene was given instead
+    // (the practice field holds and releases the game without a panel). Built after the craft, whose root a
+    // continue brings back.
+    private static void BuildScreens(PlayScene play, HudObjects hud)
+    {
+        var craftRoot = play.Scene.FindRoot(CraftBuilder.RootName);
+        play.Victory = PlayScreensBuilder.BuildVictory(hud.VictoryPanel);
+        play.Failure = PlayScreensBuilder.BuildFailure(hud.FailurePanel, craftRoot);
+        if (play.Options.PauseHandler is not null)
+        {
+            hud.PauseButton.AddListener(play.PressPause);
+            return;
+        }
+        play.Pause = PlayScreensBuilder.BuildPause(play.Scene, play.Canvas.Object, hud.PauseButton, craftRoot);
     }
 
     private static Camera BuildCamera(Scene scene)
@@ -208,13 +225,13 @@ public static class PlaySceneBuilder
         UiKit.Label(pauseObj, "Hint", "TOUCH TO FLY", TextStyle.Hud with { FontSize = 44f }).Rect.Place(centre, new Vector2(0f, -260f), new Vector2(600f, 70f));
         pauseObj.SetActive(false);
 
-        // 14, 15: the result panels, opened by the hub; their contents come with the result screens.
-        var panelSize = new Vector2(600f, 720f);
+        // 14, 15: the result panels, opened by the hub; their contents are filled in once the craft exists.
+        var panelSize = PlayScreensBuilder.ResultPanelSize;
         var failure = UiKit.Panel(canvas, "panel_LevelFailedUIController", "GAME OVER", panelSize, KitTheme.DefeatRose, SpriteIds.UiTitleGameOver);
-        var victory = UiKit.Panel(canvas, "panel_Victory", "VICTORY", panelSize, KitTheme.Gold, SpriteIds.UiTitleVictory);
+        var victory = UiKit.Panel(canvas, "panel_Victory", "VICTORY", panelSize, KitTheme.Gold, SpriteIds.UiTitleVictory, SpriteIds.Sunburst);
 
         return new HudObjects(score.Number, coins.Number, level, power, wave, waveMax, finalWave, coins.Icon.Rect, banner.Object,
-            pause.Button, pauseObj, failure.Object, victory.Object);
+            pause.Button, pauseObj, failure, victory);
     }
 
     private static string InitialLevelText(PlaySceneOptions options) => options.LevelLabel switch
@@ -237,5 +254,5 @@ public static class PlaySceneBuilder
     private sealed record HudObjects(
         UiText Score, UiText Coins, UiText Level, UiText Power, UiText Wave, UiText WaveMax, UiText FinalWave,
         UiRect CoinIcon, SceneObject LuckBanner, UiButton PauseButton, SceneObject PauseObj,
-        SceneObject FailurePanel, SceneObject VictoryPanel);
+        KitPanel FailurePanel, KitPanel VictoryPanel);
 }

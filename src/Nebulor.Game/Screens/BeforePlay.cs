@@ -63,7 +63,8 @@ public sealed class BeforePlay : Component
         FXSound.Instance?.OneShot(FXSound.Instance.ButtonClick);
         var store = Engine.SavedState;
         sceneName = "Level" + (store.Get(SavedKeys.Level) + 1).ToString(CultureInfo.InvariantCulture);
-        Engine.Scenes.LoadScene(sceneName);
+        // Nothing is paid for a level that is not there to play.
+        if (!SceneRoad.Load(Engine, sceneName)) return;
         if (store.Get(SavedKeys.BoughtItem) == 3) LevelManager.CheckBuyHeath = 1;
         store.Set(SavedKeys.Coins, gold);
         // Every change of the balance is saved at once, this one too: a crash in the level must not refund it.
@@ -80,7 +81,7 @@ public sealed class BeforePlay : Component
     public void OnClick_BackInGame()
     {
         FXSound.Instance?.OneShot(FXSound.Instance.ButtonClick);
-        Engine.Scenes.LoadScene(SceneNames.MapLevel);
+        SceneRoad.Load(Engine, SceneNames.MapLevel);
     }
 
     protected override void OnEnabled()

@@ -45,6 +45,9 @@ public sealed class FXSound : Component
     public AudioClip Gift2 = SilentClip.Instance;
     public AudioClip GiftSuccess = SilentClip.Instance;
 
+    private bool _fxWasPlaying;
+    private bool _gunWasPlaying;
+
     /// <summary>The live effects player, or null when none is alive.</summary>
     public static FXSound? Instance => RunLong.IsLive(THIS) ? THIS : null;
 
@@ -94,6 +97,34 @@ public sealed class FXSound : Component
     }
 
     public void PlayerWinMethod() => SoundGun.PlayOneShot(PlayerWin);
+
+    /// <summary>
+    /// Silences what the screens mean by "the effects": the gun loop and the counting sound live on
+    /// <see cref="SoundGun"/>, so stopping <see cref="fxSound"/> alone would leave both playing.
+    /// One-shots finish on their own: a click or a death sound is short.
+    /// </summary>
+    public void StopEffects()
+    {
+        fxSound.Stop();
+        SoundGun?.Stop();
+    }
+
+    /// <summary>Stops the effects for a pause and remembers which of them were sounding, for <see cref="ResumeEffects"/>.</summary>
+    public void PauseEffects()
+    {
+        _fxWasPlaying = fxSound.IsPlaying;
+        _gunWasPlaying = SoundGun is not null && SoundGun.IsPlaying;
+        StopEffects();
+    }
+
+    /// <summary>Restarts the clips a pause stopped (the gun loop comes back); nothing that was silent starts.</summary>
+    public void ResumeEffects()
+    {
+        if (_fxWasPlaying) fxSound.Play();
+        if (_gunWasPlaying) SoundGun.Play();
+        _fxWasPlaying = false;
+        _gunWasPlaying = false;
+    }
 
     /// <summary>One clip once on the effects source, over whatever already plays.</summary>
     public void OneShot(AudioClip clip) => fxSound.PlayOneShot(clip);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Nebulor.Game.Play;
 using Nebulor.Game.Scenes;
 using Nebulor.Game.State;
 using Nebulor.Platform.Core;
@@ -43,13 +44,7 @@ public sealed class SelectLevel : Component
     public void OnClickExit()
     {
         FXSound.Instance?.OneShot(FXSound.Instance.ButtonClick);
-        // Until the main menu is built there is nowhere to go back to; say so rather than fail the click.
-        if (!Engine.Scenes.Contains(SceneNames.Main))
-        {
-            Log.Warning($"The map's exit asks for the scene \"{SceneNames.Main}\", which this build does not have yet");
-            return;
-        }
-        Engine.Scenes.LoadScene(SceneNames.Main);
+        SceneRoad.Load(Engine, SceneNames.Main);
     }
 
     protected override void OnEnabled()

@@ -32,6 +32,36 @@ public sealed class EffectTemplates
 
     public Template BossDie { get; }
 
+    /// <summary>The stars that burst over a won level, falling and fading as the count-up starts.</summary>
+    public static Template BuildCelebration()
+    {
+        var stars = new ParticleSettings
+        {
+            Duration = 0.6f,
+            EmissionRate = 0f,
+            Bursts = [new ParticleBurst(0f, 36), new ParticleBurst(0.35f, 24)],
+            StartLifetime = new FloatRange(1.1f, 1.8f),
+            StartSpeed = new FloatRange(2.2f, 5f),
+            StartSize = new FloatRange(0.22f, 0.5f),
+            StartRotation = new FloatRange(0f, 360f),
+            RotationSpeed = new FloatRange(-240f, 240f),
+            StartColor = Color.FromHex("#ffe27a"),
+            ColorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f),
+            EndSizeFactor = 0.4f,
+            Gravity = new Vector2(0f, -4f),
+            Shape = ParticleShape.Circle,
+            ShapeRadius = 0.4f,
+            SpriteId = SpriteIds.FxStar,
+            MaxParticles = 64,
+            StopAction = StopAction.ReturnToPool,
+        };
+        return new Template("EF_Celebration", obj => obj.AddComponent<ParticleEffect>(p =>
+        {
+            p.Settings = stars;
+            p.SortOrder = SortOrders.Effect + 5;
+        }));
+    }
+
     private static Template OneShot(string name, string firstFrame, AnimatorController controller, float scale) =>
         new(name, obj =>
         {

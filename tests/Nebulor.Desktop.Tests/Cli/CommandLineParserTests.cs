@@ -54,6 +54,7 @@ public sealed class CommandLineParserTests
         { "--mute --fullscreen", new CommandLineOptions { Mute = true, Fullscreen = true } },
         { "--test-tone", new CommandLineOptions { TestTone = true } },
         { "--no-host --scene StoreDemo", new CommandLineOptions { NoHost = true, Scene = "StoreDemo" } },
+        { "--autopilot --scene Level1", new CommandLineOptions { Autopilot = true, Scene = "Level1" } },
         { "--screenshot out.png --frames 5", new CommandLineOptions { ScreenshotPath = "out.png", Frames = 5 } },
         { "--frames 5 --screenshot out.png", new CommandLineOptions { ScreenshotPath = "out.png", Frames = 5 } },
         { "--screenshot out.png", new CommandLineOptions { ScreenshotPath = "out.png", Frames = CommandLineParser.DefaultScreenshotFrames } },
@@ -138,7 +139,7 @@ public sealed class CommandLineParserTests
         foreach (var option in new[]
                  {
                      "--help", "--data-dir", "--scene", "--seed", "--mute", "--fullscreen", "--screenshot", "--frames",
-                     "--log-level", "--width", "--height", "--test-tone", "--no-host",
+                     "--log-level", "--width", "--height", "--test-tone", "--no-host", "--autopilot",
                  })
         {
             Assert.Contains(option, CommandLineParser.HelpText, StringComparison.Ordinal);

@@ -30,6 +30,7 @@ public sealed class EngineInputBridgeTests
     [InlineData(Buttons.DPadRight, Key.Right)]
     [InlineData(Buttons.RightShoulder, Key.Tab)]
     [InlineData(Buttons.LeftShoulder, Key.Up)]
+    [InlineData(Buttons.Start, Key.P)]
     public void A_pad_button_reaches_the_menus_as_the_key_a_keyboard_player_would_press(Buttons button, Key expected)
     {
         var none = Microsoft.Xna.Framework.Vector2.Zero;

@@ -77,7 +77,7 @@ public sealed class StoreHostWindowTests : IDisposable
 
     // Starts the game (its command line is the script's arguments), waits on the game's own log lines, and gives
     // the drive click, key and shot. Each wait fails the drive, naming what it waited for, rather than hanging.
-    private const string Preamble = """
+    internal const string Preamble = """
         set -u
         DATA="$NEBULOR_TEST_DATA"; OUT="$NEBULOR_TEST_OUT"; LOG="$DATA/logs/nebulor.log"
         "$@" > "$OUT/game.txt" 2>&1 &

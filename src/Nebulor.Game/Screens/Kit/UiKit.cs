@@ -176,6 +176,35 @@ public static class UiKit
         });
     }
 
+    /// <summary>
+    /// A row of a result panel, as tall as <see cref="KitResultRow.Height"/> and as wide as its column: the inset
+    /// plate, the icon, the caption, and the number (named <paramref name="numberName"/>, text "0") at the far end.
+    /// A long number shrinks to fit; its text stays the plain number it was given.
+    /// </summary>
+    public static KitResultRow ResultRow(SceneObject parent, string name, string caption, string icon, string numberName,
+        TextStyle? numberStyle = null)
+    {
+        var plate = Image(parent, name, SpriteIds.UiPanelInset, sliced: true);
+        plate.Rect.Size = new Vector2(0f, KitResultRow.Height);
+        var row = Layout(plate.Rect, LayoutDirection.Row, spacing: 12f, padding: new UiPadding(14f, 18f, 4f, 4f));
+        row.StretchCross = true;
+        row.VerticalAlignment = VerticalAlignment.Middle;
+        var iconImage = Image(plate.Object, "Icon", icon);
+        iconImage.PreserveAspect = true;
+        iconImage.Rect.Size = new Vector2(KitResultRow.Height - 14f, 0f);
+        var words = Label(plate.Object, "Caption", caption, TextStyle.Heading with { FontSize = 30f, Horizontal = HorizontalAlignment.Left });
+        words.Object.AddComponent<UiLayoutItem>(i => i.Flexible = 1f);
+        var number = Label(plate.Object, numberName, "0", (numberStyle ?? TextStyle.Number) with { FontSize = 38f, Horizontal = HorizontalAlignment.Right });
+        number.Rect.Size = new Vector2(230f, 0f);
+        return plate.Object.AddComponent<KitResultRow>(r =>
+        {
+            r.Plate = plate;
+            r.Icon = iconImage;
+            r.Caption = words;
+            r.Number = number;
+        });
+    }
+
     /// <summary>A bar: a sliced frame and the fill inside it, from the left.</summary>
     public static KitProgressBar ProgressBar(SceneObject parent, string name, float value = 0f)
     {
@@ -195,15 +224,23 @@ public static class UiKit
 
     /// <summary>
     /// A full-screen panel: the dimmed backdrop over everything, the framed panel in the middle, its title
-    /// (words, or the title art when <paramref name="titleArt"/> names one) and a body column for the content.
-    /// The panel starts hidden.
+    /// (words, or the title art when <paramref name="titleArt"/> names one, over <paramref name="behindTitle"/>
+    /// when given) and a body column for the content. The panel starts hidden.
     /// </summary>
-    public static KitPanel Panel(SceneObject parent, string name, string title, Vector2 size, Color? titleColor = null, string? titleArt = null)
+    public static KitPanel Panel(SceneObject parent, string name, string title, Vector2 size, Color? titleColor = null, string? titleArt = null,
+        string? behindTitle = null)
     {
         var backdrop = Backdrop(parent, name, KitTheme.PanelBackdrop);
         var root = backdrop.Object;
         var frame = Image(root, "Frame", SpriteIds.UiPanel, sliced: true);
         frame.Rect.Place(Centre, new Vector2(0f, 20f), size);
+        if (behindTitle is not null)
+        {
+            // Rays or a glow behind the title, wider than the frame so they spill over its top edge.
+            var glow = Image(frame.Object, "TitleGlow", behindTitle);
+            glow.PreserveAspect = true;
+            glow.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, 10f), new Vector2(size.X * 1.15f, 330f));
+        }
         SceneObject header;
         if (titleArt is not null)
         {

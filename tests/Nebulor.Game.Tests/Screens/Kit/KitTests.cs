@@ -154,6 +154,36 @@ public sealed class KitTests
         Assert.True(list.View.ScrollBy(100f) == false && list.View.VerticalNormalizedPosition == 0f);
     }
 
+    [Fact]
+    public void Result_rows_stack_in_their_column_and_a_long_number_shrinks_without_changing_its_text()
+    {
+        var (game, _) = Screen(canvas =>
+        {
+            var column = UiKit.Element(canvas, "Column");
+            column.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500f, 400f));
+            UiKit.Layout(column, LayoutDirection.Column, spacing: 10f).StretchCross = true;
+            UiKit.ResultRow(column.Object, "ScoreRow", "SCORE", SpriteIds.IconScore, "text_Score");
+            UiKit.ResultRow(column.Object, "TimeRow", "TIME", SpriteIds.IconClock, "text_Time");
+        });
+        using var _ = game;
+        var number = game.Require("text_Score").GetComponent<UiText>()!;
+        Assert.Equal("0", game.TextOf("text_Score"));
+        Assert.Equal("SCORE", game.Require("ScoreRow").GetComponent<KitResultRow>()!.Caption.Text);
+
+        number.Text = "-2147483648";
+        game.Step();
+
+        Assert.Equal("-2147483648", number.Text);
+        Assert.True(number.ResolvedFontSize < number.FontSize, "the longest integer should be drawn smaller");
+        var score = game.Require("ScoreRow").GetComponent<UiRect>()!.WorldRect;
+        var time = game.Require("TimeRow").GetComponent<UiRect>()!.WorldRect;
+        Assert.Equal(KitResultRow.Height, score.Height, 0.01f);
+        Assert.Equal(500f, score.Width, 0.01f);
+        Assert.True(time.Top <= score.Bottom - 9.9f, $"{time} should sit below {score}");
+        var label = number.Rect.WorldRect;
+        Assert.True(label.Left >= score.Left && label.Right <= score.Right, $"{label} is not on {score}");
+    }
+
     private sealed class AudioProbe(FXSound fx)
     {
         public string Describe() => ReferenceEquals(fx.fxSound.LastStarted, fx.ButtonClick) ? $"click {fx.fxSound.StartCount}" : "no click";

@@ -1,13 +1,13 @@
 using System.Numerics;
-using Nebulor.Game.Craft;
 using Nebulor.Game.Enemies;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Physics;
 
-namespace Nebulor.Game.Tests.Support;
+namespace Nebulor.Game.Craft;
 
 /// <summary>
-/// Flies the craft for the level proofs: untouchable (the craft's collider sits on a layer that meets
+/// A developer's pilot, for the level proofs, the benchmarks and a window left to play on its own
+/// (<c>--autopilot</c>): untouchable (the craft's collider sits on a layer that meets
 /// nothing, so no egg, bullet or rammer ever reaches it), always sliding under the nearest enemy it can
 /// shoot, its gun held at one level whatever it picks up. It leads a moving target by the time the shots
 /// need to climb to it.
@@ -24,6 +24,21 @@ public sealed class Autopilot : Component, IFrameUpdate
     public float speed = 9f;
 
     private readonly List<SceneObject> _found = [];
+
+    /// <summary>Puts the pilot in the craft of <paramref name="scene"/>, if it has one; true when it did.</summary>
+    public static bool Fly(Scene scene, int gunLevel = 6)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var craft = scene.Engine.Objects.FindIncludingInactive(CraftBuilder.PlayerName)?.GetComponent<Player>();
+        if (craft is null) return false;
+        scene.CreateObject("Autopilot").AddComponent<Autopilot>(a =>
+        {
+            a.craft = craft;
+            a.gunLevel = gunLevel;
+        });
+        scene.Engine.Log.Info($"Autopilot flies the craft in \"{scene.Name}\"");
+        return true;
+    }
     private SceneObject? _target;
     private Vector3 _targetLast;
 

@@ -1,0 +1,66 @@
+using Nebulor.Game.Scenes;
+using Nebulor.Game.Store;
+using Nebulor.Platform.Core;
+using Nebulor.Platform.UI;
+
+namespace Nebulor.Game.Play;
+
+/// <summary>What the victory and failure panels share: their opening adverts, the first two stages of their count and the road back to the menus.</summary>
+public static class ResultScreen
+{
+    public static GameState CurrentState => TrackingSceneController.Instance?.gameState ?? GameState.HomeScene;
+
+    public static void SetState(GameState state)
+    {
+        if (TrackingSceneController.Instance is { } tracking) tracking.gameState = state;
+    }
+
+    /// <summary>The banner and an interstitial as a result panel opens; returns the roll (1 or 2) that decides the back button's advert.</summary>
+    public static int Opened(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var ads = OmbralManager.Instance;
+        ads?.ShowBanner(OmbralManager.BannerPosition);
+        ads?.ShowInterstitial(0f);
+        return engine.Random.RangeInclusive(1, 2);
+    }
+
+    /// <summary>
+    /// The score counts up, then the seconds (the score snapping to the truth as they start); false once both
+    /// are done, or the seconds' stage is over.
+    /// </summary>
+    public static bool CountScoreAndTime(UiText text_Score, UiText text_Time, int score, int time, bool textTime)
+    {
+        ArgumentNullException.ThrowIfNull(text_Score);
+        ArgumentNullException.ThrowIfNull(text_Time);
+        var shownScore = CountLabel.Read(text_Score);
+        if (shownScore < score)
+        {
+            CountLabel.Show(text_Score, shownScore + CountLabel.Step(score));
+            return true;
+        }
+        var shownTime = CountLabel.Read(text_Time);
+        if (shownTime >= time || !textTime) return false;
+        CountLabel.Show(text_Score, score);
+        text_Time.Object.SetActive(true);
+        CountLabel.Show(text_Time, shownTime + CountLabel.Step(time));
+        return true;
+    }
+
+    /// <summary>
+    /// Leaves a level for the level map (the state then says the map is up) or endless play for the main menu.
+    /// False when the play is of neither kind or the menu is not in the build; nothing changes then.
+    /// </summary>
+    public static bool LeaveForMenus(Engine engine)
+    {
+        var (scene, next) = CurrentState switch
+        {
+            GameState.AdventureScene => (SceneNames.MapLevel, GameState.BeforeStart),
+            GameState.EndlessScene => (SceneNames.Main, GameState.HomeScene),
+            _ => ((string?)null, GameState.HomeScene),
+        };
+        if (scene is null || !SceneRoad.Load(engine, scene)) return false;
+        SetState(next);
+        return true;
+    }
+}
