@@ -298,6 +298,30 @@ public sealed class VictoryTests
         Assert.Equal(state, TrackingSceneController.Instance!.gameState);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)] // the boss track, which no other start of a play picks
+    public void Replay_restarts_the_music_on_one_of_the_play_tracks(int track)
+    {
+        using var game = new GameHarness();
+        var play = game.EndedPlay(score: 500, time: 5);
+        var music = Music.Instance!;
+        for (var i = 0; i < music.music.Length; i++) music.music[i] = Nebulor.Platform.Audio.AudioClip.Silence("track" + i, 60f);
+        var beforePlay = play.Scene.CreateObject("panel_BeforePlay");
+        beforePlay.SetActive(false);
+        play.Victory.panel_BeforePlay = beforePlay;
+        music.musicAudioSource.Stop(); // as the win stopped it
+        Open(play);
+        game.Step(30);
+
+        game.ScriptInts(track);
+        game.TapUi("btn_Replay");
+
+        Assert.True(music.musicAudioSource.IsPlaying);
+        Assert.Same(music.music[track], music.musicAudioSource.Clip);
+        Assert.True(music.musicAudioSource.Loop);
+    }
+
     [Fact]
     public void Replay_with_a_pre_play_panel_swaps_the_panels()
     {
