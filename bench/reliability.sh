@@ -3,8 +3,6 @@
 # minutes to an hour, and the quick cases of the same faults are in `dotnet test`.
 #   bench/reliability.sh                         the full set: 500 kills, 10 of each signal, a 30-minute soak
 #   bench/reliability.sh --kills 50 --signals 2 --soak-minutes 2    a short run to try the script
-# To leave it running in the background, start it with setsid, not nohup: under nohup SIGHUP is ignored by
-# everything it starts, the game included, and the SIGHUP runs would only show that.
 # What it does:
 #   kills    SIGKILL at a random moment while a store saves as fast as it can; then the store is opened as the
 #            game opens it: is it damaged, is the last value whose save had returned there, do its keys agree.
@@ -103,19 +101,23 @@ done
 set -m
 s_rows=""
 s_total_bad=0
-# A program started under nohup ignores SIGHUP, as it should, and so would the game: that run says so instead.
-hup_ignored=$(( 0x$(sed -n 's/^SigIgn:\s*//p' /proc/$$/status 2>/dev/null || echo 0) & 1 ))
+# A script's background jobs start with SIGINT ignored, and everything under nohup with SIGHUP ignored; the game,
+# rightly, leaves an ignored signal ignored. So it is started with the default handling of the three signals,
+# or, where env cannot do that, a signal this script was given ignored is reported as not tried.
+defaults=()
+env --default-signal=HUP,INT,TERM true 2>/dev/null && defaults=(env --default-signal=HUP,INT,TERM)
+ignored=$(( 0x$(sed -n 's/^SigIgn:\s*//p' /proc/$$/status 2>/dev/null || echo 0) ))
 for sig in TERM HUP INT; do
-  case $sig in TERM) expected=143 ;; HUP) expected=129 ;; INT) expected=130 ;; esac
-  if [ "$sig" = HUP ] && [ "$hup_ignored" = 1 ]; then
-    s_rows="$s_rows| SIGHUP | skipped: this script was started with SIGHUP ignored (nohup); start it with setsid | | | | | |"$'\n'
+  case $sig in TERM) expected=143 bit=16384 ;; HUP) expected=129 bit=1 ;; INT) expected=130 bit=2 ;; esac
+  if [ ${#defaults[@]} -eq 0 ] && [ $((ignored & bit)) -ne 0 ]; then
+    s_rows="$s_rows| SIG$sig | not tried: ignored when this script started, and env cannot reset it | | | | | |"$'\n'
     continue
   fi
   tries=0 clean=0 hangs=0 unsaved=0 wrong=0 exceptions=0
   for i in $(seq "$signals"); do
     dir=$work/signal/$sig-$i
     mkdir -p "$dir"
-    xvfb-run -a -s "$screen" dotnet "$game" --mute --data-dir "$dir" > "$dir/run.out" 2>&1 &
+    xvfb-run -a -s "$screen" "${defaults[@]}" dotnet "$game" --mute --data-dir "$dir" > "$dir/run.out" 2>&1 &
     xpid=$!
     log=$dir/logs/nebulor.log
     for t in $(seq 600); do
