@@ -418,7 +418,8 @@ public sealed class Engine
         for (var i = list.NextRunning(0, count); i >= 0; i = list.NextRunning(i + 1, count))
         {
             ref readonly var e = ref list[i];
-            if (_runsWhileSuspended is not null && !Runs(e.Component)) continue;
+            // A batched type's runner has no component of its own; it holds back its suspended components itself.
+            if (_runsWhileSuspended is not null && e.Component is not null && !Runs(e.Component)) continue;
             try
             {
                 default(TCall).Call(e.Target);

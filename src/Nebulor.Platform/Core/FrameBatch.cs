@@ -11,10 +11,15 @@ public sealed class FrameBatch<T> where T : Component
     private const int PrefetchAhead = 8;
 
     private readonly UpdateList<T> _list;
+    private readonly Engine _engine;
     private int _cursor;
     private int _end;
 
-    internal FrameBatch(UpdateList<T> list) => _list = list;
+    internal FrameBatch(UpdateList<T> list, Engine engine)
+    {
+        _list = list;
+        _engine = engine;
+    }
 
     /// <summary>The component being run, for the error report of one that throws.</summary>
     internal Component? Current => _cursor >= 0 && _cursor < _end ? _list[_cursor].Component : null;
@@ -38,6 +43,9 @@ public sealed class FrameBatch<T> where T : Component
         public readonly bool MoveNext()
         {
             var next = batch._list.NextRunning(batch._cursor + 1, batch._end);
+            // A suspended engine runs only its kept branch (a host sheet over the game): the rest of the batch waits too.
+            while (next >= 0 && batch._engine.IsSuspended && !batch._engine.Runs(batch._list[next].Component!))
+                next = batch._list.NextRunning(next + 1, batch._end);
             if (next < 0)
             {
                 batch._cursor = batch._end;

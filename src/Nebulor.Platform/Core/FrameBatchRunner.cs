@@ -9,7 +9,7 @@ internal sealed class FrameBatchRunner<T> : IFrameUpdate, IRunList where T : Com
     public FrameBatchRunner(Engine engine)
     {
         _engine = engine;
-        _batch = new FrameBatch<T>(List);
+        _batch = new FrameBatch<T>(List, engine);
     }
 
     public UpdateList<T> List { get; } = new(UpdateKind.Frame);

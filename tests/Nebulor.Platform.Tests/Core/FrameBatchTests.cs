@@ -89,4 +89,26 @@ public class FrameBatchTests
         var ex = Assert.Throws<ComponentException>(() => h.Step());
         Assert.StartsWith("OnFrame of lone.Shot failed: jammed lone", ex.Message);
     }
+
+    [Fact]
+    public void A_suspended_engine_holds_back_the_batched_components_outside_its_kept_branch()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var calls = new List<string>();
+        var sheet = h.Create("sheet");
+        h.Create("in the field").AddComponent<Shot>(s => { s.Label = "field"; s.Into = calls; });
+        h.Create("on the sheet", sheet).AddComponent<Shot>(s => { s.Label = "sheet"; s.Into = calls; });
+        h.Step();
+        calls.Clear();
+
+        h.Engine.Suspend(sheet);
+        h.Step(2);
+        Assert.Equal(["sheet", "sheet"], calls);
+
+        h.Engine.Resume();
+        calls.Clear();
+        h.Step();
+        Assert.Equal(["field", "sheet"], calls);
+    }
 }
