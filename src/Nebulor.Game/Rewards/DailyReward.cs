@@ -1,0 +1,256 @@
+using System.Collections;
+using System.Globalization;
+using Nebulor.Game.Rewards.Larkmoor;
+using Nebulor.Game.Screens;
+using Nebulor.Game.State;
+using Nebulor.Platform.Core;
+using Nebulor.Platform.Graphics;
+using Nebulor.Platform.Routines;
+using Nebulor.Platform.UI;
+
+namespace Nebulor.Game.Rewards;
+
+/// <summary>
+/// The menu's timed gift. After a claim the button stays locked until the time service's date moves on to a
+/// later day or the interval has passed since the claim on the same day. The claim's moment is the service's,
+/// kept in the saved state, so the lock survives restarts and a player's clock cannot open it early. The
+/// countdown and the shrinking bar run on the frame time between checks; when the bar runs out the service is
+/// asked again, so a sped-up game clock only brings the next check forward.
+/// </summary>
+public sealed class DailyReward : Component, IFrameUpdate
+{
+    public const string ClaimCaption = "CLAIM";
+    public const string WaitCaption = "---";
+    public const string Standby = "Standby";
+    public const string SpeedHackLine = "==> Validating time to make sure no speed hack!";
+
+    /// <summary>How long to wait before asking again when the service has given no usable answer.</summary>
+    public const float RetrySeconds = 15f;
+
+    public UiText timeLabel = null!;
+    public UiButton timerButton = null!;
+    public UiImage _progress = null!;
+    public int hours = 6;
+    public int minutes;
+    public int seconds;
+    public SceneObject rewardUI = null!;
+    public SceneObject rewardUIBG = null!;
+    public SceneObject dailyRewardBtn = null!;
+    public int minRewardCoinValue = 20;
+    public int maxRewardCoinValue = 50;
+
+    public bool _timerComplete;
+    public bool _timerIsReady;
+    public TimeSpan _startTime;
+    public TimeSpan _endTime;
+    public TimeSpan _remainingTime;
+    public float _value;
+    public double tcounter;
+    public string Timeformat = "";
+    public bool countIsReady;
+
+    private Animator? _animator;
+    private Routine? _check;
+    private Routine? _retry;
+
+    public bool IsReady => !countIsReady && timerButton.Interactable && timeLabel.Text == ClaimCaption;
+
+    public void rewardClicked()
+    {
+        if (timeLabel.Text != ClaimCaption) return;
+        Engine.SavedState.Set(SavedKeys.ClaimTimer, Standby);
+        StartCheck();
+        SetAnimator(activate: false);
+        if (FXSound.Instance is { } fx) fx.OneShot(fx.ButtonClick);
+        var amount = Engine.Random.RangeInclusive(minRewardCoinValue, maxRewardCoinValue) / 5 * 5;
+        Log.Info($"Daily gift claimed: {amount} coins");
+        rewardUI.SetActive(true);
+        rewardUIBG.SetActive(true);
+        rewardUI.GetComponent<RewardUIController>()!.Reward(amount);
+        RewardUIController.RewardUIClosed += OnRewardClosed;
+    }
+
+    public void HideRewardUI()
+    {
+        rewardUIBG.SetActive(false);
+        rewardUI.GetComponent<RewardUIController>()!.Close();
+    }
+
+    public int GetRandomRewardCoins() => Engine.Random.RangeInclusive(minRewardCoinValue, maxRewardCoinValue);
+
+    public IEnumerator CheckTime()
+    {
+        Locked(WaitCaption);
+        var source = TimeManager.sharedInstance;
+        if (source is null)
+        {
+            Log.Warning("Daily gift: there is no time source; the gift stays locked");
+            Waiting();
+            yield break;
+        }
+        yield return StartRoutine(source.getTime());
+        updateTime();
+    }
+
+    public void updateTime()
+    {
+        var source = TimeManager.sharedInstance!;
+        var store = Engine.SavedState;
+        // No answer has ever come: nothing to time a claim by. Keep the gift locked and ask again shortly.
+        if (source._currentTime is null)
+        {
+            Waiting();
+            return;
+        }
+        if (store.Get(SavedKeys.ClaimTimer) == Standby)
+        {
+            store.Set(SavedKeys.ClaimTimer, source._currentTime);
+            store.Set(SavedKeys.ClaimDate, source.getCurrentDateNow());
+            ConfigureTimer();
+            return;
+        }
+        var claimed = store.Get(SavedKeys.ClaimDate);
+        var today = source.getCurrentDateNow();
+        if (today > claimed) Ready();
+        else if (today == claimed) ConfigureTimer();
+        else
+        {
+            // The service's date is behind the claim's (a service in another zone, a clock put back): no decision
+            // can be made yet, so look again later rather than stay locked until the next start.
+            Log.Info($"Daily gift: the service's date {today} is before the claim's {claimed}; checking again later");
+            Waiting();
+        }
+    }
+
+    public void OnFrame()
+    {
+        var interval = Interval.TotalSeconds;
+        if (_timerIsReady && !_timerComplete && Engine.SavedState.Get(SavedKeys.ClaimTimer).Length > 0 && interval > 0)
+        {
+            _value -= (float)(Time.DeltaTime / interval);
+            _progress.FillAmount = Math.Clamp(_value, 0f, 1f);
+            if (_value <= 0f)
+            {
+                Log.Info(SpeedHackLine);
+                StartCheck();
+                _timerComplete = true;
+            }
+        }
+        if (countIsReady)
+        {
+            tcounter = _remainingTime.TotalMilliseconds + Time.DeltaTime * -1000f;
+            if (tcounter <= 0) tcounter = 0;
+            _remainingTime = TimeSpan.FromMilliseconds(tcounter);
+            Timeformat = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}",
+                _remainingTime.Hours, _remainingTime.Minutes, _remainingTime.Seconds);
+            Locked(Timeformat);
+        }
+    }
+
+    private TimeSpan Interval => new(hours, minutes, seconds);
+
+    private void ConfigureTimer()
+    {
+        var store = Engine.SavedState;
+        var source = TimeManager.sharedInstance!;
+        if (!TimeManager.TryReadTimeOfDay(store.Get(SavedKeys.ClaimTimer), out _startTime)
+            || !TimeManager.TryReadTimeOfDay(source._currentTime, out var now))
+        {
+            // A stored claim time that cannot be read (edited by hand, damaged) would hold the gift for ever.
+            Log.Warning($"Daily gift: the claim time \"{store.Get(SavedKeys.ClaimTimer)}\" cannot be read; the gift is ready");
+            _timerComplete = true;
+            Ready();
+            return;
+        }
+        _endTime = Interval;
+        var elapsed = now - _startTime;
+        _remainingTime = _endTime - elapsed;
+        // A service time before the claim's on the same day (another zone, a clock put back) would leave more
+        // than the whole interval to wait and a bar over full: neither can be more than the interval.
+        if (_remainingTime > _endTime) _remainingTime = _endTime;
+        if (_remainingTime < TimeSpan.Zero) _remainingTime = TimeSpan.Zero;
+        var interval = (float)_endTime.TotalSeconds;
+        _value = interval > 0f ? Math.Clamp((float)_remainingTime.TotalSeconds / interval, 0f, 1f) : 0f;
+        _progress.FillAmount = _value;
+        if (elapsed >= _endTime)
+        {
+            _timerComplete = true;
+            Ready();
+        }
+        else
+        {
+            _timerComplete = false;
+            Locked(WaitCaption);
+            _timerIsReady = true;
+        }
+    }
+
+    private void Ready()
+    {
+        countIsReady = false;
+        timerButton.Interactable = true;
+        timeLabel.Text = ClaimCaption;
+        _progress.FillAmount = 0f;
+        SetAnimator(activate: true);
+    }
+
+    private void Locked(string caption)
+    {
+        countIsReady = true;
+        timerButton.Interactable = false;
+        timeLabel.Text = caption;
+        SetAnimator(activate: false);
+    }
+
+    // Locked with "---" and no countdown, and another check later.
+    private void Waiting()
+    {
+        Locked(WaitCaption);
+        countIsReady = false;
+        _timerIsReady = false;
+        StopRoutine(_retry);
+        _retry = StartRoutine(RetryLater());
+    }
+
+    private IEnumerator RetryLater()
+    {
+        yield return Wait.RealSeconds(RetrySeconds);
+        _retry = null;
+        StartCheck();
+    }
+
+    // One check at a time: a claim and a bar running out together must not write the claim twice.
+    private void StartCheck()
+    {
+        StopRoutine(_check);
+        _check = StartRoutine(CheckTime());
+    }
+
+    private void SetAnimator(bool activate)
+    {
+        if (_animator is null) return;
+        _animator.SetBool("activate", activate);
+        _animator.SetBool("deactivate", !activate);
+    }
+
+    private void OnRewardClosed()
+    {
+        RewardUIController.RewardUIClosed -= OnRewardClosed;
+        if (!Object.IsDestroyed) dailyRewardBtn.SetActive(true);
+    }
+
+    protected override void OnStart()
+    {
+        var store = Engine.SavedState;
+        if (store.Get(SavedKeys.FirstTime) == 0) store.Set(SavedKeys.FirstTime, 1);
+        _animator = dailyRewardBtn.GetComponent<Animator>();
+        if (store.Get(SavedKeys.ClaimTimer).Length == 0) Ready();
+        else
+        {
+            Locked(WaitCaption);
+            StartCheck();
+        }
+    }
+
+    protected override void OnDestroyed() => RewardUIController.RewardUIClosed -= OnRewardClosed;
+}
