@@ -9,11 +9,13 @@ using Nebulor.Desktop.StoreHost;
 using Nebulor.Game;
 using Nebulor.Game.Craft;
 using Nebulor.Game.Play;
+using Nebulor.Game.Rewards;
 using Nebulor.Game.Scenes;
 using Nebulor.Game.Sound;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Device;
 using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.Net;
 using Nebulor.Platform.State;
 
 namespace Nebulor.Desktop;
@@ -93,6 +95,10 @@ public static class Program
             using var saved = new SavedState(DataPaths.SavedStatePath(dataFolder), log);
             var device = new DeviceServices(log, dataFolder);
             DesktopHost.Attach(engine, HostSettings.Load(dataFolder, log), options.NoHost, log);
+            var timeUrl = options.TimeUrl ?? TimeSettings.LoadUrl(dataFolder, log);
+            using var web = new WebClient(log, timeout: TimeSettings.Timeout, maxBodyBytes: TimeSettings.MaxBodyBytes);
+            TimeSource.Install(engine, new TimeSource(timeUrl, timeUrl.Length > 0 ? web : null));
+            if (timeUrl.Length > 0) log.Info($"Daily gift: timed by the time service at {timeUrl}");
             if (options.Autopilot) engine.Scenes.SceneLoaded += scene => Autopilot.Fly(scene);
 
             // The content (its sprite catalog draws every piece of the art), the sound bank, the art and the first

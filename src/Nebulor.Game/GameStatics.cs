@@ -33,5 +33,13 @@ public static class GameStatics
         AllServicesControls.Instance = null;
         ShowMessage.Instance = null;
         Nebulor.Game.Scenes.StoreDemo.ResetStatics();
+        Rewards.TimeManager.ResetStatics();
+        Rewards.Larkmoor.RewardUIController.ResetStatics();
+        Rewards.DailyEvent.isFreeAd = 0;
+        Rewards.Skyrend.DailyRewardController.ResetStatics();
+        Rewards.Skyrend.DailyRewardController1.ResetStatics();
+        Rewards.PrizeWheel.checkFreeSpinInt = 0;
+        BeforePlayControl.ResetStatics();
+        DataManager.ResetStatics();
     }
 }

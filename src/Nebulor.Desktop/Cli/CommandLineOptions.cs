@@ -24,6 +24,9 @@ public sealed record CommandLineOptions
     /// <summary>No store and advert host: the game's calls to it fail, as on a phone without one.</summary>
     public bool NoHost { get; init; }
 
+    /// <summary>The daily gift's time service; overrides the data folder's time.json.</summary>
+    public string? TimeUrl { get; init; }
+
     /// <summary>A developer's pilot flies the craft of every play: untouchable, aiming at the nearest enemy.</summary>
     public bool Autopilot { get; init; }
 

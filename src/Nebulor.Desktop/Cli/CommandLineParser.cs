@@ -33,6 +33,9 @@ public static class CommandLineParser
           --log-level LEVEL        debug, info, warning or error (default: info).
           --no-host                Run without the store and advert host: every call to it fails
                                    and is logged, as on a phone without one (also "noHost" in host.json).
+          --time-url URL           Web time service the daily gift is timed by, answering
+                                   "YYYY-MM-DD/HH:MM:SS" (also "timeUrl" in time.json; none: the
+                                   local clock).
 
         Diagnostics:
           --frames N               Run N frames, then exit.
@@ -95,6 +98,7 @@ public static class CommandLineParser
                 case "--log-level":
                 case "--width":
                 case "--height":
+                case "--time-url":
                     break;
                 default:
                     return CommandLineParseResult.Fail($"unknown option '{name}' (see --help)");
@@ -121,6 +125,8 @@ public static class CommandLineParser
                 "--data-dir" => (options with { DataDirectory = value }, null),
                 "--scene" => (options with { Scene = value }, null),
                 "--screenshot" => (options with { ScreenshotPath = value }, null),
+                "--time-url" => Nebulor.Game.Rewards.TimeSource.CheckUrl(value.Trim()) is { } badUrl
+                    ? (options, $"option '--time-url': {badUrl}") : (options with { TimeUrl = value.Trim() }, null),
                 "--seed" => ParseSeed(options, value),
                 "--frames" => ParseCount(value, name, 1, int.MaxValue, out var frames) is { } e1
                     ? (options, e1) : (options with { Frames = frames }, null),

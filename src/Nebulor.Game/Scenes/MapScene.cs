@@ -3,6 +3,7 @@ using System.Numerics;
 using Nebulor.Game.Art;
 using Nebulor.Game.Screens;
 using Nebulor.Game.Screens.Kit;
+using Nebulor.Game.Store;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Graphics;
 using Nebulor.Platform.Input;
@@ -87,6 +88,7 @@ public static class MapScene
 
         var escape = scene.CreateObject("EscapeGO", canvas);
         var before = BeforePlayPanel.Build(canvas, inLevel: false);
+        CoinShopPanel.Build(canvas, before.Object, canvas);
         var map = canvas.AddComponent<SelectLevel>(m =>
         {
             m.btn_Level = buttons;
