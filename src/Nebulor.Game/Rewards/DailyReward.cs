@@ -62,7 +62,7 @@ public sealed class DailyReward : Component, IFrameUpdate
         StartCheck();
         SetAnimator(activate: false);
         if (FXSound.Instance is { } fx) fx.OneShot(fx.ButtonClick);
-        var amount = Engine.Random.RangeInclusive(minRewardCoinValue, maxRewardCoinValue) / 5 * 5;
+        var amount = GiftOf(Engine.Random.RangeInclusive(minRewardCoinValue, maxRewardCoinValue));
         Log.Info($"Daily gift claimed: {amount} coins");
         rewardUI.SetActive(true);
         rewardUIBG.SetActive(true);
@@ -75,6 +75,9 @@ public sealed class DailyReward : Component, IFrameUpdate
         rewardUIBG.SetActive(false);
         rewardUI.GetComponent<RewardUIController>()!.Close();
     }
+
+    /// <summary>A drawn gift rounded down to a multiple of five.</summary>
+    public static int GiftOf(int draw) => draw / 5 * 5;
 
     public int GetRandomRewardCoins() => Engine.Random.RangeInclusive(minRewardCoinValue, maxRewardCoinValue);
 
@@ -106,6 +109,8 @@ public sealed class DailyReward : Component, IFrameUpdate
         {
             store.Set(SavedKeys.ClaimTimer, source._currentTime);
             store.Set(SavedKeys.ClaimDate, source.getCurrentDateNow());
+            // Kept at once: a claim whose moment was lost would open the gift again at the next start.
+            store.Save();
             ConfigureTimer();
             return;
         }
@@ -136,7 +141,9 @@ public sealed class DailyReward : Component, IFrameUpdate
                 _timerComplete = true;
             }
         }
-        if (countIsReady)
+        // Until a check has set the time left, "---" says that the service is being asked; a countdown from
+        // nothing would read 00:00:00 for as long as the answer takes.
+        if (countIsReady && _timerIsReady)
         {
             tcounter = _remainingTime.TotalMilliseconds + Time.DeltaTime * -1000f;
             if (tcounter <= 0) tcounter = 0;

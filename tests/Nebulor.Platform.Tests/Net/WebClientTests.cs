@@ -2,6 +2,7 @@ using System.Net.Sockets;
 using System.Text;
 using Nebulor.Platform.Diagnostics;
 using Nebulor.Platform.Net;
+using Nebulor.Testing;
 
 namespace Nebulor.Platform.Tests.Net;
 

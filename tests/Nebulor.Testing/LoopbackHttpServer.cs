@@ -2,13 +2,13 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Nebulor.Platform.Tests.Net;
+namespace Nebulor.Testing;
 
 /// <summary>
 /// A real HTTP/1.1 server on 127.0.0.1 that answers every request with the raw bytes a test scripts,
 /// including answers no well-behaved server would give: none at all, a body that stalls, a lying length.
 /// </summary>
-internal sealed class LoopbackHttpServer : IDisposable
+public sealed class LoopbackHttpServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Action<Stream, LoopbackHttpServer> _respond;
