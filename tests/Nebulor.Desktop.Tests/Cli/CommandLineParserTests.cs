@@ -65,6 +65,8 @@ public sealed class CommandLineParserTests
         { "--width 720 --height 1280", new CommandLineOptions { Width = 720, Height = 1280 } },
         { "--width 9216", new CommandLineOptions { Width = 9216 } },
         { "--width 16384 --height 16384", new CommandLineOptions { Width = 16384, Height = 16384 } },
+        { "--time-url http://127.0.0.1:8080/time", new CommandLineOptions { TimeUrl = "http://127.0.0.1:8080/time" } },
+        { "--time-url=https://time.example/now", new CommandLineOptions { TimeUrl = "https://time.example/now" } },
     };
 
     [Theory]
@@ -76,6 +78,9 @@ public sealed class CommandLineParserTests
 
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--time-url ftp://time.example/", "'--time-url': 'ftp://time.example/' is not an absolute http or https address")]
+    [InlineData("--time-url /time", "'--time-url': '/time' is not an absolute http or https address")]
+    [InlineData("--time-url", "'--time-url' needs a value")]
     [InlineData("level1", "unexpected argument 'level1'")]
     [InlineData("-x", "unexpected argument '-x'")]
     [InlineData("--", "unexpected argument '--'")]

@@ -1,0 +1,56 @@
+using Nebulor.Desktop.Hosting;
+using Nebulor.Platform.Diagnostics;
+
+namespace Nebulor.Desktop.Tests.Hosting;
+
+public sealed class TimeSettingsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "nebulor-time-settings-" + Path.GetRandomFileName());
+    private readonly MemoryLogSink _lines = new();
+    private readonly Log _log = new();
+
+    public TimeSettingsTests() => _log.AddSink(_lines);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private string FilePath => Path.Combine(_folder, TimeSettings.FileName);
+
+    [Fact]
+    public void A_first_start_writes_an_empty_address_the_local_clock()
+    {
+        Assert.Equal("", TimeSettings.LoadUrl(_folder, _log));
+        Assert.True(TimeSettings.TryParse(File.ReadAllText(FilePath), out var url, out var error), error);
+        Assert.Equal("", url);
+        Assert.Empty(_lines.Lines);
+    }
+
+    [Theory]
+    [InlineData("""{ "timeUrl": "http://127.0.0.1:5000/time" }""", "http://127.0.0.1:5000/time")]
+    [InlineData("""{ "timeUrl": "  https://time.example/now " }""", "https://time.example/now")]
+    [InlineData("""{ }""", "")]
+    public void A_valid_file_gives_its_address(string json, string expected)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, json);
+        Assert.Equal(expected, TimeSettings.LoadUrl(_folder, _log));
+        Assert.Empty(_lines.Lines);
+    }
+
+    [Theory]
+    [InlineData("""{ "timeUrl": "file:///etc/passwd" }""", "not an absolute http or https address")]
+    [InlineData("""{ "timeUrl": 7 }""", "must be a text")]
+    [InlineData("""[ "http://x/" ]""", "one object")]
+    [InlineData("""{ "timeUrl": """, "not JSON")]
+    public void A_bad_file_is_reported_left_alone_and_the_local_clock_used(string json, string says)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, json);
+
+        Assert.Equal("", TimeSettings.LoadUrl(_folder, _log));
+        Assert.Contains(_lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(says, StringComparison.Ordinal));
+        Assert.Equal(json, File.ReadAllText(FilePath));
+    }
+}
