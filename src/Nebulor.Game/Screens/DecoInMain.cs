@@ -40,9 +40,10 @@ public sealed class DecoInMain : Component, IFrameUpdate
 
     public void OpenSpinWheel()
     {
-        OmbralManager.Instance?.ShowInterstitial(0f);
         PlayClick();
         SpinWheelObj.SetActive(true);
+        // After the panel, so that the advert is the modal on top and can be closed (see Main.OnClick_Setting).
+        OmbralManager.Instance?.ShowInterstitial(0f);
     }
 
     public void CloseSpinWheel()

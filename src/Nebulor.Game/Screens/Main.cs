@@ -33,12 +33,14 @@ public sealed class Main : Component
 
     public void OnClick_Setting()
     {
-        OmbralManager.Instance?.ShowInterstitial(0f);
         Engine.Objects.FindFirst<HomeAnimation>()?.Show();
         PlayClick();
         panel_Setting1.SetActive(true);
         panel_Setting2.SetActive(true);
         ResultScreen.SetState(GameState.SettingPopup);
+        // The advert comes after the pop-up: both are modal, and the one opened last takes the keys and clicks.
+        // Asked for first, the advert would sit on screen under a pop-up it hides, and could not be closed.
+        OmbralManager.Instance?.ShowInterstitial(0f);
     }
 
     public void OnClick_CloseSetting()
