@@ -20,6 +20,7 @@ public static class SceneCatalog
         PracticeScene.Register(engine);
         StoreDemoScene.Register(engine);
         RewardsScene.Register(engine);
+        MainScene.Register(engine);
         MapScene.Register(engine);
         LevelScenes.RegisterAll(engine);
     }
