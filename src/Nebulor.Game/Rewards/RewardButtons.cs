@@ -45,11 +45,41 @@ public static class RewardButtons
         return daily;
     }
 
-    public static DailyEvent FreeCoins(SceneObject parent, RewardUIController popup)
+    /// <summary>
+    /// The daily gift as a square for a row of square buttons: the gift on the face, the caption (CLAIM or the time
+    /// left) across its foot and the bar of time left along its bottom edge.
+    /// </summary>
+    public static DailyReward DailySquare(SceneObject parent, RewardUIController popup, float size)
     {
         ArgumentNullException.ThrowIfNull(popup);
-        var button = UiKit.Button(parent, FreeCoinsName, $"FREE +{DailyEvent.AdvertCoins}", ButtonLook.Purple, SpriteIds.IconVideo, clickSound: false);
-        button.Face.Rect.Size = FreeCoinsSize;
+        var root = UiKit.Element(parent, DailyName);
+        root.Size = new Vector2(size, size);
+        root.Pivot = new Vector2(0.5f, 0.5f);
+        root.Object.AddComponent<Animator>(a => a.Controller = DailyController());
+        var button = UiKit.Button(root.Object, DailyButtonName, null, ButtonLook.SquareOrange, SpriteIds.IconGift, clickSound: false);
+        button.Face.Rect.Stretch();
+        var caption = UiKit.Label(button.Object, "DailyRewardTime", DailyReward.ClaimCaption, TextStyle.Hud with { FontSize = 24f });
+        caption.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(size - 8f, 30f), new Vector2(0.5f, 0f));
+        var bar = UiKit.ProgressBar(root.Object, "DailyRewardProgress", 0f);
+        bar.Frame.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(size - 10f, 18f), new Vector2(0.5f, 0f));
+        var daily = root.Object.AddComponent<DailyReward>(d =>
+        {
+            d.timeLabel = caption;
+            d.timerButton = button.Button;
+            d._progress = bar.Fill;
+            d.rewardUI = popup.Object;
+            d.rewardUIBG = popup.rewardUIBG;
+            d.dailyRewardBtn = root.Object;
+        });
+        button.OnClick(daily.rewardClicked);
+        return daily;
+    }
+
+    /// <summary>Makes an existing button the free-coins button.</summary>
+    public static DailyEvent FreeCoinsOn(KitButton button, RewardUIController popup)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        ArgumentNullException.ThrowIfNull(popup);
         var free = button.Object.AddComponent<DailyEvent>(e =>
         {
             e.timerButton = button.Button;
@@ -58,6 +88,14 @@ public static class RewardButtons
         });
         button.OnClick(free.FreeCoinWatchAds);
         return free;
+    }
+
+    public static DailyEvent FreeCoins(SceneObject parent, RewardUIController popup)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        var button = UiKit.Button(parent, FreeCoinsName, $"FREE +{DailyEvent.AdvertCoins}", ButtonLook.Purple, SpriteIds.IconVideo, clickSound: false);
+        button.Face.Rect.Size = FreeCoinsSize;
+        return FreeCoinsOn(button, popup);
     }
 
     // A ready gift breathes, to be noticed; a locked one stands still.

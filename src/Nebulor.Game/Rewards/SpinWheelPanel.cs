@@ -21,10 +21,26 @@ public static class SpinWheelPanel
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
+    public static readonly Vector2 FrameSize = new(680f, 1060f);
+
     public static SpinWheelController Build(SceneObject parent, Action? close = null)
     {
-        var panel = UiKit.Panel(parent, ObjectName, "LUCKY SPIN", new Vector2(680f, 1060f), behindTitle: SpriteIds.Sunburst);
+        var panel = UiKit.Panel(parent, ObjectName, "LUCKY SPIN", FrameSize, behindTitle: SpriteIds.Sunburst);
+        var controller = Fill(panel);
+        var hide = close ?? (() => panel.Object.SetActive(false));
+        var closeButton = UiKit.Button(panel.Frame.Object, "btn_CloseWheel", null, ButtonLook.SquareRed, SpriteIds.IconClose, clickSound: close is null)
+            .OnClick(hide);
+        closeButton.Face.Rect.Place(Vector2.One, new Vector2(14f, 14f), new Vector2(84f, 84f));
+        panel.Object.AddComponent<UiModal>().Back += hide;
+        return controller;
+    }
+
+    /// <summary>Puts the wheel and its buttons into a panel that has its own way to close (the main menu's slot).</summary>
+    public static SpinWheelController Fill(KitPanel panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
         var frame = panel.Frame.Object;
+        panel.Frame.Rect.Size = FrameSize;
 
         var wheelAt = new Vector2(0f, -165f - WheelSize * 0.57f);
         var ringSize = WheelSize * 640f / 560f;
@@ -78,11 +94,6 @@ public static class SpinWheelPanel
         spin.OnClick(wheel.StartSpinning);
         spinAd.OnClick(wheel.StartSpinningFreeAds);
 
-        var hide = close ?? (() => panel.Object.SetActive(false));
-        var closeButton = UiKit.Button(frame, "btn_CloseWheel", null, ButtonLook.SquareRed, SpriteIds.IconClose, clickSound: close is null)
-            .OnClick(hide);
-        closeButton.Face.Rect.Place(Vector2.One, new Vector2(14f, 14f), new Vector2(84f, 84f));
-        panel.Object.AddComponent<UiModal>().Back += hide;
         return controller;
     }
 }

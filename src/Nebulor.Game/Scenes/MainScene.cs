@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Nebulor.Game.Art;
 using Nebulor.Game.Play;
+using Nebulor.Game.Rewards;
 using Nebulor.Game.Screens;
 using Nebulor.Game.Screens.Kit;
 using Nebulor.Platform.Core;
@@ -53,6 +54,9 @@ public static class MainScene
     private static readonly Vector2 StartSize = new(470f, 150f);
     private static readonly Vector2 WideSize = new(470f, 112f);
     private static readonly Vector2 SquareSize = new(112f, 112f);
+
+    // Four squares and their gaps: wider than the column, centred under it.
+    private const float ExtrasWidth = 4 * 112f + 3 * 26f;
 
     // The decorative enemies around the title, in the order they fly in, and where each one hovers.
     private static readonly (string Sprite, Vector2 At, float Size)[] Parade =
@@ -123,11 +127,11 @@ public static class MainScene
         top.Settings.OnClick(main.OnClick_Setting);
         top.VibrateOn.OnClick(deco.VibrateOff);
         top.VibrateOff.OnClick(deco.VibrateOn);
-        extras.FreeCoins.OnClick(main.OnClick_FreeCoins);
         extras.Wheel.OnClick(deco.OpenSpinWheel);
         extras.Leaderboard.OnClick(main.OnClick_LeaderBoard);
         wheel.Close.OnClick(deco.CloseSpinWheel);
         wheel.Panel.GetComponent<UiModal>()!.Back += deco.CloseSpinWheel;
+        BuildRewards(scene, canvas, extras, wheel.Panel);
 
         return new MainMenu(scene, canvas, main, deco, scroll, home, settingsPopup, exit, escape, buttons.Column, extras.Row, top.Bar);
     }
@@ -274,6 +278,19 @@ public static class MainScene
         var wheel = Square(row, "btn_SpinWheel", ButtonLook.SquarePurple, SpriteIds.IconWheel);
         var leaderboard = Square(row, "btn_LeaderBoard", ButtonLook.SquareBlue, SpriteIds.IconLeaderboard);
         return new MenuExtras(row, freeCoins, wheel, leaderboard);
+    }
+
+    // The gifts: the daily gift first in the row of extras, the free coins on their button (its handler plays the
+    // click), the wheel's play in its slot, and the reward pop-up over everything.
+    private static void BuildRewards(Scene scene, SceneObject canvas, MenuExtras extras, SceneObject wheelPanel)
+    {
+        RewardObjects.Build(scene);
+        var popup = RewardPopup.Build(canvas);
+        extras.Row.GetComponent<UiRect>()!.Size = new Vector2(ExtrasWidth, SquareSize.Y);
+        var daily = RewardButtons.DailySquare(extras.Row, popup, SquareSize.X);
+        daily.Object.Transform.SetSiblingIndex(0);
+        RewardButtons.FreeCoinsOn(extras.FreeCoins, popup);
+        SpinWheelPanel.Fill(wheelPanel.GetComponent<KitPanel>()!);
     }
 
     private static KitButton Square(SceneObject parent, string name, ButtonLook look, string icon)
