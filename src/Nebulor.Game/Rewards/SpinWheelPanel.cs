@@ -16,7 +16,7 @@ namespace Nebulor.Game.Rewards;
 public static class SpinWheelPanel
 {
     public const string ObjectName = "SpinWheel";
-    public const float WheelSize = 520f;
+    public const float WheelSize = 480f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -42,7 +42,8 @@ public static class SpinWheelPanel
         var frame = panel.Frame.Object;
         panel.Frame.Rect.Size = FrameSize;
 
-        var wheelAt = new Vector2(0f, -165f - WheelSize * 0.57f);
+        // Under the title, with room above the rim for the pointer.
+        var wheelAt = new Vector2(0f, -150f - 97f - WheelSize * 0.5f);
         var ringSize = WheelSize * 640f / 560f;
         var ring = UiKit.Image(frame, "WheelFrame", SpriteIds.WheelFrame0);
         ring.PreserveAspect = true;

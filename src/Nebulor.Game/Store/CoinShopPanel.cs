@@ -68,14 +68,14 @@ public static class CoinShopPanel
         var (product, coins) = BeforePlayControl.Packs[index];
         var card = UiKit.Image(grid, "Pack" + (index + 1).ToString(CultureInfo.InvariantCulture), SpriteIds.UiPanelInset, sliced: true);
         var stack = UiKit.Element(card.Object, "Coins");
-        stack.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(220f, 60f));
+        stack.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(220f, 52f));
         var row = UiKit.Layout(stack, LayoutDirection.Row, spacing: -18f);
         row.VerticalAlignment = VerticalAlignment.Middle;
-        for (var c = 0; c <= index / 2; c++) UiKit.Icon(stack.Object, "Coin", SpriteIds.IconCoin, 56f);
-        var amount = UiKit.Label(card.Object, "Amount", coins.ToString("N0", CultureInfo.InvariantCulture), TextStyle.Number with { FontSize = 40f, Color = KitTheme.Gold });
-        amount.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(240f, 48f));
+        for (var c = 0; c <= index / 2; c++) UiKit.Icon(stack.Object, "Coin", SpriteIds.IconCoin, 50f);
+        var amount = UiKit.Label(card.Object, "Amount", coins.ToString("N0", CultureInfo.InvariantCulture), TextStyle.Number with { FontSize = 36f, Color = KitTheme.Gold });
+        amount.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(240f, 44f));
         var button = UiKit.Button(card.Object, "btn_Buy" + coins.ToString(CultureInfo.InvariantCulture), "Watch", ButtonLook.Green, clickSound: false);
-        button.Face.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(230f, 76f));
+        button.Face.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(230f, 72f));
         button.Caption!.Object.AddComponent<Price>(p => p.product = product);
         button.OnClick(buy);
     }
