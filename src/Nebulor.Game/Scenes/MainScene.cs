@@ -243,6 +243,7 @@ public static class MainScene
         var start = UiKit.Button(column.Object, "btn_Start", "PLAY", ButtonLook.Green, SpriteIds.IconPlay, clickSound: false);
         start.Face.Rect.Size = StartSize;
         if (start.Caption is { } big) big.FontSize = 56f;
+        if (start.Icon is { } play) play.Rect.Size = new Vector2(72f, 72f);
         var endless = UiKit.Button(column.Object, "btn_Endless", "ENDLESS", ButtonLook.Orange, SpriteIds.IconWave, clickSound: false);
         endless.Face.Rect.Size = WideSize;
         // The lock over the endless button says what opens it.
