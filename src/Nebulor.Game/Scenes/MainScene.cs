@@ -143,7 +143,8 @@ public static class MainScene
         });
     }
 
-    // The sky behind the menu: nebula after nebula up a tall view, with planets on the way. Dragging it scrolls.
+    // The sky behind the menu: nebula after nebula up a tall view, with planets on the way up (the first screen
+    // keeps clear of them, for the title and the buttons). Dragging it scrolls.
     private static ScrollMain BuildSky(SceneObject canvas)
     {
         var view = UiKit.Element(canvas, SkyName);
@@ -153,6 +154,8 @@ public static class MainScene
         content.Stretch(new Vector2(0f, 1f), Vector2.One, Vector2.Zero, Vector2.Zero);
         content.Pivot = new Vector2(0.5f, 1f);
         content.Size = new Vector2(0f, ScreenHeight * SkyScreens);
+        // The climb starts at the foot of the sky: a new player sees its bottom screen, and progress scrolls it up.
+        content.AnchoredPosition = new Vector2(0f, ScreenHeight * (SkyScreens - 1f));
         scroll.Content = content;
         var screens = (int)SkyScreens;
         for (var i = 0; i < screens; i++)
@@ -165,7 +168,6 @@ public static class MainScene
         }
         (string Sprite, float X, float Y, float Size)[] planets =
         [
-            (SpriteIds.BgPlanetMoon, 0.78f, 0.06f, 170f),
             (SpriteIds.BgPlanetRed, 0.2f, 0.33f, 230f),
             (SpriteIds.BgPlanetRinged, 0.75f, 0.58f, 300f),
             (SpriteIds.BgPlanetMoon, 0.22f, 0.86f, 200f),
