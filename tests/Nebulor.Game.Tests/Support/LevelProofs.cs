@@ -64,8 +64,6 @@ public sealed class LevelProofs
             var stillText = still.Died ? "dies at " + Seconds(still.Seconds) + " s"
                 : still.Won ? "wins at " + Seconds(still.Seconds) + " s"
                 : "alive at " + Seconds(StillBudget) + " s";
-            var seeds = StillUnderEverySeed(scene);
-            var deaths = seeds.Where(r => r.Died).ToList();
             var seedsText = SeedsText(StillUnderEverySeed(scene));
             text.Append("| ").Append(scene)
                 .Append(" | ").Append(Number(data.Groups.Count))
@@ -86,9 +84,9 @@ public sealed class LevelProofs
         var parts = new List<string>();
         if (deaths.Count > 0)
         {
-            var first = deaths.Min();
-            var last = deaths.Max();
-            var when = first == last ? "at " + Seconds(first) : Seconds(first) + "–" + Seconds(last);
+            var first = Seconds(deaths.Min());
+            var last = Seconds(deaths.Max());
+            var when = first == last ? "at " + first : first + "–" + last;
             parts.Add($"dies in {(deaths.Count == runs.Count ? "all " : "")}{Number(deaths.Count)}{(deaths.Count == runs.Count ? "" : " of " + Number(runs.Count))}, {when} s");
         }
         var won = runs.Count(r => r.Won);
