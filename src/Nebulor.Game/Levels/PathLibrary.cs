@@ -21,6 +21,8 @@ public static class PathLibrary
             _ => [new(-2.8f, Top), new(-2.4f, 2.4f), new(-1.4f, 0f), new(0.2f, -0.8f), new(1.8f, -0.2f), new(2.6f, 1.4f)]);
         Entry("deepSwoop", "a swoop that dips low over the craft's head before climbing",
             _ => [new(-2.6f, Top), new(-2.3f, 1.6f), new(-1.3f, -1.8f), new(0.3f, -2.6f), new(1.9f, -1.7f), new(2.6f, 0.4f)]);
+        Entry("lowSwoop", "down the left wall and along the craft's row, then up into place",
+            _ => [new(-3.0f, Top), new(-3.1f, 1.0f), new(-2.9f, -3.0f), new(-2.0f, -4.3f), new(-0.6f, -4.5f), new(0.8f, -4.3f), new(1.9f, -3.0f), new(2.4f, 0.6f)]);
         Entry("sCurve", "an S down the screen, right then left, then across into place",
             _ => [new(-1.2f, Top), new(1.6f, 4.6f), new(2.5f, 3.2f), new(1.2f, 2.0f), new(-1.6f, 1.3f), new(-2.6f, 0.1f), new(-1.8f, -1.1f), new(0.4f, -1.3f), new(2.0f, -0.3f)]);
         Entry("loopTheLoop", "down the left, one full loop in mid-field, then into place",

@@ -9,23 +9,30 @@ using Nebulor.Platform.UI;
 namespace Nebulor.Game.Rewards;
 
 /// <summary>
-/// Builds the prize-wheel panel: the disc in its ring of lights with the pointer at the top, the balance, the
-/// paid spin and the spin after an advert, and a close button. It starts hidden. <paramref name="close"/> is
-/// what the close button and the back key do; without one the panel simply hides itself.
+/// The prize wheel's play on a wheel panel: under the wheel (the disc in its ring of lights, the pointer at the
+/// top), the balance, the paid spin and the spin after an advert. <see cref="Fill"/> puts it into a panel that
+/// draws the wheel already (the main menu's), <see cref="Build"/> makes a whole panel with a close button.
 /// </summary>
 public static class SpinWheelPanel
 {
     public const string ObjectName = "SpinWheel";
-    public const float WheelSize = 480f;
+    public const string WheelName = "Wheel";
+    public const string DiscName = "WheelDisc";
+
+    /// <summary>The ring's width; the disc, hub and pointer keep the art's proportions to it.</summary>
+    public const float WheelSize = 500f;
+
+    public const float ControlsHeight = 190f;
+
+    public static readonly Vector2 PanelSize = new(640f, 820f);
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    public static readonly Vector2 FrameSize = new(680f, 1060f);
-
     public static SpinWheelController Build(SceneObject parent, Action? close = null)
     {
-        var panel = UiKit.Panel(parent, ObjectName, "LUCKY SPIN", FrameSize, behindTitle: SpriteIds.Sunburst);
+        var panel = UiKit.Panel(parent, ObjectName, "LUCKY SPIN", PanelSize);
+        DrawWheel(panel);
         var controller = Fill(panel);
         var hide = close ?? (() => panel.Object.SetActive(false));
         var closeButton = UiKit.Button(panel.Frame.Object, "btn_CloseWheel", null, ButtonLook.SquareRed, SpriteIds.IconClose, clickSound: close is null)
@@ -35,40 +42,32 @@ public static class SpinWheelPanel
         return controller;
     }
 
-    /// <summary>Puts the wheel and its buttons into a panel that has its own way to close (the main menu's slot).</summary>
+    /// <summary>Adds the spin to a panel whose body already holds the wheel (an element named "Wheel" with its "WheelDisc").</summary>
     public static SpinWheelController Fill(KitPanel panel)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        var frame = panel.Frame.Object;
-        panel.Frame.Rect.Size = FrameSize;
+        var wheelObject = panel.Body.Object.FindChild(WheelName)
+            ?? throw new InvalidOperationException($"The panel '{panel.Object.Name}' has no '{WheelName}' to spin.");
+        var disc = wheelObject.FindChild(DiscName)
+            ?? throw new InvalidOperationException($"The wheel of '{panel.Object.Name}' has no '{DiscName}'.");
+        // The ring's lights chase round while the panel shows.
+        if (wheelObject.FindChild("WheelFrame") is { } ring && ring.GetComponent<Animator>() is null)
+            ring.AddComponent<Animator>(a => a.Controller = FrameClips.Single(AnimationIds.WheelLights));
 
-        // Under the title, with room above the rim for the pointer.
-        var wheelAt = new Vector2(0f, -150f - 97f - WheelSize * 0.5f);
-        var ringSize = WheelSize * 640f / 560f;
-        var ring = UiKit.Image(frame, "WheelFrame", SpriteIds.WheelFrame0);
-        ring.PreserveAspect = true;
-        ring.Rect.Place(Top, wheelAt, new Vector2(ringSize, ringSize), Centre);
-        ring.Object.AddComponent<Animator>(a => a.Controller = FrameClips.Single(AnimationIds.WheelLights));
-        var disc = UiKit.Image(frame, "WheelDisc", SpriteIds.WheelDisc);
-        disc.PreserveAspect = true;
-        disc.Rect.Place(Top, wheelAt, new Vector2(WheelSize, WheelSize), Centre);
-        var hub = UiKit.Image(frame, "WheelHub", SpriteIds.WheelHub);
-        hub.PreserveAspect = true;
-        hub.Rect.Place(Top, wheelAt, new Vector2(WheelSize * 0.25f, WheelSize * 0.25f), Centre);
-        var pointer = UiKit.Image(frame, "WheelPointer", SpriteIds.WheelPointer);
-        pointer.PreserveAspect = true;
-        // The pointer's tip reaches over the rim into the slot at the top.
-        pointer.Rect.Place(Top, wheelAt + new Vector2(0f, WheelSize * 0.5f + 40f), new Vector2(84f, 114f), Centre);
+        // The controls go under the wheel in the body's column; the frame grows to hold them.
+        panel.Frame.Rect.Size += new Vector2(0f, ControlsHeight + 18f);
+        var controls = UiKit.Element(panel.Body.Object, "WheelControls");
+        controls.Size = new Vector2(0f, ControlsHeight);
 
-        var balance = UiKit.Element(frame, "WheelBalance");
-        balance.Place(Top, new Vector2(0f, -820f), new Vector2(360f, 60f));
+        var balance = UiKit.Element(controls.Object, "WheelBalance");
+        balance.Place(Top, Vector2.Zero, new Vector2(360f, 52f));
         var balanceRow = UiKit.Layout(balance, LayoutDirection.Row, spacing: 10f);
         balanceRow.VerticalAlignment = VerticalAlignment.Middle;
-        UiKit.Icon(balance.Object, "WheelCoinIcon", SpriteIds.IconCoin, 48f);
-        var coins = UiKit.FittedLabel(balance.Object, "WheelCoinText", "0", TextStyle.Number with { FontSize = 40f, Color = KitTheme.Gold });
+        UiKit.Icon(balance.Object, "WheelCoinIcon", SpriteIds.IconCoin, 46f);
+        var coins = UiKit.FittedLabel(balance.Object, "WheelCoinText", "0", TextStyle.Number with { FontSize = 38f, Color = KitTheme.Gold });
 
-        var buttons = UiKit.Element(frame, "WheelButtons");
-        buttons.Place(Top, new Vector2(0f, -900f), new Vector2(440f, 104f));
+        var buttons = UiKit.Element(controls.Object, "WheelButtons");
+        buttons.Place(Top, new Vector2(0f, -60f), new Vector2(420f, 96f));
         var normal = UiKit.Element(buttons.Object, "SpinNormal").Stretch();
         var spin = UiKit.Button(normal.Object, "btn_Spin", $"SPIN  {PrizeWheel.SpinCost}", ButtonLook.Green, SpriteIds.IconCoin, clickSound: false);
         spin.Face.Rect.Stretch();
@@ -76,11 +75,11 @@ public static class SpinWheelPanel
         var spinAd = UiKit.Button(afterAds.Object, "btn_SpinAd", "FREE SPIN", ButtonLook.Orange, SpriteIds.IconVideo, clickSound: false);
         spinAd.Face.Rect.Stretch();
         var hint = UiKit.Label(afterAds.Object, "WheelHint", "WATCH AN ADVERT FOR A FREE SPIN", TextStyle.Caption);
-        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, -10f), new Vector2(560f, 30f), Top);
+        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(540f, 28f), Top);
 
         var wheel = panel.Object.AddComponent<PrizeWheel>(w =>
         {
-            w.disc = disc.Object.Transform;
+            w.disc = disc.Transform;
             w.SpinNormalBtn = spin.Button;
         });
         var controller = panel.Object.AddComponent<SpinWheelController>(c =>
@@ -94,7 +93,21 @@ public static class SpinWheelPanel
         wheel.slotRewards = controller.Handlers();
         spin.OnClick(wheel.StartSpinning);
         spinAd.OnClick(wheel.StartSpinningFreeAds);
-
         return controller;
+    }
+
+    // The wheel as the art draws it: a 640 ring round a 560 disc with a 150 hub, and a 96 by 130 pointer.
+    private static void DrawWheel(KitPanel panel)
+    {
+        var wheel = UiKit.Element(panel.Body.Object, WheelName);
+        wheel.Size = new Vector2(WheelSize, WheelSize);
+        var ring = UiKit.Image(wheel.Object, "WheelFrame", SpriteIds.WheelFrame0);
+        ring.Rect.Place(Centre, Vector2.Zero, new Vector2(WheelSize, WheelSize));
+        var disc = UiKit.Image(wheel.Object, DiscName, SpriteIds.WheelDisc);
+        disc.Rect.Place(Centre, Vector2.Zero, new Vector2(WheelSize * 560f / 640f, WheelSize * 560f / 640f));
+        var hub = UiKit.Image(wheel.Object, "WheelHub", SpriteIds.WheelHub);
+        hub.Rect.Place(Centre, Vector2.Zero, new Vector2(WheelSize * 150f / 640f, WheelSize * 150f / 640f));
+        var pointer = UiKit.Image(wheel.Object, "WheelPointer", SpriteIds.WheelPointer);
+        pointer.Rect.Place(Top, new Vector2(0f, -10f), new Vector2(WheelSize * 96f / 640f, WheelSize * 130f / 640f));
     }
 }

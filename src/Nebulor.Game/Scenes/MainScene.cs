@@ -147,7 +147,8 @@ public static class MainScene
         });
     }
 
-    // The sky behind the menu: nebula after nebula up a tall view, with planets on the way. Dragging it scrolls.
+    // The sky behind the menu: nebula after nebula up a tall view, with planets on the way up (the first screen
+    // keeps clear of them, for the title and the buttons). Dragging it scrolls.
     private static ScrollMain BuildSky(SceneObject canvas)
     {
         var view = UiKit.Element(canvas, SkyName);
@@ -157,6 +158,8 @@ public static class MainScene
         content.Stretch(new Vector2(0f, 1f), Vector2.One, Vector2.Zero, Vector2.Zero);
         content.Pivot = new Vector2(0.5f, 1f);
         content.Size = new Vector2(0f, ScreenHeight * SkyScreens);
+        // The climb starts at the foot of the sky: a new player sees its bottom screen, and progress scrolls it up.
+        content.AnchoredPosition = new Vector2(0f, ScreenHeight * (SkyScreens - 1f));
         scroll.Content = content;
         var screens = (int)SkyScreens;
         for (var i = 0; i < screens; i++)
@@ -169,7 +172,6 @@ public static class MainScene
         }
         (string Sprite, float X, float Y, float Size)[] planets =
         [
-            (SpriteIds.BgPlanetMoon, 0.78f, 0.06f, 170f),
             (SpriteIds.BgPlanetRed, 0.2f, 0.33f, 230f),
             (SpriteIds.BgPlanetRinged, 0.75f, 0.58f, 300f),
             (SpriteIds.BgPlanetMoon, 0.22f, 0.86f, 200f),
@@ -247,6 +249,7 @@ public static class MainScene
         var start = UiKit.Button(column.Object, "btn_Start", "PLAY", ButtonLook.Green, SpriteIds.IconPlay, clickSound: false);
         start.Face.Rect.Size = StartSize;
         if (start.Caption is { } big) big.FontSize = 56f;
+        if (start.Icon is { } play) play.Rect.Size = new Vector2(72f, 72f);
         var endless = UiKit.Button(column.Object, "btn_Endless", "ENDLESS", ButtonLook.Orange, SpriteIds.IconWave, clickSound: false);
         endless.Face.Rect.Size = WideSize;
         // The lock over the endless button says what opens it.
@@ -300,11 +303,27 @@ public static class MainScene
         return button;
     }
 
-    // The prize wheel's panel: its frame, the wheel and the close button; the wheel's play is wired in by the rewards.
+    /// <summary>How wide the prize wheel's frame is drawn on its panel; the disc, hub and pointer keep the art's proportions to it.</summary>
+    public const float WheelSize = 500f;
+
+    // The prize wheel's panel: the wheel in its frame with the pointer over it, and the close button. The wheel's
+    // spin, its price and its prizes go into this panel's body, beside the wheel.
     private static (SceneObject Panel, KitButton Close) BuildWheelSlot(SceneObject canvas)
     {
         var panel = UiKit.Panel(canvas, WheelPanelName, "LUCKY WHEEL", new Vector2(640f, 820f), titleColor: KitTheme.Gold);
         panel.Object.AddComponent<UiModal>();
+        var wheel = UiKit.Element(panel.Body.Object, "Wheel");
+        wheel.Size = new Vector2(WheelSize, WheelSize);
+        var centre = new Vector2(0.5f, 0.5f);
+        // Sizes from the art: a 640 frame round a 560 disc with a 150 hub, and a 96 by 130 pointer.
+        var frame = UiKit.Image(wheel.Object, "WheelFrame", SpriteIds.WheelFrame0);
+        frame.Rect.Place(centre, Vector2.Zero, new Vector2(WheelSize, WheelSize));
+        var disc = UiKit.Image(wheel.Object, "WheelDisc", SpriteIds.WheelDisc);
+        disc.Rect.Place(centre, Vector2.Zero, new Vector2(WheelSize * 560f / 640f, WheelSize * 560f / 640f));
+        var hub = UiKit.Image(wheel.Object, "WheelHub", SpriteIds.WheelHub);
+        hub.Rect.Place(centre, Vector2.Zero, new Vector2(WheelSize * 150f / 640f, WheelSize * 150f / 640f));
+        var pointer = UiKit.Image(wheel.Object, "WheelPointer", SpriteIds.WheelPointer);
+        pointer.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(WheelSize * 96f / 640f, WheelSize * 130f / 640f));
         var close = UiKit.Button(panel.Frame.Object, "btn_CloseWheel", null, ButtonLook.SquareRed, SpriteIds.IconClose, clickSound: false);
         close.Face.Rect.Place(Vector2.One, new Vector2(14f, 14f), new Vector2(84f, 84f));
         return (panel.Object, close);

@@ -5,15 +5,17 @@ using Xunit.Abstractions;
 namespace Nebulor.Game.Tests.Levels;
 
 /// <summary>
-/// Every level can be won and the later ones are a real fight: an untouchable autopilot at a middling gun
-/// level clears each level and the whole endless run within a budget of simulated time, and a craft that
-/// never moves, unprotected, is shot down in each of levels 12 to 23.
+/// Every level can be won and, from the second on, none can be sat out: an untouchable autopilot at a
+/// middling gun level clears each level and the whole endless run within a budget of simulated time, and a
+/// craft that never moves, unprotected, is shot down in each of levels 2 to 23 under every seed of the
+/// proofs, while the first level lets it live.
 /// </summary>
 public sealed class LevelProofTests(LevelProofs proofs, ITestOutputHelper output) : IClassFixture<LevelProofs>
 {
     public static TheoryData<string> AllScenes => new(LevelLibrary.SceneNames);
 
-    public static TheoryData<string> LaterLevels => new(Enumerable.Range(12, 12).Select(LevelLibrary.LevelSceneName));
+    public static TheoryData<string> LevelsAfterTheFirst =>
+        new(Enumerable.Range(2, LevelLibrary.LevelCount - 1).Select(LevelLibrary.LevelSceneName));
 
     [Theory]
     [MemberData(nameof(AllScenes))]
@@ -28,13 +30,27 @@ public sealed class LevelProofTests(LevelProofs proofs, ITestOutputHelper output
     }
 
     [Theory]
-    [MemberData(nameof(LaterLevels))]
-    public void A_craft_that_never_moves_is_shot_down(string scene)
+    [MemberData(nameof(LevelsAfterTheFirst))]
+    public void A_craft_that_never_moves_is_shot_down_under_every_seed(string scene)
     {
-        var run = proofs.Still(scene);
-        output.WriteLine(proofs.Describe(run));
-        Assert.True(run.Died, proofs.Describe(run));
-        Assert.InRange(run.Seconds, 0f, LevelProofs.StillBudget);
+        foreach (var seed in LevelProofs.StillSeeds)
+        {
+            var run = proofs.Still(scene, seed);
+            var said = $"seed {seed}: {proofs.Describe(run)}";
+            output.WriteLine(said);
+            Assert.True(run.Died, said);
+            Assert.InRange(run.Seconds, 0f, LevelProofs.StillBudget);
+        }
+    }
+
+    [Fact]
+    public void The_first_level_lets_a_craft_that_never_moves_live()
+    {
+        foreach (var seed in LevelProofs.StillSeeds)
+        {
+            var run = proofs.Still(LevelLibrary.LevelSceneName(1), seed);
+            Assert.False(run.Died, $"seed {seed}: {proofs.Describe(run)}");
+        }
     }
 
     [Fact]
@@ -44,17 +60,21 @@ public sealed class LevelProofTests(LevelProofs proofs, ITestOutputHelper output
         output.WriteLine(table);
         File.WriteAllText(Path.Combine(AppContext.BaseDirectory, "level-proofs.md"), table);
 
-        // Thirds of the map: levels 1-7, 8-15, 16-23. Each takes the autopilot longer and holds more enemies.
+        // Thirds of the map: levels 1-7, 8-15, 16-23. Each takes the autopilot longer and holds more enemies,
+        // and a craft that stops moving lasts less long in it (the first level, where it lives, left out).
         float[] clear = [0f, 0f, 0f];
         int[] enemies = [0, 0, 0];
+        float[] standing = [0f, 0f, 0f];
         for (var n = 1; n <= LevelLibrary.LevelCount; n++)
         {
             var third = n <= 7 ? 0 : n <= 15 ? 1 : 2;
             var scene = LevelLibrary.LevelSceneName(n);
             clear[third] += proofs.Clear(scene).Seconds;
             enemies[third] += proofs.Library.Load(scene).EnemyCount;
+            if (n > 1) standing[third] += proofs.StillUnderEverySeed(scene).Average(r => r.Seconds);
         }
         Assert.True(clear[0] / 7f < clear[1] / 8f && clear[1] / 8f < clear[2] / 8f, $"Average clear times by third: {string.Join(", ", clear)}");
         Assert.True(enemies[0] / 7f < enemies[1] / 8f && enemies[1] / 8f < enemies[2] / 8f, $"Average enemies by third: {string.Join(", ", enemies)}");
+        Assert.True(standing[0] / 6f > standing[1] / 8f && standing[1] / 8f > standing[2] / 8f, $"Seconds a still craft lasts, summed by third: {string.Join(", ", standing)}");
     }
 }

@@ -106,4 +106,22 @@ public sealed class PathLibraryTests
         for (var i = 0; i < plain.Count - 1; i++) Assert.Equal(plain[i] + new Vector2(0.3f, -0.5f), shifted[i]);
         Assert.Equal(to, shifted[^1]);
     }
+
+    // A craft that never moves must not be able to sit out the early levels: the low swoop reaches it by
+    // flying through its row, under the point where its shots begin, so no gun of a still craft stops it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_low_swoop_first_crosses_the_middle_in_the_craft_s_row(bool mirror)
+    {
+        Assert.True(PathLibrary.TryGet("lowSwoop", out var shape));
+        var points = PathLibrary.Draw(shape, new PathArgs(new Vector2(mirror ? 1.3f : -1.3f, 3.6f), default, 1f, mirror, default));
+        var i = 1;
+        while (MathF.Sign(points[i].X) == MathF.Sign(points[0].X)) i++;
+        var a = points[i - 1];
+        var b = points[i];
+        var crossing = a.Y + (b.Y - a.Y) * (0f - a.X) / (b.X - a.X);
+        Assert.InRange(crossing, LevelField.CraftY - 0.6f, LevelField.CraftY);
+        Assert.True(a.Y < LevelField.CraftY + 0.4f, $"{a} comes down into the craft's line of fire before the middle");
+    }
 }

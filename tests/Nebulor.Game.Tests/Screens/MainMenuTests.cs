@@ -55,7 +55,7 @@ public sealed class MainMenuTests
     }
 
     [Theory]
-    // completed, where the sky opens (null: where the scene put it, the top of the climb's first screen)
+    // completed, where the sky opens (null: where the scene put it)
     [InlineData(null, null)]
     [InlineData(2, null)]
     [InlineData(3, 2f / 23f)]
@@ -74,8 +74,8 @@ public sealed class MainMenuTests
 
         Assert.False(opening.LerpV);
         Assert.True(scroll.Inertia);
-        // The scene puts the view at the foot of the climb's first screen: the content's top, position 1.
-        Assert.Equal(position ?? 1f, scroll.VerticalNormalizedPosition, 3);
+        // The scene puts the view at the foot of the climb, position 0.
+        Assert.Equal(position ?? 0f, scroll.VerticalNormalizedPosition, 3);
         // Later frames leave the view to the player.
         scroll.VerticalNormalizedPosition = 0.5f;
         game.Step(3);
