@@ -26,6 +26,10 @@ public static class SpinWheelPanel
 
     public static readonly Vector2 PanelSize = new(640f, 820f);
 
+    // A kit panel's body lies 160 below the frame's top and 50 above its foot, its column 18 apart.
+    private const float PanelBodyInsets = 210f;
+    private const float ColumnSpacing = 18f;
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
@@ -54,8 +58,10 @@ public static class SpinWheelPanel
         if (wheelObject.FindChild("WheelFrame") is { } ring && ring.GetComponent<Animator>() is null)
             ring.AddComponent<Animator>(a => a.Controller = FrameClips.Single(AnimationIds.WheelLights));
 
-        // The controls go under the wheel in the body's column; the frame grows to hold them.
-        panel.Frame.Rect.Size += new Vector2(0f, ControlsHeight + 18f);
+        // The controls go under the wheel in the body's column; the frame grows as far as it must to hold them.
+        var needed = wheelObject.GetComponent<UiRect>()!.Size.Y + ColumnSpacing + ControlsHeight;
+        var room = panel.Frame.Rect.Size.Y - PanelBodyInsets;
+        if (needed > room) panel.Frame.Rect.Size += new Vector2(0f, needed - room + 10f);
         var controls = UiKit.Element(panel.Body.Object, "WheelControls");
         controls.Size = new Vector2(0f, ControlsHeight);
 
