@@ -50,10 +50,9 @@ public sealed class DailyReward : Component, IFrameUpdate
     public bool countIsReady;
 
     private Animator? _animator;
+    private long _shownSeconds = -1;
     private Routine? _check;
     private Routine? _retry;
-
-    public bool IsReady => !countIsReady && timerButton.Interactable && timeLabel.Text == ClaimCaption;
 
     public void rewardClicked()
     {
@@ -148,8 +147,14 @@ public sealed class DailyReward : Component, IFrameUpdate
             tcounter = _remainingTime.TotalMilliseconds + Time.DeltaTime * -1000f;
             if (tcounter <= 0) tcounter = 0;
             _remainingTime = TimeSpan.FromMilliseconds(tcounter);
-            Timeformat = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}",
-                _remainingTime.Hours, _remainingTime.Minutes, _remainingTime.Seconds);
+            // The caption changes once a second: it is only written out anew when it does.
+            var shown = (long)_remainingTime.TotalSeconds;
+            if (shown != _shownSeconds || Timeformat.Length == 0)
+            {
+                _shownSeconds = shown;
+                Timeformat = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}",
+                    _remainingTime.Hours, _remainingTime.Minutes, _remainingTime.Seconds);
+            }
             Locked(Timeformat);
         }
     }
