@@ -36,9 +36,10 @@ public sealed class Loading : Component
         var stored = Engine.SavedState.Get(SavedKeys.ScenesIdLoad);
         var own = Object.Scene?.BuildIndex ?? Engine.Scenes.ActiveScene.BuildIndex;
         if (stored != own && Engine.Scenes.Contains(stored)) return stored;
-        Log.Warning($"\"{SavedKeys.ScenesIdLoad.Name}\" holds {stored}, which is "
-            + (stored == own ? "the loading scene itself" : "no scene's build index")
-            + $"; loading build index {FallbackBuildIndex} instead");
+        if (stored != FallbackBuildIndex)
+            Log.Warning($"\"{SavedKeys.ScenesIdLoad.Name}\" holds {stored}, which is "
+                + (stored == own ? "the loading scene itself" : "no scene's build index")
+                + $"; loading build index {FallbackBuildIndex} instead");
         if (FallbackBuildIndex != own && Engine.Scenes.Contains(FallbackBuildIndex)) return FallbackBuildIndex;
         Log.Error($"No scene has build index {FallbackBuildIndex}; the loading scene stays");
         return null;
