@@ -37,18 +37,21 @@ public sealed class PendingAssets
     private readonly ArtScale _artScale;
     private readonly LoadingWork? _work;
     private readonly LoadingPiece? _soundPiece;
+    private readonly LoadingPiece? _musicPiece;
     private FirstSceneBuild? _scene;
     private GameServices? _services;
 
     /// <summary>
-    /// The bar's shares: on a first start, rasterising the art took about as long as the effects and music
-    /// together on this machine; on a later one both are read back in a moment.
+    /// The bar's shares, after a first start's times here: the art about 0.9 s, the effects 0.4 s, the six music
+    /// tracks 2.5 s more (the three run side by side; on a later start all are read back in a moment).
     /// </summary>
     public const float ArtWeight = 1f;
-    public const float SoundWeight = 1f;
+    public const float SoundWeight = 0.5f;
+    public const float MusicWeight = 2.5f;
 
     public const string ArtLabel = "Drawing the art";
     public const string SoundLabel = "Making the sounds";
+    public const string MusicLabel = "Making the music";
 
     private PendingAssets(string dataFolder, int windowWidth, int windowHeight, Func<GameContent> makeContent, Log log, LoadingWork? work)
     {
@@ -66,6 +69,7 @@ public sealed class PendingAssets
         _work = work;
         var artPiece = work?.Add(ArtLabel, ArtWeight);
         _soundPiece = work?.Add(SoundLabel, SoundWeight);
+        _musicPiece = work?.Add(MusicLabel, MusicWeight);
         var sprites = _sprites;
         var artCache = _artCache;
         var scale = _artScale;
@@ -163,20 +167,28 @@ public sealed class PendingAssets
     /// </summary>
     public void Poll()
     {
-        if (_services is null || _soundPiece is null || _soundPiece.IsFinished) return;
+        if (_services is null || _soundPiece is null || _musicPiece is null || _musicPiece.IsFinished) return;
         if (_services.Sounds is null)
         {
             if (!_sound.IsCompleted) return;
             if (Sounds() is not { } opened)
             {
                 _soundPiece.Finish();
+                _musicPiece.Finish();
                 return;
             }
             _services.Sounds = opened;
         }
         var bank = _services.Sounds;
-        _soundPiece.Report(bank.InMemoryCount, bank.Count);
-        if (bank.IsComplete) _soundPiece.Finish();
+        var music = bank.MusicInMemoryCount;
+        _soundPiece.Report(bank.InMemoryCount - music, bank.Count - bank.MusicCount);
+        _musicPiece.Report(music, bank.MusicCount);
+        if (bank.InMemoryCount - music == bank.Count - bank.MusicCount) _soundPiece.Finish();
+        if (bank.IsComplete)
+        {
+            _soundPiece.Finish();
+            _musicPiece.Finish();
+        }
     }
 
     /// <summary>Waits for the first scene, whose failure it rethrows (or for the sound bank, when no scene is built).</summary>

@@ -24,6 +24,8 @@ public static class LoadingScene
 
     public static readonly Vector2 BarSize = new(560f, 36f);
 
+    private const int StarCount = 70;
+
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -42,6 +44,7 @@ public static class LoadingScene
         });
 
         var canvas = UiKit.Canvas(scene, "Canvas").Object;
+        Stars(canvas);
         UiKit.Label(canvas, "Title", "NEBULOR", TextStyle.Title with { FontSize = 110f, Color = KitTheme.Text })
             .Rect.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(680f, 160f));
 
@@ -66,5 +69,29 @@ public static class LoadingScene
             b.line = line;
         });
         return scene.CreateObject("Loading").AddComponent<Loading>();
+    }
+
+    // Dim points of light scattered the same way on every start, so that the screen is space and not a blank.
+    private static void Stars(SceneObject canvas)
+    {
+        var sky = UiKit.Element(canvas, "Stars");
+        sky.Stretch();
+        var state = 0x9E3779B9u;
+        float Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return (state & 0xFFFFFF) / (float)0x1000000;
+        }
+        for (var i = 0; i < StarCount; i++)
+        {
+            var depth = Next();
+            var star = UiKit.Image(sky.Object, "Star", null);
+            star.Color = new Color(0.75f, 0.8f, 1f, 0.2f + 0.5f * depth);
+            var size = 2f + 4f * depth * depth;
+            star.Rect.Place(new Vector2(Next(), Next()), Vector2.Zero, new Vector2(size, size));
+            star.Rect.RaycastTarget = false;
+        }
     }
 }

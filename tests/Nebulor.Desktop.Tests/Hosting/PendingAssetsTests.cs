@@ -56,7 +56,7 @@ public sealed class PendingAssetsTests : IDisposable
 
         Assert.Equal(SceneNames.Loading, engine.Scenes.ActiveScene.Name);
         Assert.True(store.IsOwnedByCurrentThread);
-        Assert.Equal([PendingAssets.ArtLabel, PendingAssets.SoundLabel], work.Pieces.Select(p => p.Label));
+        Assert.Equal([PendingAssets.ArtLabel, PendingAssets.SoundLabel, PendingAssets.MusicLabel], work.Pieces.Select(p => p.Label));
         var services = GameServices.Of(engine);
         var fractions = new List<float>();
         var view = new Letterbox(540, 960);
@@ -82,7 +82,8 @@ public sealed class PendingAssetsTests : IDisposable
         Assert.NotNull(services.Sounds);
         Assert.True(services.Sounds!.IsComplete);
         Assert.Equal(services.Sounds.Count, services.Sounds.InMemoryCount);
-        Assert.Equal(work.Pieces[0].Total, work.Pieces[0].Done);
+        Assert.All(work.Pieces, p => Assert.Equal(p.Total, p.Done));
+        Assert.Equal(services.Sounds.MusicCount, work.Pieces[2].Total);
         Assert.True(work.Pieces[0].Total > 100, $"{work.Pieces[0].Total} sprites counted");
         Assert.Equal(fractions.Order(), fractions);
         Assert.Contains(fractions, f => f > 0f && f < 1f);

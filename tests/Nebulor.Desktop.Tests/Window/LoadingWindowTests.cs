@@ -71,8 +71,9 @@ public sealed partial class LoadingWindowTests : IDisposable
         Assert.True(artBuilt < ready && soundsMade < ready && ready < next, string.Join('\n', cold));
         Assert.Contains("(41 rendered, 0 from the cache)", cold[soundsMade], StringComparison.Ordinal);
         var progress = cold[..ready].Select(l => ProgressLine().Match(l)).Where(m => m.Success).ToList();
-        Assert.Contains(progress, m => m.Groups[2].Value.StartsWith("Drawing the art ", StringComparison.Ordinal));
-        Assert.Contains(progress, m => m.Groups[2].Value.StartsWith("Making the sounds ", StringComparison.Ordinal));
+        Assert.Contains(progress, m => m.Groups[2].Value.StartsWith("Drawing the art", StringComparison.Ordinal));
+        // The music takes seconds to render after the first frame, so its count is seen climbing on the screen.
+        Assert.Contains(progress, m => MusicCount().Match(m.Groups[2].Value) is { Success: true } c && c.Groups[1].Value != c.Groups[2].Value);
         var shares = progress.ConvertAll(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(shares.Order(), shares);
         Assert.True(shares.Count >= 3, string.Join('\n', cold));
@@ -117,7 +118,7 @@ public sealed partial class LoadingWindowTests : IDisposable
         Assert.InRange(frameRows.Min(), image.Height / 2, image.Height * 3 / 4);
         Assert.InRange(frameRows.Max() - frameRows.Min(), 15, 40);
         // A screenshot run waits for the art, so at least its share of the bar is filled.
-        Assert.True(fillPixels > 2000, $"{fillPixels} pixels of the bar's fill");
+        Assert.True(fillPixels > 1000, $"{fillPixels} pixels of the bar's fill");
         Assert.Equal(background, image.GetPixel(5, 5));
         Assert.Contains("Scene Loading loaded", run.StandardError, StringComparison.Ordinal);
     }
@@ -130,6 +131,9 @@ public sealed partial class LoadingWindowTests : IDisposable
 
     [GeneratedRegex(@"Nebulor starting \(process (\d+)\)")]
     private static partial Regex StartLine();
+
+    [GeneratedRegex(@"Making the music (\d+)/(\d+)")]
+    private static partial Regex MusicCount();
 
     [GeneratedRegex(@"Loading: (\d+) % \((.*)\)")]
     private static partial Regex ProgressLine();
