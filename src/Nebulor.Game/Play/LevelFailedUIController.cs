@@ -33,7 +33,7 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
     public UiButton btn_Back = null!;
     public SceneObject panel_LevelFailedUIController = null!;
 
-    /// <summary>The pre-play panel of the level scene; until the level map brings one, a replay loads the level again.</summary>
+    /// <summary>The level scene's own pre-play panel: a replay in a level opens it, and its start plays the level again.</summary>
     public SceneObject? panel_BeforePlay;
 
     /// <summary>The craft's root; a scene without a craft (a test fixture) revives no craft.</summary>
@@ -123,15 +123,7 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
         if (state == GameState.AdventureScene)
         {
             AllServicesControls.Instance?.ShowInterstitials();
-            if (panel_BeforePlay is not null)
-            {
-                panel_LevelFailedUIController.SetActive(false);
-                panel_BeforePlay.SetActive(true);
-            }
-            else
-            {
-                SceneRoad.Reload(Engine);
-            }
+            OpenBeforePlay();
             fx?.StopEffects();
         }
         else if (state == GameState.EndlessScene)
@@ -207,5 +199,17 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
             CountLabel.Show(text_HighScore, best);
             if (store.Get(SavedKeys.BestScoreAll) < score) store.Set(SavedKeys.BestScoreAll, score);
         }
+    }
+
+    // A level scene always has its panel; one built without it is a scene fault, said in the log, not a crash.
+    private void OpenBeforePlay()
+    {
+        if (panel_BeforePlay is null)
+        {
+            Log.Warning("This level has no pre-play panel; the replay stays on the result panel");
+            return;
+        }
+        panel_LevelFailedUIController.SetActive(false);
+        panel_BeforePlay.SetActive(true);
     }
 }

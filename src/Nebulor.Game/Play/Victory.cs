@@ -28,7 +28,7 @@ public sealed class Victory : Component, IFrameUpdate
     public UiButton btn_Back = null!;
     public SceneObject panel_Victory = null!;
 
-    /// <summary>The pre-play panel of the level scene; until the level map brings one, a replay loads the level again.</summary>
+    /// <summary>The level scene's own pre-play panel: a replay in a level opens it, and its start plays the level again.</summary>
     public SceneObject? panel_BeforePlay;
 
     public Template? particle;
@@ -127,15 +127,7 @@ public sealed class Victory : Component, IFrameUpdate
         var state = ResultScreen.CurrentState;
         if (state == GameState.AdventureScene)
         {
-            if (panel_BeforePlay is not null)
-            {
-                panel_Victory.SetActive(false);
-                panel_BeforePlay.SetActive(true);
-            }
-            else
-            {
-                SceneRoad.Reload(Engine);
-            }
+            OpenBeforePlay();
         }
         else if (state == GameState.EndlessScene)
         {
@@ -176,5 +168,17 @@ public sealed class Victory : Component, IFrameUpdate
         Log.Info($"Victory counted: score {text_Score.Text}, time {text_Time.Text}, bonus {text_Bonus.Text}, total {text_Total.Text}, gold {text_GOLD.Text}, best {text_HighScore.Text}");
         // The share text calls this the best score: a weaker play does not lower it.
         if (store.Get(SavedKeys.BestScoreAll) < totalScore) store.Set(SavedKeys.BestScoreAll, totalScore);
+    }
+
+    // A level scene always has its panel; one built without it is a scene fault, said in the log, not a crash.
+    private void OpenBeforePlay()
+    {
+        if (panel_BeforePlay is null)
+        {
+            Log.Warning("This level has no pre-play panel; the replay stays on the result panel");
+            return;
+        }
+        panel_Victory.SetActive(false);
+        panel_BeforePlay.SetActive(true);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Nebulor.Game.Art;
+using Nebulor.Game.Play;
 using Nebulor.Game.Screens;
 using Nebulor.Game.Screens.Kit;
 using Nebulor.Platform.Core;
@@ -85,8 +86,14 @@ public static class MapScene
         var exit = UiKit.Button(top.Object, "btn_Exit", null, ButtonLook.SquareRed, SpriteIds.IconBack, clickSound: false);
         exit.Face.Rect.Place(new Vector2(0f, 0.5f), new Vector2(KitTheme.ScreenMargin, 0f), new Vector2(92f, 92f));
 
+        // The map's back key returns to the main menu; the pre-play panel takes it while it is open.
         var escape = scene.CreateObject("EscapeGO", canvas);
+        escape.AddComponent<EscapeEvent>(e => e.sceneName = SceneNames.Main);
         var before = BeforePlayPanel.Build(canvas, inLevel: false);
+        // However the panel is left, by its back button or the back key, the map's back key is the map's again.
+        void GiveBackKeyBack() => escape.SetActive(true);
+        before.btn_Back.AddListener(GiveBackKeyBack);
+        before.Object.GetComponent<UiModal>()!.Back += GiveBackKeyBack;
         var map = canvas.AddComponent<SelectLevel>(m =>
         {
             m.btn_Level = buttons;

@@ -36,6 +36,9 @@ public sealed class PlayScene
 
     public LevelFailedUIController Failure { get; internal set; } = null!;
 
+    /// <summary>A numbered level's own pre-play panel, which its replay opens; null in endless and practice play.</summary>
+    public BeforePlay? BeforePlay { get; internal set; }
+
     /// <summary>The pause control and its panel; null in a scene given a pause handler of its own.</summary>
     public PlayScenes? Pause { get; internal set; }
 

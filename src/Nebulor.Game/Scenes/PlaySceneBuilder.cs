@@ -4,6 +4,7 @@ using Nebulor.Game.Art;
 using Nebulor.Game.Craft;
 using Nebulor.Game.Effects;
 using Nebulor.Game.Play;
+using Nebulor.Game.Screens;
 using Nebulor.Game.Screens.Kit;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Graphics;
@@ -105,6 +106,15 @@ public static class PlaySceneBuilder
         var craftRoot = play.Scene.FindRoot(CraftBuilder.RootName);
         play.Victory = PlayScreensBuilder.BuildVictory(hud.VictoryPanel);
         play.Failure = PlayScreensBuilder.BuildFailure(hud.FailurePanel, craftRoot);
+        if (play.Options.LevelLabel == LevelLabelMode.Level)
+        {
+            // A replay in a level goes through the level's own pre-play panel, with its items, to play it again.
+            var before = BeforePlayPanel.Build(play.Canvas.Object, inLevel: true);
+            before.sceneLevel = play.Options.ScenesValue;
+            play.BeforePlay = before;
+            play.Victory.panel_BeforePlay = before.Object;
+            play.Failure.panel_BeforePlay = before.Object;
+        }
         if (play.Options.PauseHandler is not null)
         {
             hud.PauseButton.AddListener(play.PressPause);

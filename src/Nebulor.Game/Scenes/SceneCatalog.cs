@@ -29,6 +29,7 @@ public static class SceneCatalog
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(content);
         engine.Scenes.SetBuildOrder(BuildOrder);
+        MainScene.Register(engine);
         MapScene.Register(engine);
         LevelScenes.RegisterAll(engine);
         LoadingScene.Register(engine);

@@ -18,6 +18,9 @@ public static class SceneNames
     /// <summary>How the main menu's start button spells the map's name; it must reach the same scene.</summary>
     public const string MapLevelAsMenuSpellsIt = "Map_level";
 
+    /// <summary>Endless play.</summary>
+    public const string Endless = Levels.LevelLibrary.EndlessName;
+
     /// <summary>Coin packs, the advert-free option, adverts and the share on one screen, through the store manager.</summary>
     public const string StoreDemo = StoreDemoScene.Name;
 }

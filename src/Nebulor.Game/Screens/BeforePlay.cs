@@ -30,6 +30,12 @@ public sealed class BeforePlay : Component
     public int count;
     public int gold;
 
+    /// <summary>
+    /// Inside a level scene, that level's number; 0 on the map. A level's panel always plays its own level again,
+    /// even when the level was opened without the map (from the command line) and "Level" names another one.
+    /// </summary>
+    public int sceneLevel;
+
     private bool _attached;
 
     public static int PriceOf(int index) => index switch
@@ -88,6 +94,7 @@ public sealed class BeforePlay : Component
     {
         AttachItems();
         var store = Engine.SavedState;
+        if (sceneLevel > 0) store.Set(SavedKeys.Level, sceneLevel - 1);
         text_Level.Text = "LEVEL " + (store.Get(SavedKeys.Level) + 1).ToString(CultureInfo.InvariantCulture);
         gold = store.Get(SavedKeys.Coins);
         text_Gold.Text = gold.ToString(CultureInfo.InvariantCulture);

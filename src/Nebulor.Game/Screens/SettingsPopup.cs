@@ -9,13 +9,14 @@ namespace Nebulor.Game.Screens;
 /// <summary>
 /// The settings pop-up: music and sound switches and a close button, over a dimmed screen. It is a modal
 /// scope, so the back key closes it as the close button does. It starts hidden; <see cref="Open"/> shows it
-/// with its scale-in.
+/// with its scale-in. A screen that must know when the pop-up closes (the main menu's state) gives its own
+/// close handler, which then closes the pop-up itself.
 /// </summary>
 public static class SettingsPopup
 {
     public const string ObjectName = "panel_Setting";
 
-    public static Settings Build(SceneObject parent)
+    public static Settings Build(SceneObject parent, Action? close = null)
     {
         var panel = UiKit.Panel(parent, ObjectName, "SETTINGS", new Vector2(560f, 440f), titleColor: Color.White);
         var music = Row(panel.Body, "Music", "MUSIC", SpriteIds.IconMusic);
@@ -29,10 +30,11 @@ public static class SettingsPopup
         music.Button.AddListener(settings.ButtonMusicClicked);
         sound.Button.AddListener(settings.ButtonBackgroundMusicClicked);
 
-        var close = UiKit.Button(panel.Frame.Object, "btn_Close", null, ButtonLook.SquareRed, SpriteIds.IconClose, clickSound: false)
-            .OnClick(settings.Disable);
-        close.Face.Rect.Place(Vector2.One, new Vector2(14f, 14f), new Vector2(84f, 84f));
-        panel.Object.AddComponent<UiModal>().Back += settings.Disable;
+        var onClose = close ?? settings.Disable;
+        var closeButton = UiKit.Button(panel.Frame.Object, "btn_Close", null, ButtonLook.SquareRed, SpriteIds.IconClose, clickSound: false)
+            .OnClick(onClose);
+        closeButton.Face.Rect.Place(Vector2.One, new Vector2(14f, 14f), new Vector2(84f, 84f));
+        panel.Object.AddComponent<UiModal>().Back += onClose;
         return settings;
     }
 

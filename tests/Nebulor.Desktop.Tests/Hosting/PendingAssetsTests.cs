@@ -13,13 +13,12 @@ namespace Nebulor.Desktop.Tests.Hosting;
 
 /// <summary>
 /// A plain start's work without the window: the art and the sounds made into an empty data folder on workers
-/// while the loading scene runs on this thread, counted into its bar, and the menu only once both are in.
+/// while the loading scene runs on this thread, counted into its bar, and the menu (built with the real clips)
+/// only once both are in.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class PendingAssetsTests : IDisposable
 {
-    private const string MenuMarker = "MenuStandIn";
-
     private readonly string _folder = Directory.CreateTempSubdirectory("nebulor-pending-").FullName;
     private readonly MemoryLogSink _lines = new();
     private readonly Log _log = new() { MinimumLevel = LogLevel.Debug };
@@ -48,7 +47,6 @@ public sealed class PendingAssetsTests : IDisposable
         var work = new LoadingWork();
         var assets = PendingAssets.Start(_folder, 540, 960, () => new GameContent(), _log, work);
         SceneCatalog.RegisterAll(engine, assets.Content);
-        engine.Scenes.Register(SceneNames.Main, scene => scene.CreateObject(MenuMarker));
         using var store = new SavedState(DataPaths.SavedStatePath(_folder), _log);
         var art = assets.ArtArriving(afterFirstFrame: true);
 
@@ -78,6 +76,7 @@ public sealed class PendingAssetsTests : IDisposable
         }
 
         Assert.Equal(SceneNames.Main, engine.Scenes.ActiveScene.Name);
+        Assert.NotNull(engine.Objects.Find("Canvas")?.GetComponent<Main>());
         Assert.True(work.IsDone);
         Assert.NotNull(services.Sounds);
         Assert.True(services.Sounds!.IsComplete);

@@ -8,37 +8,38 @@ namespace Nebulor.Desktop.Tests.Window;
 
 /// <summary>
 /// A plain start in the real window: it opens on the loading scene at once, shows the art and the sounds being
-/// made on a first start, and goes on to the next scene once they are ready, and only after its second on a later one.
+/// made on a first start, and goes on to the menu once they are ready, and only after its second on a later one.
+/// A build index stored under "ScenesIDLoad" is where it goes instead.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed partial class LoadingWindowTests : IDisposable
 {
-    // The main menu is built apart from the loading scene; the map stands in for the scene after it.
-    private const string NextScene = "Map_Level";
+    private const string Menu = "Main";
 
     private readonly string _folder = Directory.CreateTempSubdirectory("nebulor-loading-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private string DataFolder(string name)
+    private string DataFolder(string name, string? stored = null)
     {
         var data = Path.Combine(_folder, name);
         Directory.CreateDirectory(data);
+        if (stored is null) return data;
         using var store = new SavedState(DataPaths.SavedStatePath(data), new Log());
-        store.SetInt("ScenesIDLoad", SceneCatalog.BuildIndexOf(NextScene));
+        store.SetInt("ScenesIDLoad", SceneCatalog.BuildIndexOf(stored));
         Assert.True(store.Save());
         return data;
     }
 
     // Runs a plain start until the scene after the loading scene is loaded, then closes it as a logout would.
-    private static async Task<string[]> StartUntilTheNextScene(string data)
+    private static async Task<string[]> StartUntil(string data, string nextScene)
     {
         var processId = 0;
         var sent = 0;
         var run = await GameProcess.RunInWindowWatching(line =>
         {
             if (StartLine().Match(line) is { Success: true } start) processId = int.Parse(start.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-            if (line.Contains($"Scene {NextScene} loaded", StringComparison.Ordinal) && processId > 0 && Interlocked.Exchange(ref sent, 1) == 0)
+            if (line.Contains($"Scene {nextScene} loaded", StringComparison.Ordinal) && processId > 0 && Interlocked.Exchange(ref sent, 1) == 0)
                 GameProcess.Signal(processId, "TERM");
         }, "--mute", "--data-dir", data);
         Assert.True(sent == 1, $"the next scene was never loaded\n{run}");
@@ -58,14 +59,14 @@ public sealed partial class LoadingWindowTests : IDisposable
     {
         var data = DataFolder("data");
 
-        var cold = await StartUntilTheNextScene(data);
+        var cold = await StartUntil(data, Menu);
 
         var loading = LineOf(cold, "Scene Loading loaded");
         var frame = LineOf(cold, "First frame presented");
         var artBuilt = LineOf(cold, "Art: atlas of");
         var soundsMade = LineOf(cold, "Sound bank: 41 clips");
         var ready = LineOf(cold, "Loading: the art and the sounds are ready");
-        var next = LineOf(cold, $"Scene {NextScene} loaded");
+        var next = LineOf(cold, $"Scene {Menu} loaded");
         // The window is up before any of the art is drawn, and the next scene waits for all of it.
         Assert.True(loading < frame && frame < artBuilt && frame < soundsMade, string.Join('\n', cold));
         Assert.True(artBuilt < ready && soundsMade < ready && ready < next, string.Join('\n', cold));
@@ -78,14 +79,23 @@ public sealed partial class LoadingWindowTests : IDisposable
         Assert.Equal(shares.Order(), shares);
         Assert.True(shares.Count >= 3, string.Join('\n', cold));
 
-        var warm = await StartUntilTheNextScene(data);
+        var warm = await StartUntil(data, Menu);
 
         LineOf(warm, "Art: atlas loaded from cache");
         Assert.Contains("(0 rendered, 41 from the cache)", warm[LineOf(warm, "Sound bank: 41 clips")], StringComparison.Ordinal);
         var warmLoading = Timestamp(warm[LineOf(warm, "Scene Loading loaded")]);
-        var warmNext = Timestamp(warm[LineOf(warm, $"Scene {NextScene} loaded")]);
+        var warmNext = Timestamp(warm[LineOf(warm, $"Scene {Menu} loaded")]);
         // The loading scene's second is game time at the real frame rate: at least that much of the clock passes.
         Assert.True(warmNext - warmLoading >= TimeSpan.FromSeconds(0.95), $"{warmLoading:O} → {warmNext:O}");
+    }
+
+    [WindowFact]
+    public async Task A_stored_build_index_is_where_a_plain_start_goes()
+    {
+        var lines = await StartUntil(DataFolder("stored", stored: "Map_Level"), "Map_Level");
+
+        Assert.True(LineOf(lines, "Scene Loading loaded") < LineOf(lines, "Scene Map_Level loaded"));
+        Assert.DoesNotContain(lines, l => l.Contains("Scene Main loaded", StringComparison.Ordinal));
     }
 
     [WindowFact]

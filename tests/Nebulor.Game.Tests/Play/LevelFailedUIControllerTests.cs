@@ -168,6 +168,7 @@ public sealed class LevelFailedUIControllerTests
         game.Step(200);
         Assert.Equal(900, play.Failure.text_Total.Number());
         game.TapUi("btn_Replay");
+        game.TapUi("btn_Start");
         game.Step();
         Assert.NotSame(play.Hub, GameManagerBehavior.Find(game.Engine));
         Assert.True(GameManagerBehavior.Find(game.Engine)!.panel_LevelFailedUIController.GetComponent<LevelFailedUIController>()!.btn_TakeHeath.Object.ActiveSelf);

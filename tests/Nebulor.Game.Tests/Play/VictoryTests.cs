@@ -289,6 +289,14 @@ public sealed class VictoryTests
         game.Step(30);
 
         game.TapUi("btn_Replay");
+        if (state == GameState.AdventureScene)
+        {
+            // In a level the replay goes through the level's own pre-play panel, and its start plays the level again.
+            Assert.Same(play.Scene, game.ActiveScene);
+            Assert.True(play.BeforePlay!.Object.ActiveSelf);
+            Assert.Equal("LEVEL 3", play.BeforePlay.text_Level.Text);
+            game.TapUi("btn_Start");
+        }
         game.Step();
 
         var hub = GameManagerBehavior.Find(game.Engine)!;

@@ -11,12 +11,15 @@ public sealed class LoadingTests
 {
     private const string MenuMarker = "MenuStandIn";
 
-    // The main menu is another screen's work; a scene under its name with one marker object is all the loading scene needs.
+    // The scenes in the catalogue's order, the main menu stood in for by a scene with one marker object: all the
+    // loading scene needs of it is that it is there at index 0.
     private static GameHarness Game(LoadingWork? work = null, bool withMenu = true)
     {
         var h = new GameHarness(loading: work);
-        SceneCatalog.RegisterAll(h.Engine, new GameContent());
+        h.Engine.Scenes.SetBuildOrder(SceneCatalog.BuildOrder);
         if (withMenu) h.Engine.Scenes.Register(SceneNames.Main, scene => scene.CreateObject(MenuMarker));
+        LoadingScene.Register(h.Engine);
+        MapScene.Register(h.Engine);
         return h;
     }
 
@@ -29,7 +32,8 @@ public sealed class LoadingTests
     [Fact]
     public void The_catalogue_puts_the_menu_at_index_0_and_the_loading_scene_elsewhere()
     {
-        using var h = Game();
+        using var h = new GameHarness();
+        SceneCatalog.RegisterAll(h.Engine, new GameContent());
         var scenes = h.Engine.Scenes;
 
         Assert.Equal(SceneNames.Main, scenes.NameOf(0));

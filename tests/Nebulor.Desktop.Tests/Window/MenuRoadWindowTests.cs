@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Text;
+using Microsoft.Extensions.Time.Testing;
+using Nebulor.Desktop.Tests.StoreHost;
+using Nebulor.Game;
+using Nebulor.Game.Scenes;
+using Nebulor.Platform.Device;
+using Nebulor.Platform.State;
+using Nebulor.Testing;
+using SkiaSharp;
+
+namespace Nebulor.Desktop.Tests.Window;
+
+/// <summary>
+/// A fresh install in the real window, from the main menu into Level 1 by mouse clicks: the menu's play button,
+/// the map's first level, the pre-play panel's start. Where to click comes from the same screens laid out headless
+/// at the window's size; the screenshots on the way are read back.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class MenuRoadWindowTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "nebulor-menu-window-" + Guid.NewGuid().ToString("N"));
+
+    public MenuRoadWindowTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string Data => Path.Combine(_folder, "data");
+
+    private string Out => Path.Combine(_folder, "out");
+
+    /// <summary>Window pixels (y down) of the buttons on the road.</summary>
+    private static Dictionary<string, (int X, int Y)> ClickPoints()
+    {
+        var points = new Dictionary<string, (int, int)>();
+        void Take(EngineHarness h, string name, string key)
+        {
+            var p = h.ScreenPointOf(name);
+            points[key] = ((int)MathF.Round(p.X), (int)MathF.Round(StoreHostRig.WindowSize.Y - p.Y));
+        }
+
+        GameStatics.ResetAll();
+        var folder = Path.Combine(Path.GetTempPath(), "nebulor-menu-points-" + Path.GetRandomFileName());
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var h = new EngineHarness();
+            h.Engine.Input.ScreenSize = StoreHostRig.WindowSize;
+            using var store = new SavedState(Path.Combine(folder, "saved.db"), h.Engine.Log);
+            GameServices.Install(h.Engine, new GameServices(store, new DeviceServices(h.Engine.Log, folder), new FakeTimeProvider()));
+            MainScene.Register(h.Engine);
+            MapScene.Register(h.Engine);
+            h.Engine.Scenes.LoadScene(SceneNames.Main);
+            h.Step(2);
+            Take(h, "btn_Start", "PLAY");
+            Take(h, "btn_Setting", "SETTINGS");
+            h.Engine.Scenes.LoadScene(SceneNames.MapLevelAsMenuSpellsIt);
+            h.Step(2);
+            Take(h, "btn_Level1", "LEVEL1");
+            h.TapUi("btn_Level1");
+            h.StepSeconds(0.5f);
+            Take(h, "btn_Start", "START");
+        }
+        finally
+        {
+            GameStatics.ResetAll();
+            Directory.Delete(folder, recursive: true);
+        }
+        return points;
+    }
+
+    private async Task<string> Drive(string actions, params string[] args)
+    {
+        Directory.CreateDirectory(Out);
+        var script = new StringBuilder();
+        script.AppendLine(StoreHostWindowTests.Preamble);
+        foreach (var (name, (x, y)) in ClickPoints())
+            script.AppendLine(CultureInfo.InvariantCulture, $"{name}=\"{x} {y}\"");
+        script.AppendLine(actions);
+        script.AppendLine("kill -TERM $GAME; wait $GAME; exit 0");
+        var path = Path.Combine(_folder, "drive.sh");
+        await File.WriteAllTextAsync(path, script.ToString());
+
+        var env = new Dictionary<string, string> { ["NEBULOR_TEST_DATA"] = Data, ["NEBULOR_TEST_OUT"] = Out };
+        var run = await GameProcess.RunDriverInWindow(path, env, [.. args, "--data-dir", Data, "--mute", "--seed", "7"]);
+        var logPath = Path.Combine(Data, "logs", "nebulor.log");
+        var log = File.Exists(logPath) ? await File.ReadAllTextAsync(logPath) : "";
+        Assert.True(run.ExitCode == 0, run + "\n--- game log ---\n" + log);
+        return log;
+    }
+
+    private SKBitmap Shot(string name)
+    {
+        var path = Path.Combine(Out, name + ".png");
+        Assert.True(File.Exists(path), $"no screenshot {name}");
+        return SKBitmap.Decode(path) ?? throw new InvalidDataException($"{path} is not a readable image");
+    }
+
+    private static int PixelsLike(SKBitmap image, Func<SKColor, bool> like, (int X, int Y) at, int halfWidth, int halfHeight)
+    {
+        var count = 0;
+        for (var y = at.Y - halfHeight; y < at.Y + halfHeight; y++)
+            for (var x = at.X - halfWidth; x < at.X + halfWidth; x++)
+                if (like(image.GetPixel(x, y))) count++;
+        return count;
+    }
+
+    private static bool Green(SKColor c) => c.Green > 150 && c.Green > c.Red + 40 && c.Green > c.Blue + 40;
+
+    [WindowFact]
+    public async Task A_fresh_install_clicks_from_the_menu_through_the_map_and_the_pre_play_panel_into_level_1()
+    {
+        var points = ClickPoints();
+        var log = await Drive("""
+            waitlog "Scene Main loaded"; sleep 1.2
+            shot menu
+            click "$PLAY"; waitlog "Scene Map_level loaded"; sleep 0.8
+            shot map
+            click "$LEVEL1"; sleep 0.8
+            shot preplay
+            click "$START"; waitlog "Scene Level1 loaded"; sleep 1
+            shot level
+            key Escape; waitlog "Play paused"; sleep 0.4
+            """, "--scene", "Main");
+
+        // The first start wrote its settings on the menu: music and sound on.
+        using (var store = new SavedState(DataPaths.SavedStatePath(Data), new Nebulor.Platform.Diagnostics.Log()))
+        {
+            Assert.Equal(1, store.GetInt("Music"));
+            Assert.Equal(1, store.GetInt("Sound"));
+            Assert.Equal(0, store.GetInt("Level"));
+        }
+        Assert.Contains("Scene Level1 loaded", log, StringComparison.Ordinal);
+
+        using var menu = Shot("menu");
+        using var map = Shot("map");
+        using var preplay = Shot("preplay");
+        using var level = Shot("level");
+        // The big green play button on the menu, gone on the map; the pre-play panel's green start where it was measured.
+        Assert.True(PixelsLike(menu, Green, points["PLAY"], 120, 30) > 5000, "no green play button on the menu");
+        Assert.True(PixelsLike(map, Green, points["PLAY"], 120, 30) < 500, "the menu's play button is still up on the map");
+        Assert.True(PixelsLike(preplay, Green, points["START"], 60, 20) > 1500, "no green start on the pre-play panel");
+        Assert.True(PixelsLike(level, Green, points["START"], 60, 20) < 300, "the pre-play panel is still up in the level");
+    }
+}
