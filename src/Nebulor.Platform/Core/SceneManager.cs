@@ -12,7 +12,6 @@ public sealed class SceneManager
     private readonly Engine _engine;
     private readonly List<SceneEntry> _entries = new();
     private string[] _buildOrder = [];
-    private int _unlisted;
     private SceneEntry? _pending;
     private SceneLoadOperation? _pendingOperation;
 
@@ -55,13 +54,17 @@ public sealed class SceneManager
     /// <summary>The names the build indices were fixed for, index by index; empty when none was set.</summary>
     public IReadOnlyList<string> BuildOrder => _buildOrder;
 
-    /// <summary>Registers under the index the build order gives the name, or else the next free one after it.</summary>
+    /// <summary>Registers under the index the build order gives the name, or else the first free one after the order's.</summary>
     public void Register(string name, Action<Scene> build)
     {
         var listed = Array.IndexOf(_buildOrder, name);
-        var index = listed >= 0 ? listed : _buildOrder.Length + _unlisted;
+        var index = listed;
+        if (index < 0)
+        {
+            index = _buildOrder.Length;
+            while (NameOf(index) is not null) index++;
+        }
         Register(name, index, build);
-        if (listed < 0) _unlisted++;
     }
 
     public void Register(string name, int buildIndex, Action<Scene> build)

@@ -164,6 +164,17 @@ public class SceneGraphTests
         Assert.Throws<ArgumentOutOfRangeException>(() => h.Engine.Scenes.LoadScene(1));
         Assert.Throws<InvalidOperationException>(() => h.Engine.Scenes.SetBuildOrder(["Main"]));
         Assert.Throws<ArgumentException>(() => new EngineHarness().Engine.Scenes.SetBuildOrder(["Main", "Main"]));
+
+        // Without an order, a scene takes the first index no other holds, given or taken.
+        var plain = new EngineHarness().Engine.Scenes;
+        plain.Register("First", 0, s => s.CreateObject("a"));
+        plain.Register("Second", s => s.CreateObject("b"));
+        plain.Register("Third", 3, s => s.CreateObject("c"));
+        plain.Register("Fourth", s => s.CreateObject("d"));
+        Assert.Equal("First", plain.NameOf(0));
+        Assert.Equal("Second", plain.NameOf(1));
+        Assert.Equal("Fourth", plain.NameOf(2));
+        Assert.Equal("Third", plain.NameOf(3));
     }
 
     // Look-ups by name go through an index: renaming, deactivating and destroying must keep it true to the
