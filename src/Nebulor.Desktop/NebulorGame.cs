@@ -47,6 +47,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     private readonly ArtSupply? _art;
     private readonly Func<ArtSupply?>? _whenWindowReady;
     private readonly Action? _beforeFirstFrame;
+    private readonly Action? _beforeStep;
     private Letterbox _letterbox;
     private Renderer? _renderer;
     private SoundOutput? _sound;
@@ -69,8 +70,9 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     /// alongside the window's creation and returns it (in place of <paramref name="art"/>); it is uploaded at once.
     /// </param>
     /// <param name="beforeFirstFrame">Called after that upload: the rest of the start-up work is finished here.</param>
+    /// <param name="beforeStep">Called each frame before the engine's step: start-up work still arriving is handed over here.</param>
     public NebulorGame(CommandLineOptions options, Engine engine, Log log, Action<Span<float>>? renderAudio = null, ArtSupply? art = null,
-        Func<ArtSupply?>? whenWindowReady = null, Action? beforeFirstFrame = null)
+        Func<ArtSupply?>? whenWindowReady = null, Action? beforeFirstFrame = null, Action? beforeStep = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(engine);
@@ -84,6 +86,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         _art = art;
         _whenWindowReady = whenWindowReady;
         _beforeFirstFrame = beforeFirstFrame;
+        _beforeStep = beforeStep;
         _capture = new FrameCapture(log);
 
         var (width, height) = options.Width is null && options.Height is null
@@ -156,7 +159,8 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         }
         if (_whenWindowReady is { } ready)
         {
-            // The atlas goes up while the first scene may still be building on a worker.
+            // The atlas goes up while the first scene may still be building on a worker; a start that opens on the
+            // loading scene takes it in whenever it comes.
             _renderer.Art = ready();
             RefreshLetterbox();
             _renderer.PrepareArt(_letterbox);
@@ -221,6 +225,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         var snapshot = _input.Update(raw, _letterbox, dt);
         _bridge.Apply(snapshot, _engine.Input);
 
+        _beforeStep?.Invoke();
         _engine.Step(dt);
         _animationSeconds += _engine.Clock.UnscaledDeltaTime;
 

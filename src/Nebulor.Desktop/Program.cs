@@ -11,6 +11,7 @@ using Nebulor.Game.Craft;
 using Nebulor.Game.Play;
 using Nebulor.Game.Rewards;
 using Nebulor.Game.Scenes;
+using Nebulor.Game.Screens;
 using Nebulor.Game.Sound;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Device;
@@ -101,21 +102,25 @@ public static class Program
             if (timeUrl.Length > 0) log.Info($"Daily gift: timed by the time service at {timeUrl}");
             if (options.Autopilot) engine.Scenes.SceneLoaded += scene => Autopilot.Fly(scene);
 
-            // The content (its sprite catalog draws every piece of the art), the sound bank, the art and the first
-            // scene are made on worker threads while the window opens, and the engine belongs to them until the
-            // window is ready: the game waits for them then, just before the first frame. The saved store goes
-            // with them, as the first scene's players read it while they are made, and comes back at that wait.
-            // The test tone checks the sound path alone: it replaces the mixer and shows the loading screen.
-            saved.Release();
+            // The content (its sprite catalog draws every piece of the art), the sound bank and the art are made on
+            // worker threads while the window opens. A plain start opens at once on the loading scene, built on the
+            // main thread, which shows that work's progress and goes on to the menu once it is done; the store
+            // never leaves the main thread. A scene named on the command line is built on a worker as the window
+            // opens, holding the store meanwhile, and its first frame waits for the art and for it: the engine
+            // and the store belong to that worker until then and come back at that wait.
+            // The test tone checks the sound path alone: it replaces the mixer and shows the boot screen.
+            var showsProgress = options.Scene is null && !options.TestTone;
+            if (!showsProgress) saved.Release();
             var early = Task.Run(() =>
             {
-                var pending = options.TestTone ? null : PendingAssets.Start(dataFolder, width, height, () => content ?? new GameContent(), log);
+                var pending = options.TestTone ? null
+                    : PendingAssets.Start(dataFolder, width, height, () => content ?? new GameContent(), log, showsProgress ? new LoadingWork() : null);
                 if (content is null) SceneCatalog.RegisterAll(engine, pending?.Content ?? new GameContent());
-                if (pending is null) return (PendingAssets?)null;
+                if (pending is null || showsProgress) return pending;
                 pending.BuildScene(saved, sounds =>
                 {
                     GameServices.Install(engine, new GameServices(saved, device, TimeProvider.System, sounds));
-                    SceneCatalog.StartDirectly(engine, options.Scene ?? SceneCatalog.StartScene);
+                    SceneCatalog.StartDirectly(engine, options.Scene!);
                 });
                 return pending;
             });
@@ -125,15 +130,22 @@ public static class Program
             ArtSupply? WhenWindowReady()
             {
                 if (assets is null) GameServices.Install(engine, new GameServices(saved, device, TimeProvider.System));
-                return assets?.FinishArt();
+                // A screenshot's picture must not depend on the machine's speed: its first frame waits for the art.
+                return showsProgress ? assets?.ArtArriving(afterFirstFrame: options.ScreenshotPath is null) : assets?.FinishArt();
             }
 
             using var game = new NebulorGame(options, engine, log, engine.Audio.Render, whenWindowReady: WhenWindowReady,
                 beforeFirstFrame: () =>
                 {
+                    if (showsProgress)
+                    {
+                        assets!.OpenLoadingScene(engine, saved, device);
+                        return;
+                    }
                     assets?.FinishScene();
                     saved.Claim();
-                })
+                },
+                beforeStep: () => assets?.Poll())
             { Signals = signals };
             assets = early.GetAwaiter().GetResult();
             DesktopDevice.Connect(device, game, log);

@@ -1,3 +1,4 @@
+using Nebulor.Game.Screens;
 using Nebulor.Game.Sound;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Device;
@@ -33,8 +34,15 @@ public sealed class GameServices : IEngineSystem
     /// <summary>Calendar time, as opposed to the engine's clock of frames: what day it is, not how long a frame took.</summary>
     public TimeProvider Calendar { get; }
 
-    /// <summary>Null in tests that do not need real clips: the players then hold short silent ones.</summary>
-    public SoundBank? Sounds { get; }
+    /// <summary>
+    /// Null in tests that do not need real clips: the players then hold short silent ones. A start that opens
+    /// on the loading scene hands the bank over once it is open, on the engine's thread, before the loading
+    /// scene lets a scene with players be built.
+    /// </summary>
+    public SoundBank? Sounds { get; set; }
+
+    /// <summary>What the loading scene waits for before it goes on; null when nothing is being made.</summary>
+    public LoadingWork? Loading { get; init; }
 
     public static GameServices Install(Engine engine, GameServices services)
     {

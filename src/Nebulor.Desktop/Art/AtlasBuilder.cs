@@ -6,7 +6,9 @@ namespace Nebulor.Desktop.Art;
 /// <summary>Rasterises sprites (in parallel) and packs them onto atlas pages.</summary>
 public static class AtlasBuilder
 {
-    public static TextureAtlas Build(IReadOnlyList<SpriteInfo> sprites, ArtScale scale, AtlasOptions? options = null)
+    /// <param name="rasterised">Told, from the rasterising threads, how many of how many sprites are drawn so far.</param>
+    public static TextureAtlas Build(IReadOnlyList<SpriteInfo> sprites, ArtScale scale, AtlasOptions? options = null,
+        Action<int, int>? rasterised = null)
     {
         ArgumentNullException.ThrowIfNull(sprites);
         options ??= AtlasOptions.Default;
@@ -23,7 +25,12 @@ public static class AtlasBuilder
         var images = new RasterImage[sprites.Count];
         try
         {
-            Parallel.For(0, sprites.Count, i => images[i] = SvgRasterizer.Rasterize(sprites[i], scale));
+            var drawn = 0;
+            Parallel.For(0, sprites.Count, i =>
+            {
+                images[i] = SvgRasterizer.Rasterize(sprites[i], scale);
+                rasterised?.Invoke(Interlocked.Increment(ref drawn), sprites.Count);
+            });
         }
         catch (AggregateException ex) when (ex.InnerExceptions.Count > 0)
         {

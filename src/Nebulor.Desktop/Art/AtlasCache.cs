@@ -40,7 +40,9 @@ public sealed class AtlasCache
 
     public string Directory { get; }
 
-    public AtlasLoad LoadOrBuild(IReadOnlyList<SpriteInfo> sprites, ArtScale scale, AtlasOptions? options = null)
+    /// <param name="rasterised">When the atlas has to be built: how many of how many sprites are drawn so far.</param>
+    public AtlasLoad LoadOrBuild(IReadOnlyList<SpriteInfo> sprites, ArtScale scale, AtlasOptions? options = null,
+        Action<int, int>? rasterised = null)
     {
         ArgumentNullException.ThrowIfNull(sprites);
         options ??= AtlasOptions.Default;
@@ -64,7 +66,7 @@ public sealed class AtlasCache
             _log?.Warning($"Art: {reason}; rebuilding it.");
         }
 
-        var atlas = AtlasBuilder.Build(sprites, scale, options);
+        var atlas = AtlasBuilder.Build(sprites, scale, options, rasterised);
         var built = clock.Elapsed;
         try
         {

@@ -1,9 +1,13 @@
 using System.Diagnostics;
 using Nebulor.Desktop.Art;
 using Nebulor.Desktop.Rendering;
+using Nebulor.Game;
 using Nebulor.Game.Art;
 using Nebulor.Game.Scenes;
+using Nebulor.Game.Screens;
 using Nebulor.Game.Sound;
+using Nebulor.Platform.Core;
+using Nebulor.Platform.Device;
 using Nebulor.Platform.Diagnostics;
 using Nebulor.Platform.State;
 
@@ -15,6 +19,10 @@ namespace Nebulor.Desktop.Hosting;
 /// when it can, and the first scene, whose players wait for the effects they need. The music loads after the
 /// first frame. A sound bank or art that fails leaves the game running without it: silent, or with markers
 /// where the sprites should be.
+///
+/// A plain start does not wait for any of it: the window opens at once on the loading scene, built on the
+/// main thread, which shows this work's progress (<see cref="LoadingWork"/>) and goes on once it is done.
+/// There the store never leaves the main thread, and the sound bank is handed to the game by <see cref="Poll"/>.
 /// </summary>
 public sealed class PendingAssets
 {
@@ -26,9 +34,26 @@ public sealed class PendingAssets
     private readonly GameContent _content;
     private readonly Log _log;
     private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly ArtScale _artScale;
+    private readonly LoadingWork? _work;
+    private readonly LoadingPiece? _soundPiece;
+    private readonly LoadingPiece? _musicPiece;
     private FirstSceneBuild? _scene;
+    private GameServices? _services;
 
-    private PendingAssets(string dataFolder, int windowWidth, int windowHeight, Func<GameContent> makeContent, Log log)
+    /// <summary>
+    /// The bar's shares, after a first start's times here: the art about 0.9 s, the effects 0.4 s, the six music
+    /// tracks 2.5 s more (the three run side by side; on a later start all are read back in a moment).
+    /// </summary>
+    public const float ArtWeight = 1f;
+    public const float SoundWeight = 0.5f;
+    public const float MusicWeight = 2.5f;
+
+    public const string ArtLabel = "Drawing the art";
+    public const string SoundLabel = "Making the sounds";
+    public const string MusicLabel = "Making the music";
+
+    private PendingAssets(string dataFolder, int windowWidth, int windowHeight, Func<GameContent> makeContent, Log log, LoadingWork? work)
     {
         _clock = Stopwatch.StartNew();
         _log = log;
@@ -40,23 +65,39 @@ public sealed class PendingAssets
         _content = makeContent();
         _artCache = new AtlasCache(Path.Combine(cacheFolder, "art"), log);
         _sprites = _content.Sprites.Sprites;
+        _artScale = ArtScale.ForWindow(windowWidth, windowHeight);
+        _work = work;
+        var artPiece = work?.Add(ArtLabel, ArtWeight);
+        _soundPiece = work?.Add(SoundLabel, SoundWeight);
+        _musicPiece = work?.Add(MusicLabel, MusicWeight);
         var sprites = _sprites;
         var artCache = _artCache;
+        var scale = _artScale;
         _art = Task.Run(() =>
         {
-            var atlas = artCache.LoadOrBuild(sprites, ArtScale.ForWindow(windowWidth, windowHeight)).Atlas;
-            var started = Stopwatch.GetTimestamp();
-            var prepared = PreparedArt.From(atlas);
-            log.Debug($"Art: mip levels made in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
-            return prepared;
+            try
+            {
+                var atlas = artCache.LoadOrBuild(sprites, scale, rasterised: artPiece is null ? null : artPiece.Report).Atlas;
+                var started = Stopwatch.GetTimestamp();
+                var prepared = PreparedArt.From(atlas);
+                log.Debug($"Art: mip levels made in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
+                return prepared;
+            }
+            finally
+            {
+                // Failed or not, the loading scene waits no longer: the failure is logged where it is taken in.
+                artPiece?.Finish();
+            }
         });
     }
 
     /// <summary>Starts the sound bank, then makes the content on this thread and starts its art.</summary>
-    public static PendingAssets Start(string dataFolder, int windowWidth, int windowHeight, Func<GameContent> makeContent, Log log)
+    /// <param name="work">Given for a start that opens on the loading scene: the art and the sounds report into it.</param>
+    public static PendingAssets Start(string dataFolder, int windowWidth, int windowHeight, Func<GameContent> makeContent, Log log,
+        LoadingWork? work = null)
     {
         ArgumentNullException.ThrowIfNull(makeContent);
-        return new(dataFolder, windowWidth, windowHeight, makeContent, log);
+        return new(dataFolder, windowWidth, windowHeight, makeContent, log, work);
     }
 
     /// <summary>The content the art is made from; the sound bank goes into it once it is open.</summary>
@@ -92,6 +133,64 @@ public sealed class PendingAssets
         return new ArtSupply(_artCache, _sprites, prepared, _log);
     }
 
+    /// <summary>The window's supply with the art still on its way: nothing waits for it, and it is taken in once it is there.</summary>
+    /// <remarks>
+    /// Taken in only once the first frame is on the screen: uploading the atlas takes a tenth of a second or
+    /// more, which the loading scene can spend drawn, where the first frame would spend it waiting. A run that
+    /// waits for its art in the first frame (a screenshot) must not be held back so: it would wait for itself.
+    /// </remarks>
+    public ArtSupply ArtArriving(bool afterFirstFrame)
+    {
+        var art = _art;
+        if (!afterFirstFrame) return ArtSupply.Arriving(_artCache, _sprites, _artScale, art, _log);
+        var held = _firstFrame.Task.ContinueWith(_ => art, CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Unwrap();
+        return ArtSupply.Arriving(_artCache, _sprites, _artScale, held, _log);
+    }
+
+    /// <summary>
+    /// On the main thread, before the first frame: the game services with this start's work to wait for, and the
+    /// loading scene. The store stays with the main thread; the sounds follow through <see cref="Poll"/>.
+    /// </summary>
+    public void OpenLoadingScene(Engine engine, SavedState store, DeviceServices device)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (_work is null) throw new InvalidOperationException("This start was not made to show its progress.");
+        if (_services is not null) throw new InvalidOperationException("The loading scene is open already.");
+        _services = GameServices.Install(engine, new GameServices(store, device, TimeProvider.System) { Loading = _work });
+        SceneCatalog.StartDirectly(engine, SceneCatalog.StartScene);
+    }
+
+    /// <summary>
+    /// Once a frame on the main thread, before the engine's step: hands the sound bank to the game once it is
+    /// open and counts its clips into the loading bar. Cheap once everything is in.
+    /// </summary>
+    public void Poll()
+    {
+        if (_services is null || _soundPiece is null || _musicPiece is null || _musicPiece.IsFinished) return;
+        if (_services.Sounds is null)
+        {
+            if (!_sound.IsCompleted) return;
+            if (Sounds() is not { } opened)
+            {
+                _soundPiece.Finish();
+                _musicPiece.Finish();
+                return;
+            }
+            _services.Sounds = opened;
+        }
+        var bank = _services.Sounds;
+        var music = bank.MusicInMemoryCount;
+        _soundPiece.Report(bank.InMemoryCount - music, bank.Count - bank.MusicCount);
+        _musicPiece.Report(music, bank.MusicCount);
+        if (bank.InMemoryCount - music == bank.Count - bank.MusicCount) _soundPiece.Finish();
+        if (bank.IsComplete)
+        {
+            _soundPiece.Finish();
+            _musicPiece.Finish();
+        }
+    }
+
     /// <summary>Waits for the first scene, whose failure it rethrows (or for the sound bank, when no scene is built).</summary>
     public void FinishScene()
     {
@@ -110,6 +209,12 @@ public sealed class PendingAssets
     public void Settle(TimeSpan limit)
     {
         _firstFrame.TrySetResult();
+        // A first start closed on its loading scene is still drawing the art; the next start reads what it leaves.
+        if (!_art.IsCompleted)
+        {
+            _log.Info("Waiting for the art to finish before closing");
+            if (!((IAsyncResult)_art).AsyncWaitHandle.WaitOne(limit)) _log.Warning("The art did not finish in time; the next start draws it again");
+        }
         if (!_sound.IsCompletedSuccessfully || _sound.Result.IsComplete) return;
         _log.Info("Waiting for the sound bank to finish before closing");
         if (!_sound.Result.Completion.Wait(limit)) _log.Warning("The sound bank did not finish in time; the next start makes the rest");

@@ -10,7 +10,8 @@ namespace Nebulor.Desktop.Rendering;
 /// Keeps the art rasterised at the window's scale. It starts with the atlas built before the window opened;
 /// when the view settles at a size whose scale differs notably from that atlas, it loads or builds one for the
 /// new scale on a worker thread and hands it over once ready, so resizing never stalls a frame. Until then
-/// the old art is drawn stretched.
+/// the old art is drawn stretched. A first start may open before any atlas exists (<see cref="Arriving"/>):
+/// nothing is drawn with the art until it comes.
 /// </summary>
 public sealed class ArtSupply
 {
@@ -24,7 +25,7 @@ public sealed class ArtSupply
     private readonly IReadOnlyList<SpriteInfo> _sprites;
     private readonly Log _log;
     private readonly HashSet<ArtScale> _failed = new();
-    private Task<(AtlasLoad Load, PreparedArt Art)>? _pending;
+    private Task<(AtlasLoad? Load, PreparedArt Art)>? _pending;
     private ArtScale _pendingScale;
     private ArtScale _wanted;
     private long _wantedSince;
@@ -39,6 +40,19 @@ public sealed class ArtSupply
         _log = log;
         Current = initial;
         if (initial is not null) _wanted = initial.Atlas.Scale;
+    }
+
+    /// <summary>
+    /// A supply whose first atlas is still being made at <paramref name="scale"/>; it is taken in at the first
+    /// check after it is done, without waiting for it (unless the check is told to wait).
+    /// </summary>
+    public static ArtSupply Arriving(AtlasCache cache, IReadOnlyList<SpriteInfo> sprites, ArtScale scale, Task<PreparedArt> first, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(first);
+        var supply = new ArtSupply(cache, sprites, null, log) { _wanted = scale, _pendingScale = scale };
+        supply._pending = first.ContinueWith(t => ((AtlasLoad?)null, t.GetAwaiter().GetResult()), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return supply;
     }
 
     /// <summary>The art to draw with; replaced (never mutated) when a rebuild finishes.</summary>
@@ -86,7 +100,7 @@ public sealed class ArtSupply
         _pending = Task.Run(() =>
         {
             var load = _cache.LoadOrBuild(_sprites, scale);
-            return (load, PreparedArt.From(load.Atlas));
+            return ((AtlasLoad?)load, PreparedArt.From(load.Atlas));
         });
     }
 
@@ -100,7 +114,11 @@ public sealed class ArtSupply
             // Only a diagnostic run waits here; the game itself never blocks a frame on the worker.
             var (load, art) = task.GetAwaiter().GetResult();
             Current = art;
-            _log.Info($"Art: now drawing at {load.Atlas.Scale} ({(load.FromCache ? "from the cache" : "built")} in {load.Elapsed.TotalMilliseconds:0} ms)");
+            // The first atlas has said how it was made already, where it was made.
+            if (load is not null)
+                _log.Info($"Art: now drawing at {load.Atlas.Scale} ({(load.FromCache ? "from the cache" : "built")} in {load.Elapsed.TotalMilliseconds:0} ms)");
+            else
+                _log.Info($"Art: now drawing at {art.Atlas.Scale}");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

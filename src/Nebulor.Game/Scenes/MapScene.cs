@@ -22,7 +22,8 @@ public static class MapScene
     public const float NodeSize = 118f;
     public const float NodeSpacing = 150f;
     public const float PathSwing = 200f;
-    public const float EndMargin = 140f;
+    // Level 1 sits clear of the advert banner along the foot (90 high) when the map opens at its bottom.
+    public const float EndMargin = 210f;
     public const float TopBarHeight = 130f;
 
     /// <summary>Dots along each path segment between two levels.</summary>

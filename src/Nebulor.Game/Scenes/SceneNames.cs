@@ -6,6 +6,9 @@ public static class SceneNames
     /// <summary>Every sprite, animation, effect, interface sample and sound of the game on one scrolling page.</summary>
     public const string Gallery = "Gallery";
 
+    /// <summary>The first screen of a plain start: a second (and on a first start, the art and sounds being made), then the main menu.</summary>
+    public const string Loading = LoadingScene.Name;
+
     /// <summary>The main menu.</summary>
     public const string Main = "Main";
 

@@ -26,6 +26,9 @@ public sealed class SoundBank
     private readonly TaskCompletionSource _musicWaitedFor = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly bool[] _isMusic;
     private int _rendered;
+    private int _inMemory;
+    private int _musicInMemory;
+    private int _musicCount;
 
     private SoundBank(Dictionary<string, int[]> slots, int clipCount, Stopwatch clock)
     {
@@ -42,6 +45,17 @@ public sealed class SoundBank
     public int RenderedCount => Volatile.Read(ref _rendered);
 
     public int LoadedCount => _clips.Length - RenderedCount;
+
+    /// <summary>Every clip the bank holds, in memory or on its way.</summary>
+    public int Count => _clips.Length;
+
+    /// <summary>How many clips are in memory so far: what a loading screen counts while the bank fills.</summary>
+    public int InMemoryCount => Volatile.Read(ref _inMemory);
+
+    /// <summary>The music tracks among <see cref="Count"/>: few, but most of a first start's rendering.</summary>
+    public int MusicCount => _musicCount;
+
+    public int MusicInMemoryCount => Volatile.Read(ref _musicInMemory);
 
     /// <summary>Done once every clip is in memory; never faults (a clip that cannot be made is a short silence).</summary>
     public Task Completion { get; private set; }
@@ -94,6 +108,7 @@ public sealed class SoundBank
         {
             var isMusic = plan[i].Name == SoundNames.Music;
             bank._isMusic[i] = isMusic;
+            if (isMusic) bank._musicCount++;
             (isMusic ? music : effects).Add(i);
         }
 
@@ -252,6 +267,11 @@ public sealed class SoundBank
     {
         lock (_gate)
         {
+            if (_clips[slot] is null)
+            {
+                Interlocked.Increment(ref _inMemory);
+                if (_isMusic[slot]) Interlocked.Increment(ref _musicInMemory);
+            }
             Volatile.Write(ref _clips[slot], clip);
             Monitor.PulseAll(_gate);
         }

@@ -4,12 +4,14 @@ namespace Nebulor.Platform.Core;
 
 /// <summary>
 /// The scene list: builders registered by name with a build index, and the loading of one scene at a time.
-/// Objects kept across loads live in a scene of their own that is never unloaded.
+/// Objects kept across loads live in a scene of their own that is never unloaded. A build order, when given,
+/// fixes the indices by name, so a scene keeps its number whichever order the builders are registered in.
 /// </summary>
 public sealed class SceneManager
 {
     private readonly Engine _engine;
     private readonly List<SceneEntry> _entries = new();
+    private string[] _buildOrder = [];
     private SceneEntry? _pending;
     private SceneLoadOperation? _pendingOperation;
 
@@ -29,7 +31,41 @@ public sealed class SceneManager
     /// <summary>Raised after a scene is built and its objects have been created and enabled.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    public void Register(string name, Action<Scene> build) => Register(name, _entries.Count, build);
+    /// <summary>
+    /// Fixes the build indices: the scene named at position i of <paramref name="names"/> gets index i when it
+    /// is registered; a scene not named gets the next index after the list. Set it before registering any scene
+    /// (setting the same order again changes nothing).
+    /// </summary>
+    public void SetBuildOrder(IReadOnlyList<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        if (names.SequenceEqual(_buildOrder)) return;
+        if (_entries.Count > 0) throw new InvalidOperationException("The build order is set before any scene is registered.");
+        var order = new string[names.Count];
+        for (var i = 0; i < order.Length; i++)
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(names[i], nameof(names));
+            if (Array.IndexOf(order, names[i], 0, i) >= 0) throw new ArgumentException($"Scene '{names[i]}' is in the build order twice.", nameof(names));
+            order[i] = names[i];
+        }
+        _buildOrder = order;
+    }
+
+    /// <summary>The names the build indices were fixed for, index by index; empty when none was set.</summary>
+    public IReadOnlyList<string> BuildOrder => _buildOrder;
+
+    /// <summary>Registers under the index the build order gives the name, or else the first free one after the order's.</summary>
+    public void Register(string name, Action<Scene> build)
+    {
+        var listed = Array.IndexOf(_buildOrder, name);
+        var index = listed;
+        if (index < 0)
+        {
+            index = _buildOrder.Length;
+            while (NameOf(index) is not null) index++;
+        }
+        Register(name, index, build);
+    }
 
     public void Register(string name, int buildIndex, Action<Scene> build)
     {
@@ -45,9 +81,12 @@ public sealed class SceneManager
 
     public bool Contains(string name) => FindEntry(name) is not null;
 
+    public bool Contains(int buildIndex) => NameOf(buildIndex) is not null;
+
     /// <summary>Every registered scene's name, in the order they were registered.</summary>
     public IReadOnlyList<string> Names => _entries.ConvertAll(e => e.Name);
 
+    /// <summary>The registered scene with this build index; null when none is.</summary>
     public string? NameOf(int buildIndex)
     {
         foreach (var e in _entries)

@@ -11,7 +11,10 @@ using Nebulor.Testing;
 
 namespace Nebulor.Desktop.Tests.Hosting;
 
-/// <summary>The shell's first scene, built on a worker as the start-up builds it, against a real saved store.</summary>
+/// <summary>
+/// The scene named on the command line, built on a worker as the start-up builds it, against a real saved store
+/// (a plain start opens the loading scene on the main thread instead).
+/// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class FirstSceneBuildTests : IDisposable
 {
@@ -32,11 +35,13 @@ public sealed class FirstSceneBuildTests : IDisposable
 
     private SavedState OpenStore() => new(Path.Combine(_folder, "saved-state.db"), _log);
 
-    // What the shell's start-up hands the build: the game services, then the start scene loaded straight away.
+    private const string NamedScene = "Level1";
+
+    // What the shell's start-up hands the build: the game services, then the named scene loaded straight away.
     private Action<Nebulor.Game.Sound.SoundBank?> ShellBuild(Engine engine, SavedState store) => sounds =>
     {
         GameServices.Install(engine, new GameServices(store, new DeviceServices(_log, _folder), TimeProvider.System, sounds));
-        SceneCatalog.StartDirectly(engine, SceneCatalog.StartScene);
+        SceneCatalog.StartDirectly(engine, NamedScene);
     };
 
     // The shell's main thread is not a pool thread; a pool thread waiting on the build may run it inline itself.
@@ -54,7 +59,7 @@ public sealed class FirstSceneBuildTests : IDisposable
     }
 
     [Fact]
-    public void The_start_scene_is_built_on_a_worker_that_holds_the_store_and_the_main_thread_takes_it_back() => OnMainThread(() =>
+    public void A_named_scene_is_built_on_a_worker_that_holds_the_store_and_the_main_thread_takes_it_back() => OnMainThread(() =>
     {
         using var store = OpenStore();
         store.Set(SavedKeys.FirstOnApp, 1);
@@ -73,7 +78,7 @@ public sealed class FirstSceneBuildTests : IDisposable
         store.Claim();
 
         Assert.NotEqual(main, builtOn);
-        Assert.Equal(SceneCatalog.StartScene, engine.Scenes.ActiveScene.Name);
+        Assert.Equal(NamedScene, engine.Scenes.ActiveScene.Name);
         // The players were made on the worker, reading the sound switch (off) from the store as they were.
         Assert.Equal(0f, FXSound.Instance!.fxSound.Volume);
         store.Set(SavedKeys.Coins, 7);

@@ -94,4 +94,39 @@ public sealed class ArtSupplyTests : IDisposable
 
         Assert.Contains(_logLines.Lines, l => l.Message.Contains("from the cache", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Arriving_art_is_taken_in_at_the_first_check_after_it_is_there_and_never_waited_for()
+    {
+        var scale = ArtScale.ForWindow(540, 960);
+        var first = new TaskCompletionSource<PreparedArt>();
+        var supply = ArtSupply.Arriving(new AtlasCache(_folder, _log), Good, scale, first.Task, _log);
+        var view = new Letterbox(540, 960);
+
+        supply.Update(view, waitForArt: false);
+        Assert.Null(supply.Current);
+        Assert.True(supply.IsBuilding);
+
+        var art = PreparedArt.From(AtlasBuilder.Build(Good, scale));
+        first.SetResult(art);
+        supply.Update(view, waitForArt: false);
+
+        Assert.Same(art, supply.Current);
+        Assert.False(supply.IsBuilding);
+    }
+
+    [Fact]
+    public void Arriving_art_that_failed_is_logged_once_and_its_scale_not_tried_again()
+    {
+        var scale = ArtScale.ForWindow(540, 960);
+        var supply = ArtSupply.Arriving(new AtlasCache(_folder, _log), Good, scale,
+            Task.FromException<PreparedArt>(new InvalidDataException("a broken drawing")), _log);
+
+        supply.Update(new Letterbox(540, 960), waitForArt: false);
+        supply.Update(new Letterbox(540, 960), waitForArt: true);
+
+        Assert.Null(supply.Current);
+        Assert.False(supply.IsBuilding);
+        Assert.Single(_logLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("a broken drawing", StringComparison.Ordinal));
+    }
 }

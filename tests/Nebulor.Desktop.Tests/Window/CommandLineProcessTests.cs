@@ -44,7 +44,7 @@ public sealed class CommandLineProcessTests : IDisposable
 
         Assert.True(run.ExitCode == 2, run.ToString());
         var line = Assert.Single(run.StandardError.TrimEnd('\n').Split('\n'));
-        foreach (var scene in new[] { "Level1", "Level23", "Endless", "Gallery", "Practice" })
+        foreach (var scene in new[] { "Map_Level", "Map_level", "Level1", "Level23", "Endless", "Loading", "Gallery", "Practice", "StoreDemo" })
             Assert.Contains(scene, line, StringComparison.Ordinal);
         Assert.False(Directory.Exists(data), "the data folder was made for a run that never started");
     }

@@ -32,7 +32,7 @@ public sealed partial class SignalCloseTests : IDisposable
         var closed = log.IndexOf($"Nebulor closed on SIG{signal} (exit code {exitCode})", StringComparison.Ordinal);
         Assert.True(closing >= 0 && saved > closing && closed > saved, run.ToString());
         Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
-        Assert.Contains("[info]  Scene Level1 loaded", log, StringComparison.Ordinal);
+        Assert.Contains("[info]  Scene Loading loaded", log, StringComparison.Ordinal);
     }
 
     [GeneratedRegex(@"Nebulor starting \(process (\d+)\)")]

@@ -225,7 +225,7 @@ public sealed class GallerySceneTests(SoundBankFixture sounds) : IClassFixture<S
     }
 
     [Fact]
-    public void The_catalogue_registers_the_gallery_as_the_start_scene()
+    public void The_catalogue_registers_the_gallery_and_the_start_scene_once()
     {
         var engine = new EngineHarness().Engine;
 

@@ -16,16 +16,23 @@ public sealed class WholeRoadTests
     private const float LevelBudget = 300f;
 
     [Fact]
-    public void Menu_map_pre_play_level_1_won_next_to_the_map_with_level_2_open_and_the_coins_banked_then_replay_through_the_pre_play_panel()
+    public void Loading_menu_map_pre_play_level_1_won_next_to_the_map_with_level_2_open_and_the_coins_banked_then_replay_through_the_pre_play_panel()
     {
         using var game = new GameHarness();
+        game.Engine.Scenes.SetBuildOrder(SceneCatalog.BuildOrder);
+        LoadingScene.Register(game.Engine);
         MainScene.Register(game.Engine);
         MapScene.Register(game.Engine);
         LevelScenes.RegisterAll(game.Engine);
         // Whatever level the road loads, the autopilot flies it.
         game.Engine.Scenes.SceneLoaded += scene => Autopilot.Fly(scene);
 
-        game.Load(SceneNames.Main);
+        // A plain start: the loading scene, and the menu at build index 0 once its second is over.
+        game.Load(SceneCatalog.StartScene);
+        game.StepSeconds(0.9f);
+        Assert.Equal(SceneNames.Loading, game.ActiveScene.Name);
+        game.StepSeconds(0.2f);
+        Assert.Equal(SceneNames.Main, game.ActiveScene.Name);
         game.Step(2);
         Assert.Equal("GOLD: 0", game.TextOf("GoldText"));
 

@@ -96,9 +96,16 @@ public sealed class SoundBankLoadingTests : IDisposable
         Assert.Same(bank.Get("pong"), bank.Get("pong", 0));
         for (var i = 0; i < MusicTracks.Count; i++) Assert.False(bank.TryGetLoaded(SoundNames.Music, i, out _));
         Assert.False(bank.IsComplete);
+        // What a loading screen counts: the effects are in, the held-back music is not.
+        Assert.Equal(2 + MusicTracks.Count, bank.Count);
+        SpinWait.SpinUntil(() => bank.InMemoryCount == 2, TimeSpan.FromMinutes(1));
+        Assert.Equal(2, bank.InMemoryCount);
+        Assert.Equal((MusicTracks.Count, 0), (bank.MusicCount, bank.MusicInMemoryCount));
 
         go.SetResult();
         await bank.Completion.WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal(bank.Count, bank.InMemoryCount);
+        Assert.Equal(MusicTracks.Count, bank.MusicInMemoryCount);
         for (var i = 0; i < MusicTracks.Count; i++)
         {
             Assert.True(bank.TryGetLoaded(SoundNames.Music, i, out var track));

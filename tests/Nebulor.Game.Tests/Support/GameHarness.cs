@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Time.Testing;
+using Nebulor.Game.Screens;
 using Nebulor.Game.Sound;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Device;
@@ -17,7 +18,7 @@ public sealed class GameHarness : IDisposable
 {
     private readonly string _dataFolder;
 
-    public GameHarness(ulong seed = 1234, SoundBank? sounds = null)
+    public GameHarness(ulong seed = 1234, SoundBank? sounds = null, LoadingWork? loading = null)
     {
         GameStatics.ResetAll();
         Inner = new EngineHarness();
@@ -28,7 +29,7 @@ public sealed class GameHarness : IDisposable
         Engine.Random.Reseed(seed);
         Device = new DeviceServices(Engine.Log, _dataFolder);
         Calendar = new FakeTimeProvider(CalendarStart);
-        Services = GameServices.Install(Engine, new GameServices(Store, Device, Calendar, sounds));
+        Services = GameServices.Install(Engine, new GameServices(Store, Device, Calendar, sounds) { Loading = loading });
     }
 
     public EngineHarness Inner { get; }

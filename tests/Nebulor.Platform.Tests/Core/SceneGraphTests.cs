@@ -142,6 +142,41 @@ public class SceneGraphTests
         Assert.Throws<ArgumentException>(() => h.Engine.Scenes.LoadScene("Nowhere"));
     }
 
+    [Fact]
+    public void The_build_order_fixes_indices_by_name_whatever_the_order_of_registration()
+    {
+        var h = new EngineHarness();
+        h.Engine.Scenes.SetBuildOrder(["Main", "Map", "Loading"]);
+        h.Engine.Scenes.Register("Loading", s => s.CreateObject("loader"));
+        h.Engine.Scenes.Register("Tool", s => s.CreateObject("tool"));
+        h.Engine.Scenes.Register("Main", s => s.CreateObject("menu"));
+        h.Engine.Scenes.Register("Other", s => s.CreateObject("other"));
+
+        Assert.Equal("Main", h.Engine.Scenes.NameOf(0));
+        Assert.Null(h.Engine.Scenes.NameOf(1));
+        Assert.False(h.Engine.Scenes.Contains(1));
+        Assert.Equal("Loading", h.Engine.Scenes.NameOf(2));
+        Assert.Equal("Tool", h.Engine.Scenes.NameOf(3));
+        Assert.Equal("Other", h.Engine.Scenes.NameOf(4));
+        h.Engine.Scenes.LoadScene(0);
+        Assert.Equal(0, h.ActiveScene.BuildIndex);
+        Assert.NotNull(h.Find("menu"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => h.Engine.Scenes.LoadScene(1));
+        Assert.Throws<InvalidOperationException>(() => h.Engine.Scenes.SetBuildOrder(["Main"]));
+        Assert.Throws<ArgumentException>(() => new EngineHarness().Engine.Scenes.SetBuildOrder(["Main", "Main"]));
+
+        // Without an order, a scene takes the first index no other holds, given or taken.
+        var plain = new EngineHarness().Engine.Scenes;
+        plain.Register("First", 0, s => s.CreateObject("a"));
+        plain.Register("Second", s => s.CreateObject("b"));
+        plain.Register("Third", 3, s => s.CreateObject("c"));
+        plain.Register("Fourth", s => s.CreateObject("d"));
+        Assert.Equal("First", plain.NameOf(0));
+        Assert.Equal("Second", plain.NameOf(1));
+        Assert.Equal("Fourth", plain.NameOf(2));
+        Assert.Equal("Third", plain.NameOf(3));
+    }
+
     // Look-ups by name go through an index: renaming, deactivating and destroying must keep it true to the
     // scene, and among namesakes the earliest-made active one wins, as a walk in creation order would find.
     [Fact]
