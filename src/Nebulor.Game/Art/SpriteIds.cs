@@ -175,6 +175,7 @@ public static class SpriteIds
     public const string UiTitleGameOver = "ui_title_game_over";
     public const string UiTitlePaused = "ui_title_paused";
     public const string UiLogo = "ui_logo";
+    public const string UiFocusRing = "ui_focus_ring";
 
     public const string IconCoin = "icon_coin";
     public const string IconScore = "icon_score";

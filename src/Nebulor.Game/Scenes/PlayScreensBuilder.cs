@@ -102,6 +102,7 @@ public static class PlayScreensBuilder
         var panel = UiKit.Panel(canvas, "panel_Pause", "PAUSED", PausePanelSize, titleArt: SpriteIds.UiTitlePaused);
         var body = panel.Body.Object;
         var resume = PanelButton(body, "btn_Resume", "RESUME", ButtonLook.Green, SpriteIds.IconPlay);
+        resume.Button.PreferredFocus = true;
         var home = PanelButton(body, "btn_Home", "LEVEL MAP", ButtonLook.Blue, SpriteIds.IconHome);
         var backHome = PanelButton(body, "btn_BackHome", "MAIN MENU", ButtonLook.Purple, SpriteIds.IconBack);
         var quit = PanelButton(body, "btn_Quit", "RANKING", ButtonLook.Orange, SpriteIds.IconLeaderboard);
