@@ -94,6 +94,7 @@ public static class PlaySceneBuilder
         };
         options.BuildCraft?.Invoke(play);
         BuildScreens(play, hud);
+        BuildAssist(scene, canvas.Object);
         return play;
     }
 
@@ -111,6 +112,15 @@ public static class PlaySceneBuilder
             return;
         }
         play.Pause = PlayScreensBuilder.BuildPause(play.Scene, play.Canvas.Object, hud.PauseButton, craftRoot);
+    }
+
+    // The assist speed and its label, after every numbered child of the canvas, which other parts count on.
+    private static void BuildAssist(Scene scene, SceneObject canvas)
+    {
+        var label = UiKit.Label(canvas, "SpeedText", "SPEED 100%", TextStyle.Hud with { FontSize = 30f, Color = KitTheme.WaveYellow });
+        label.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(260f, 40f));
+        label.Object.SetActive(false);
+        scene.CreateObject(AssistSpeed.ObjectName).AddComponent<AssistSpeed>(a => a.speedLabel = label);
     }
 
     private static Camera BuildCamera(Scene scene)
@@ -142,6 +152,13 @@ public static class PlaySceneBuilder
         });
 
         AddLayer(scene, root, "StarsNear", SpriteIds.BgStarsNear, speed: 1.1f, sortOrder: -90);
+        var layers = new List<SpriteRenderer>();
+        root.GetComponentsInChildren(layers, includeInactive: true);
+        root.AddComponent<ReadabilityLook>(l =>
+        {
+            l.kind = ReadabilityKind.Background;
+            l.tinted = [.. layers];
+        });
         return root;
     }
 
