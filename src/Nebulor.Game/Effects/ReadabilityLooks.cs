@@ -20,7 +20,7 @@ public sealed class ReadabilityLooks : IEngineSystem
         options.Changed += OnOptionChanged;
     }
 
-    public int Order => SystemOrder.GameServices;
+    public int Order => SystemOrder.GameServices + 2;
 
     public int Count => _looks.Count;
 

@@ -43,7 +43,8 @@ public sealed class PlayerOptions : IEngineSystem
         GameSpeed = speed;
     }
 
-    public int Order => SystemOrder.GameServices;
+    // Right after the game services, whose saved store it reads.
+    public int Order => SystemOrder.GameServices + 1;
 
     /// <summary>Raised with the key's name after an option changes (the controls raise their own event).</summary>
     public event Action<string>? Changed;
@@ -89,30 +90,33 @@ public sealed class PlayerOptions : IEngineSystem
     public static float Heard(int storedSwitch, int sliderPercent) =>
         storedSwitch == 1 ? Math.Clamp(sliderPercent, 0, 100) / 100f : 0f;
 
-    public void SetMusicVolume(int percent) => MusicVolume = Store(OptionKeys.MusicVolume, Math.Clamp(percent, 0, 100));
+    public void SetMusicVolume(int percent) => Store(OptionKeys.MusicVolume, MusicVolume = Math.Clamp(percent, 0, 100));
 
-    public void SetSoundVolume(int percent) => SoundVolume = Store(OptionKeys.SoundVolume, Math.Clamp(percent, 0, 100));
+    public void SetSoundVolume(int percent) => Store(OptionKeys.SoundVolume, SoundVolume = Math.Clamp(percent, 0, 100));
 
-    public void SetFullscreen(bool on) => Fullscreen = Store(OptionKeys.Fullscreen, on ? 1 : 0) == 1;
+    public void SetFullscreen(bool on) => Store(OptionKeys.Fullscreen, (Fullscreen = on) ? 1 : 0);
 
-    public void SetWindowScale(WindowScale scale) =>
-        WindowScale = (WindowScale)Store(OptionKeys.WindowScale, Math.Clamp((int)scale, 0, 3));
+    public void SetWindowScale(WindowScale scale)
+    {
+        WindowScale = (WindowScale)Math.Clamp((int)scale, 0, 3);
+        Store(OptionKeys.WindowScale, (int)WindowScale);
+    }
 
-    public void SetPauseOnFocusLoss(bool on) => PauseOnFocusLoss = Store(OptionKeys.PauseOnFocusLoss, on ? 1 : 0) == 1;
+    public void SetPauseOnFocusLoss(bool on) => Store(OptionKeys.PauseOnFocusLoss, (PauseOnFocusLoss = on) ? 1 : 0);
 
-    public void SetHighContrastFire(bool on) => HighContrastFire = Store(OptionKeys.HighContrastFire, on ? 1 : 0) == 1;
+    public void SetHighContrastFire(bool on) => Store(OptionKeys.HighContrastFire, (HighContrastFire = on) ? 1 : 0);
 
-    public void SetColorBlindPalette(bool on) => ColorBlindPalette = Store(OptionKeys.ColorBlindPalette, on ? 1 : 0) == 1;
+    public void SetColorBlindPalette(bool on) => Store(OptionKeys.ColorBlindPalette, (ColorBlindPalette = on) ? 1 : 0);
 
-    public void SetDimBackground(bool on) => DimBackground = Store(OptionKeys.DimBackground, on ? 1 : 0) == 1;
+    public void SetDimBackground(bool on) => Store(OptionKeys.DimBackground, (DimBackground = on) ? 1 : 0);
 
-    public void SetGuideDone(bool done) => GuideDone = Store(OptionKeys.GuideDone, done ? 1 : 0) == 1;
+    public void SetGuideDone(bool done) => Store(OptionKeys.GuideDone, (GuideDone = done) ? 1 : 0);
 
     /// <summary>Only the three assist speeds are taken; anything else leaves the speed as it is.</summary>
     public void SetGameSpeed(int percent)
     {
         if (Array.IndexOf(GameSpeeds, percent) < 0) return;
-        GameSpeed = Store(OptionKeys.GameSpeed, percent);
+        Store(OptionKeys.GameSpeed, GameSpeed = percent);
     }
 
     /// <summary>The next assist speed after the current one, wrapping round.</summary>
@@ -122,12 +126,12 @@ public sealed class PlayerOptions : IEngineSystem
         return GameSpeeds[(at + 1) % GameSpeeds.Length];
     }
 
-    private int Store(IntKey key, int value)
+    // Called once the property holds the new value, so that whoever hears the change reads it.
+    private void Store(IntKey key, int value)
     {
         _store.Set(key, value);
         _store.Save();
         Changed?.Invoke(key.Name);
-        return value;
     }
 
     private int ReadRange(IntKey key, int low, int high)
