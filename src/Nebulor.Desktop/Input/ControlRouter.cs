@@ -172,7 +172,7 @@ public sealed class ControlRouter
         {
             var index = (int)key;
             var name = key.ToString();
-            if (index is > 0 and < 256 && ControlNames.IsKey(name)) names[index] = name;
+            if (index is > 0 and < 256 && (ControlNames.IsKey(name) || name == ControlNames.EmptySlot)) names[index] = name;
         }
         return names;
     }

@@ -35,6 +35,9 @@ public sealed class ControlBindings
     /// <summary>Raised after any binding changes.</summary>
     public event Action? Changed;
 
+    /// <summary>Raised with the outcome of each answer to a waiting slot, for the screen to show.</summary>
+    public event Action<BindResult>? Result;
+
     public static IReadOnlyList<ControlAction> Actions => AllActions;
 
     /// <summary>The slot waiting for a key or button, while the screen asks the player to press one.</summary>
@@ -110,21 +113,33 @@ public sealed class ControlBindings
     public void CancelCapture() => Capturing = null;
 
     /// <summary>
-    /// A key or button pressed while a slot waits: Escape gives up, a control of the wrong kind is ignored (a pad
+    /// A key or button pressed while a slot waits: Escape gives up, Delete empties the slot, a control of the wrong kind is ignored (a pad
     /// slot waits on through a key press), anything else is bound or refused, and the wait ends.
     /// </summary>
     public BindResult? OfferCapture(string control)
     {
         if (Capturing is not { } target) return null;
+        BindResult result;
         if (control == ControlNames.Escape)
         {
             Capturing = null;
-            return new BindResult(false, "Nothing changed");
+            result = new BindResult(false, "Nothing changed");
         }
-        var pad = IsPadSlot(target.Slot);
-        if (pad ? !ControlNames.IsPad(control) : !ControlNames.IsKey(control)) return null;
-        Capturing = null;
-        return TryBind(target.Action, target.Slot, control);
+        else if (control == ControlNames.EmptySlot)
+        {
+            Capturing = null;
+            Clear(target.Action, target.Slot);
+            result = new BindResult(true, $"{Label(target.Action)}: one control less");
+        }
+        else
+        {
+            var pad = IsPadSlot(target.Slot);
+            if (pad ? !ControlNames.IsPad(control) : !ControlNames.IsKey(control)) return null;
+            Capturing = null;
+            result = TryBind(target.Action, target.Slot, control);
+        }
+        Result?.Invoke(result);
+        return result;
     }
 
     public static string[] Defaults(ControlAction action) => action switch

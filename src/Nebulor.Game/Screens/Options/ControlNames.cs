@@ -5,11 +5,14 @@ namespace Nebulor.Game.Screens.Options;
 /// <summary>
 /// The keys and pad buttons a player may bind, by the names the saved bindings use. Keyboard names are the
 /// desktop keyboard's own key names ("A", "D5", "Left", "Space"); pad names start with "Pad". F11, F12 and Alt
-/// belong to the window (full screen, screenshot) and cannot be bound.
+/// belong to the window (full screen, screenshot) and Delete empties a slot, so none of them can be bound.
 /// </summary>
 public static class ControlNames
 {
     public const string Escape = "Escape";
+
+    /// <summary>While a slot waits, this key empties it instead of being bound.</summary>
+    public const string EmptySlot = "Delete";
 
     private static readonly FrozenDictionary<string, string> KeyCaptions = BuildKeys();
 
@@ -60,7 +63,6 @@ public static class ControlNames
         keys["LeftControl"] = "L CTRL";
         keys["RightControl"] = "R CTRL";
         keys["Insert"] = "INSERT";
-        keys["Delete"] = "DELETE";
         keys["Home"] = "HOME";
         keys["End"] = "END";
         keys["PageUp"] = "PG UP";
