@@ -19,6 +19,7 @@ public static class SceneCatalog
         engine.Scenes.Register(SceneNames.Gallery, scene => GalleryScene.Build(scene, content));
         PracticeScene.Register(engine);
         StoreDemoScene.Register(engine);
+        OptionsScene.Register(engine);
         MapScene.Register(engine);
         LevelScenes.RegisterAll(engine);
     }

@@ -17,7 +17,10 @@ public static class OptionsScreen
     public const string ObjectName = "panel_Options";
 
     private const float RowHeight = 76f;
-    private const float LabelWidth = 250f;
+    // Labels take what their row leaves: a switch needs little room, a slider its bar.
+    private const float SwitchLabelWidth = 360f;
+    private const float ChoiceLabelWidth = 230f;
+    private const float SliderLabelWidth = 150f;
 
     public static OptionsPanel Build(SceneObject parent)
     {
@@ -41,7 +44,7 @@ public static class OptionsScreen
 
         Heading(rows, "READING");
         screen.highContrast = Switch(rows, "HighContrastFire", "BRIGHT ENEMY FIRE");
-        screen.colorBlind = Switch(rows, "ColorBlindPalette", "COLOUR-SAFE COLOURS");
+        screen.colorBlind = Switch(rows, "ColorBlindPalette", "COLOUR-BLIND COLOURS");
         screen.dimBackground = Switch(rows, "DimBackground", "DIM BACKGROUND");
         screen.preview = Preview(rows);
 
@@ -84,7 +87,7 @@ public static class OptionsScreen
         label.Rect.Size = new Vector2(0f, 48f);
     }
 
-    private static UiRect Row(SceneObject rows, string name, string caption)
+    private static UiRect Row(SceneObject rows, string name, string caption, float labelWidth)
     {
         var row = UiKit.Element(rows, name + "Row");
         row.Size = new Vector2(0f, RowHeight);
@@ -92,13 +95,13 @@ public static class OptionsScreen
         layout.StretchCross = false;
         layout.VerticalAlignment = VerticalAlignment.Middle;
         var label = UiKit.Label(row.Object, name + "Label", caption, TextStyle.Body with { Bold = true, Wrap = false, FitDownTo = 16f, Horizontal = HorizontalAlignment.Left });
-        label.Rect.Size = new Vector2(LabelWidth, 60f);
+        label.Rect.Size = new Vector2(labelWidth, 60f);
         return row;
     }
 
     private static KitToggle Switch(SceneObject rows, string name, string caption)
     {
-        var row = Row(rows, name, caption);
+        var row = Row(rows, name, caption, SwitchLabelWidth);
         UiKit.Element(row.Object, name + "Gap").Object.AddComponent<UiLayoutItem>(i => i.Flexible = 1f);
         var toggle = UiKit.Toggle(row.Object, "btn_" + name, on: false, flipsItself: false);
         toggle.Image.Rect.Size = new Vector2(118f, 60f);
@@ -107,7 +110,7 @@ public static class OptionsScreen
 
     private static KitButton Choice(SceneObject rows, string name, string caption)
     {
-        var row = Row(rows, name, caption);
+        var row = Row(rows, name, caption, ChoiceLabelWidth);
         var button = UiKit.Button(row.Object, "btn_" + name, "", ButtonLook.Purple);
         button.Face.Rect.Size = new Vector2(0f, 64f);
         button.Object.AddComponent<UiLayoutItem>(i => i.Flexible = 1f);
@@ -117,7 +120,7 @@ public static class OptionsScreen
 
     private static OptionSlider Slider(SceneObject rows, string name, string caption)
     {
-        var row = Row(rows, name, caption);
+        var row = Row(rows, name, caption, SliderLabelWidth);
         var minus = UiKit.Button(row.Object, "btn_" + name + "Down", "-", ButtonLook.SquareBlue);
         minus.Face.Rect.Size = new Vector2(64f, 64f);
         var bar = UiKit.ProgressBar(row.Object, name + "Bar");
@@ -126,7 +129,7 @@ public static class OptionsScreen
         var plus = UiKit.Button(row.Object, "btn_" + name + "Up", "+", ButtonLook.SquareBlue);
         plus.Face.Rect.Size = new Vector2(64f, 64f);
         var value = UiKit.Label(row.Object, name + "Value", "100%", TextStyle.Number with { FontSize = 26f });
-        value.Rect.Size = new Vector2(84f, 50f);
+        value.Rect.Size = new Vector2(80f, 50f);
         return new OptionSlider(minus, plus, bar, value);
     }
 
