@@ -44,6 +44,9 @@ public sealed class Player : Component, IFrameUpdate, IPointerDrag, ITriggerEnte
     public bool saveZone;
     public bool Power;
     public float timePower = PowerSeconds;
+
+    /// <summary>Items flown into this play, whatever they did; the first-run guide waits for one.</summary>
+    public int ItemsCollected { get; set; }
     public SceneObject PauseObj = null!;
 
     private Action? _holdPlayer;
