@@ -69,6 +69,9 @@ public sealed class ControlRouter
             // Nothing reaches the game until every key and button is up again: the press that was bound must not
             // also act (an Enter would reopen the capture it just ended).
             if (bindings?.Capturing is null && _downCount == 0 && _padDown.Count == 0) _swallowing = false;
+            // The window's own keys (full screen, screenshot, Alt) cannot be bound and keep working meanwhile.
+            foreach (var key in keysDown)
+                if (NameOf(key) is null) raw.AddKey(key);
             raw.Move = Vector2.Zero;
             raw.BackDown = false;
             return;

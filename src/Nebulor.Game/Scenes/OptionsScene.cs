@@ -33,6 +33,8 @@ public static class OptionsScene
         RunLongObjects.BuildTracking(scene);
         RunLongObjects.BuildMusic(scene);
         RunLongObjects.BuildFXSound(scene);
+        // The services facade carries the share that F12's screenshot goes through.
+        RunLongObjects.BuildStoreAndServices(scene);
 
         var canvas = UiKit.Canvas(scene, "Canvas").Object;
         var settings = SettingsPopup.Build(canvas);

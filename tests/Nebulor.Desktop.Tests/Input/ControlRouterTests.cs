@@ -107,6 +107,15 @@ public sealed class ControlRouterTests : IDisposable
     }
 
     [Fact]
+    public void The_window_keys_work_while_a_slot_waits()
+    {
+        _bindings.BeginCapture(ControlAction.Pause, 1);
+        Frame([Keys.F12]);
+        Assert.True(_raw.IsKeyDown(Keys.F12));
+        Assert.NotNull(_bindings.Capturing);
+    }
+
+    [Fact]
     public void A_key_tapped_between_frames_is_routed_too()
     {
         Assert.True(_bindings.TryBind(ControlAction.Pause, 1, "K").Bound);

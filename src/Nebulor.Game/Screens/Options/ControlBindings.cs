@@ -113,8 +113,9 @@ public sealed class ControlBindings
     public void CancelCapture() => Capturing = null;
 
     /// <summary>
-    /// A key or button pressed while a slot waits: Escape gives up, Delete empties the slot, a control of the wrong kind is ignored (a pad
-    /// slot waits on through a key press), anything else is bound or refused, and the wait ends.
+    /// A key or button pressed while a slot waits: Escape (or the other device's back) gives up, Delete empties the
+    /// slot, any other control of the wrong kind is ignored (a pad slot waits on through a key press), anything else
+    /// is bound or refused, and the wait ends.
     /// </summary>
     public BindResult? OfferCapture(string control)
     {
@@ -134,9 +135,18 @@ public sealed class ControlBindings
         else
         {
             var pad = IsPadSlot(target.Slot);
-            if (pad ? !ControlNames.IsPad(control) : !ControlNames.IsKey(control)) return null;
-            Capturing = null;
-            result = TryBind(target.Action, target.Slot, control);
+            if (pad ? !ControlNames.IsPad(control) : !ControlNames.IsKey(control))
+            {
+                // The other device's back gives up too, so a pad player who opened a key slot is never stuck in it.
+                if (ActionOf(control) != ControlAction.Back) return null;
+                Capturing = null;
+                result = new BindResult(false, "Nothing changed");
+            }
+            else
+            {
+                Capturing = null;
+                result = TryBind(target.Action, target.Slot, control);
+            }
         }
         Result?.Invoke(result);
         return result;

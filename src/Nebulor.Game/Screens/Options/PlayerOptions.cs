@@ -129,6 +129,7 @@ public sealed class PlayerOptions : IEngineSystem
     // Called once the property holds the new value, so that whoever hears the change reads it.
     private void Store(IntKey key, int value)
     {
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"Options: {key.Name} = {value}"));
         _store.Set(key, value);
         _store.Save();
         Changed?.Invoke(key.Name);

@@ -125,6 +125,25 @@ public sealed class ControlBindingsTests : IDisposable
         Assert.Equal("J", controls.Get(ControlAction.Confirm, 1));
     }
 
+    [Fact]
+    public void A_pad_player_in_a_key_slot_gives_up_with_the_pad_back_button_and_delete_empties_a_slot()
+    {
+        var controls = new ControlBindings(_store, _log);
+        var results = new List<BindResult>();
+        controls.Result += results.Add;
+        controls.BeginCapture(ControlAction.Pause, 0);
+        Assert.Null(controls.OfferCapture("PadA"));
+        Assert.False(controls.OfferCapture("PadB")!.Value.Bound);
+        Assert.Null(controls.Capturing);
+        Assert.Equal("P", controls.Get(ControlAction.Pause, 0));
+
+        controls.BeginCapture(ControlAction.Pause, 0);
+        Assert.True(controls.OfferCapture("Delete")!.Value.Bound);
+        Assert.Equal("", controls.Get(ControlAction.Pause, 0));
+        Assert.Equal("- - PadStart -", _store.GetString("Controls_Pause"));
+        Assert.Equal(2, results.Count);
+    }
+
     [Theory]
     [InlineData("K")]
     [InlineData("Left A PadLeft")]
