@@ -44,10 +44,10 @@ public sealed class Player : Component, IFrameUpdate, IPointerDrag, ITriggerEnte
     public bool saveZone;
     public bool Power;
     public float timePower = PowerSeconds;
+    public SceneObject PauseObj = null!;
 
     /// <summary>Items flown into this play, whatever they did; the first-run guide waits for one.</summary>
     public int ItemsCollected { get; set; }
-    public SceneObject PauseObj = null!;
 
     private Action? _holdPlayer;
     private Action? _realeashPlayer;

@@ -38,6 +38,7 @@ public sealed class FirstRunGuide : Component, IFrameUpdate
     private int _coinsAtStart;
     private int _itemsAtStart;
     private PlayerOptions _options = null!;
+    private GameManagerBehavior? _hub;
 
     public Step Current => _step;
 
@@ -58,6 +59,17 @@ public sealed class FirstRunGuide : Component, IFrameUpdate
     public void OnFrame()
     {
         if (_step == Step.Done) return;
+        _hub ??= Engine.Objects.Find(GameManagerBehavior.ObjectName)?.GetComponent<GameManagerBehavior>();
+        // The result panels and the pause panel are not to be covered: the guide waits behind them, and a play
+        // that ended before the guide did shows it again the next time.
+        if (_hub is { gameOver: true })
+        {
+            _step = Step.Done;
+            plate.SetActive(false);
+            return;
+        }
+        var paused = PlayScenes.CheckPaused == 1;
+        if (plate.ActiveSelf == paused && _step != Step.Pause) plate.SetActive(!paused);
         var craft = Player.Current(Engine);
         switch (_step)
         {

@@ -134,6 +134,23 @@ public sealed class FirstRunGuideTests
     }
 
     [Fact]
+    public void The_guide_waits_behind_the_pause_panel_and_leaves_a_play_that_ended_without_counting_as_done()
+    {
+        using var g = new GuidePlay();
+        g.Play.Pause!.PauseGame();
+        g.Step();
+        Assert.Equal("", g.Shown);
+        g.Play.Pause.panel_Pause.GetComponent<PauseInGame>()!.OnClick_Resume();
+        g.Step();
+        Assert.Equal("DRAG YOUR CRAFT TO STEER", g.Shown);
+
+        g.Play.Hub.gameOver = true;
+        g.Step();
+        Assert.Equal("", g.Shown);
+        Assert.False(g.Game.Store.HasKey("GuideDone"));
+    }
+
+    [Fact]
     public void Other_levels_have_no_guide()
     {
         using var g = new GuidePlay(level: 2);
