@@ -22,8 +22,6 @@ public sealed class ReadabilityLooks : IEngineSystem
 
     public int Order => SystemOrder.GameServices + 2;
 
-    public int Count => _looks.Count;
-
     public static ReadabilityLooks Of(Engine engine) =>
         engine.GetOrAddSystem(static e => new ReadabilityLooks(PlayerOptions.Of(e)));
 

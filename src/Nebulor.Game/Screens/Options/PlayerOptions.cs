@@ -75,8 +75,6 @@ public sealed class PlayerOptions : IEngineSystem
     /// <summary>100, 85 or 70: percent of the game's own speed, under its own slow-down and pause.</summary>
     public int GameSpeed { get; private set; }
 
-    public float GameSpeedFactor => GameSpeed / 100f;
-
     public bool GuideDone { get; private set; }
 
     /// <summary>The engine's options, made from its saved store the first time anything asks.</summary>
