@@ -24,7 +24,8 @@ public static class CommandLineParser
           --data-dir PATH          Folder for saved progress and logs (default: NEBULOR_DATA_DIR,
                                    else the per-user data folder, e.g. ~/.local/share/Nebulor).
           --scene NAME             Scene to start in, skipping the loading scene: Main, Map_Level,
-                                   Level1 to Level23, Endless, Loading, Gallery, Practice, StoreDemo.
+                                   Level1 to Level23, Endless, Loading, Gallery, Practice, StoreDemo,
+                                   Options.
           --seed N                 Seed for the game's random draws (a 64-bit whole number, as the
                                    log writes it), to replay a play.
           --mute                   Play no sound at all.

@@ -98,6 +98,7 @@ public static class SpriteIds
     public const string FxSmoke2 = "fx_smoke_2";
     public const string FxFlash = "fx_flash";
     public const string FxEggCrack = "fx_egg_crack";
+    public const string FxFireHalo = "fx_fire_halo";
     public const string FxStar = "fx_star";
 
     public const string FxExplosion0 = "fx_explosion_0";
