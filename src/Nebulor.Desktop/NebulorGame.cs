@@ -10,6 +10,9 @@ using Nebulor.Desktop.Hosting;
 using Nebulor.Desktop.Input;
 using Nebulor.Desktop.Rendering;
 using Nebulor.Desktop.StoreHost;
+using Nebulor.Game;
+using Nebulor.Game.Screens.Options;
+using Nebulor.Game.State;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Diagnostics;
 using Nebulor.Platform.UI;
@@ -54,6 +57,8 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     private bool _toggleKeyWasDown;
     private bool _shareKeyWasDown;
     private readonly FrameCapture _capture;
+    private readonly bool _sizeFromCommandLine;
+    private PlayerOptions? _playerOptions;
     private bool _engineReady;
     private bool _closingOnSignal;
     private int _framesDrawn;
@@ -89,6 +94,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         _beforeStep = beforeStep;
         _capture = new FrameCapture(log);
 
+        _sizeFromCommandLine = options.Width is not null || options.Height is not null || options.ScreenshotPath is not null;
         var (width, height) = options.Width is null && options.Height is null
             ? FitDefaultWindow(log)
             : options.WindowSize();
@@ -171,6 +177,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         if (_renderer.TextMeasurer is { } measurer) UiSystem.Of(_engine).TextMeasurer = measurer;
         // The sprite catalog is made alongside the window; asked for here, it is ready and costs the window nothing.
         _input.VirtualTouchMargins = FieldMargins.ForDefaultCraft();
+        ConnectOptions();
         _engineReady = true;
     }
 
@@ -304,6 +311,34 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         _log.Debug($"View: {next}");
     }
 
+    // The options screen's display choices take effect the moment they change; the saved ones at start, unless
+    // the command line asked for a window of its own.
+    private void ConnectOptions()
+    {
+        if (_engine.GetSystem<Nebulor.Game.GameServices>() is null) return;
+        var options = PlayerOptions.Of(_engine);
+        _playerOptions = options;
+        _inputSource.Router.Bindings = options.Controls;
+        if (options.Fullscreen && !_windowMode.IsFullscreen) _windowMode.EnterFullscreen();
+        if (!_sizeFromCommandLine && _engine.SavedState.HasKey(OptionKeys.WindowScale.Name)) ApplyWindowScale(options.WindowScale);
+        options.Changed += key =>
+        {
+            if (key == OptionKeys.Fullscreen.Name)
+            {
+                if (options.Fullscreen) _windowMode.EnterFullscreen();
+                else _windowMode.LeaveFullscreen();
+            }
+            else if (key == OptionKeys.WindowScale.Name) ApplyWindowScale(options.WindowScale);
+        };
+    }
+
+    private void ApplyWindowScale(WindowScale scale)
+    {
+        var (usableWidth, usableHeight) = UsableArea.OfFirstDisplay();
+        var (width, height) = WindowFit.ForScale(scale, usableWidth, usableHeight);
+        _windowMode.Resize(width, height);
+    }
+
     private void HandleWindowKeys(RawInput raw)
     {
         var alt = false;
@@ -318,7 +353,12 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
             else if (key == Keys.F12) f12 = true;
         }
         var down = raw.Focused && (f11 || (alt && enter));
-        if (down && !_toggleKeyWasDown) _windowMode.Toggle();
+        if (down && !_toggleKeyWasDown)
+        {
+            _windowMode.Toggle();
+            // F11 is the same choice as the options screen's switch, and is remembered the same way.
+            if (_playerOptions is { } chosen && chosen.Fullscreen != _windowMode.IsFullscreen) chosen.SetFullscreen(_windowMode.IsFullscreen);
+        }
         _toggleKeyWasDown = down;
         // F12 is the desktop's screenshot key: it shares the frame the way the game's share button does.
         var share = raw.Focused && f12;

@@ -25,7 +25,7 @@ public static class CommandLineParser
                                    else the per-user data folder, e.g. ~/.local/share/Nebulor).
           --scene NAME             Scene to start in, skipping the loading scene: Main, Map_Level,
                                    Level1 to Level23, Endless, Loading, Gallery, Practice, StoreDemo,
-                                   Rewards.
+                                   Options, Rewards.
           --seed N                 Seed for the game's random draws (a 64-bit whole number, as the
                                    log writes it), to replay a play.
           --mute                   Play no sound at all.

@@ -18,13 +18,14 @@ public static class DesktopDevice
         device.QuitRequested += game.Exit;
         device.OpenUrlRequested += url => OpenInBrowser(url, log);
         device.ScreenCaptureRequested += game.CaptureNextFrame;
+        device.OpenDataFolderRequested += folder => OpenInBrowser(folder, log);
         // A desktop does not dim its screen during play the way a phone does; nothing to switch.
         device.SleepTimeoutChanged += timeout => log.Debug($"Display sleep time-out {timeout} (no effect on the desktop)");
     }
 
     /// <summary>
-    /// Hands an address (already checked to be http, https or mailto) to the desktop's opener. The address is
-    /// one argument of its own, never part of a shell command line.
+    /// Hands an address (already checked to be http, https or mailto) or the game's own data folder to the desktop's
+    /// opener. It is one argument of its own, never part of a shell command line.
     /// </summary>
     public static void OpenInBrowser(string url, Log log)
     {

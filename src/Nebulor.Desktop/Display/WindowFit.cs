@@ -24,4 +24,31 @@ public static class WindowFit
         }
         return (Math.Max(CommandLineParser.MinimumWindowSide, width), Math.Max(CommandLineParser.MinimumWindowSide, height));
     }
+
+    /// <summary>
+    /// The window for a chosen scale: the largest 9:16 window the usable area holds for <see cref="WindowScale.Fit"/>,
+    /// else the 540x960 view times the scale, or the largest that fits when the screen is too small for it.
+    /// </summary>
+    public static (int Width, int Height) ForScale(Nebulor.Game.Screens.Options.WindowScale scale, int usableWidth, int usableHeight)
+    {
+        var factor = scale switch
+        {
+            Nebulor.Game.Screens.Options.WindowScale.One => 1.0,
+            Nebulor.Game.Screens.Options.WindowScale.OneAndHalf => 1.5,
+            Nebulor.Game.Screens.Options.WindowScale.Two => 2.0,
+            _ => double.PositiveInfinity,
+        };
+        if (usableWidth <= 0 || usableHeight <= 0)
+            return double.IsInfinity(factor) ? (CommandLineOptions.DefaultWidth, CommandLineOptions.DefaultHeight)
+                : ((int)(CommandLineOptions.DefaultWidth * factor), (int)(CommandLineOptions.DefaultHeight * factor));
+        var roomHeight = usableHeight - DecorationAllowance;
+        var height = Math.Min(roomHeight, double.IsInfinity(factor) ? roomHeight : CommandLineOptions.DefaultHeight * factor);
+        var width = Math.Round(height * 9.0 / 16.0);
+        if (width > usableWidth)
+        {
+            width = usableWidth;
+            height = Math.Floor(width * 16.0 / 9.0);
+        }
+        return (Math.Max(CommandLineParser.MinimumWindowSide, (int)width), Math.Max(CommandLineParser.MinimumWindowSide, (int)height));
+    }
 }

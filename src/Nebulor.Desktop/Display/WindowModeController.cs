@@ -86,6 +86,18 @@ public sealed class WindowModeController
         _log.Debug($"Windowed {_windowedWidth}x{_windowedHeight}");
     }
 
+    /// <summary>A new window size; in full screen it is the size the window comes back at.</summary>
+    public void Resize(int width, int height)
+    {
+        _windowedWidth = width;
+        _windowedHeight = height;
+        if (IsFullscreen) return;
+        _graphics.PreferredBackBufferWidth = width;
+        _graphics.PreferredBackBufferHeight = height;
+        _graphics.ApplyChanges();
+        _log.Info($"Window {width}x{height}");
+    }
+
     /// <summary>
     /// Keeps the wanted size in step with a window the user resized, so a later <c>ApplyChanges</c>
     /// (a fullscreen toggle) does not snap the window back to its starting size.

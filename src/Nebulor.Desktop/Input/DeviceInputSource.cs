@@ -12,8 +12,14 @@ public sealed class DeviceInputSource
     private const float StickDeadZone = 0.2f;
 
     private readonly RawInput _raw = new();
+    private readonly Keys[] _keys = new Keys[RawInput.MaxKeys];
+    private readonly Keys[] _tapped = new Keys[RawInput.MaxKeys];
+    private readonly List<string> _pad = new(16);
 
     public RawInput Raw => _raw;
+
+    /// <summary>Where the player's bindings turn keys and buttons into what the game listens for.</summary>
+    public ControlRouter Router { get; } = new();
 
     /// <summary>The presses between frames; the window's events go in, each read takes them out.</summary>
     public InputEventQueue Events { get; } = new();
@@ -38,24 +44,22 @@ public sealed class DeviceInputSource
         raw.MouseLeftDown = mouse.LeftButton == ButtonState.Pressed;
         raw.MouseWheel = mouse.ScrollWheelValue;
 
-        var keyCount = Math.Min(keyboard.GetPressedKeyCount(), RawInput.MaxKeys);
-        if (keyCount == keyboard.GetPressedKeyCount())
-        {
-            keyboard.GetPressedKeys(raw.KeyBuffer);
-            raw.SetKeyCount(keyCount);
-        }
+        var keyCount = keyboard.GetPressedKeyCount();
+        if (keyCount <= _keys.Length) keyboard.GetPressedKeys(_keys);
         else
         {
             // More keys than we keep (a cat on the keyboard): record the first ones, never throw.
-            raw.ClearKeys();
-            foreach (var key in keyboard.GetPressedKeys()) raw.AddKey(key);
+            var all = keyboard.GetPressedKeys();
+            Array.Copy(all, _keys, _keys.Length);
+            keyCount = _keys.Length;
         }
 
-        if (pad.IsConnected) AddPadKeys(raw, pad);
         Events.DrainInto(raw);
-        raw.Move = ReadMove(keyboard, pad);
-        raw.BackDown = keyboard.IsKeyDown(Keys.Escape) || raw.WasTapped(Keys.Escape)
-            || (pad.IsConnected && (pad.Buttons.B == ButtonState.Pressed || pad.Buttons.Back == ButtonState.Pressed));
+        var tappedCount = raw.TappedKeys.Length;
+        raw.TappedKeys.CopyTo(_tapped);
+        _pad.Clear();
+        if (pad.IsConnected) AddPadButtons(_pad, pad);
+        Router.Route(raw, _keys.AsSpan(0, keyCount), _tapped.AsSpan(0, tappedCount), _pad, pad.IsConnected ? Stick(pad) : Vector2.Zero);
 
         raw.ClearTouches();
         var touches = TouchPanel.GetState();
@@ -74,48 +78,35 @@ public sealed class DeviceInputSource
     }
 
     /// <summary>
-    /// The pad reaches menus as the keys a keyboard player would press: A confirms, the d-pad moves the focus and
-    /// the shoulders step through it forwards (like Tab) and back, and Start is the pause key P. Start is not
-    /// the back key: on a result panel or a menu, back leaves the screen, and Start must never do that.
-    /// Steering reads the pad on its own, in <see cref="ReadMove"/>.
+    /// The pad's pressed buttons by the names the bindings use. By default A confirms, B and Back go back, Start is
+    /// the pause key and the d-pad steers and moves the focus; the router applies the player's own choice.
+    /// Start is not the back key by default: on a result panel or a menu, back leaves the screen.
     /// </summary>
-    internal static void AddPadKeys(RawInput raw, GamePadState pad)
+    internal static void AddPadButtons(List<string> into, GamePadState pad)
     {
-        if (pad.Buttons.A == ButtonState.Pressed) raw.AddKey(Keys.Enter);
-        if (pad.Buttons.Start == ButtonState.Pressed) raw.AddKey(Keys.P);
-        if (pad.DPad.Up == ButtonState.Pressed) raw.AddKey(Keys.Up);
-        if (pad.DPad.Down == ButtonState.Pressed) raw.AddKey(Keys.Down);
-        if (pad.DPad.Left == ButtonState.Pressed) raw.AddKey(Keys.Left);
-        if (pad.DPad.Right == ButtonState.Pressed) raw.AddKey(Keys.Right);
-        if (pad.Buttons.RightShoulder == ButtonState.Pressed) raw.AddKey(Keys.Tab);
-        if (pad.Buttons.LeftShoulder == ButtonState.Pressed) raw.AddKey(Keys.Up);
+        var b = pad.Buttons;
+        if (b.A == ButtonState.Pressed) into.Add("PadA");
+        if (b.B == ButtonState.Pressed) into.Add("PadB");
+        if (b.X == ButtonState.Pressed) into.Add("PadX");
+        if (b.Y == ButtonState.Pressed) into.Add("PadY");
+        if (b.LeftShoulder == ButtonState.Pressed) into.Add("PadLB");
+        if (b.RightShoulder == ButtonState.Pressed) into.Add("PadRB");
+        if (pad.Triggers.Left > 0.5f) into.Add("PadLT");
+        if (pad.Triggers.Right > 0.5f) into.Add("PadRT");
+        if (b.Start == ButtonState.Pressed) into.Add("PadStart");
+        if (b.Back == ButtonState.Pressed) into.Add("PadBack");
+        if (b.LeftStick == ButtonState.Pressed) into.Add("PadLStick");
+        if (b.RightStick == ButtonState.Pressed) into.Add("PadRStick");
+        if (pad.DPad.Up == ButtonState.Pressed) into.Add("PadUp");
+        if (pad.DPad.Down == ButtonState.Pressed) into.Add("PadDown");
+        if (pad.DPad.Left == ButtonState.Pressed) into.Add("PadLeft");
+        if (pad.DPad.Right == ButtonState.Pressed) into.Add("PadRight");
     }
 
-    private static Vector2 ReadMove(KeyboardState keyboard, GamePadState pad)
+    // The left stick always steers, past its dead zone; it is not a binding.
+    private static Vector2 Stick(GamePadState pad)
     {
-        var x = 0f;
-        var y = 0f;
-        if (keyboard.IsKeyDown(Keys.Left) || keyboard.IsKeyDown(Keys.A)) x -= 1f;
-        if (keyboard.IsKeyDown(Keys.Right) || keyboard.IsKeyDown(Keys.D)) x += 1f;
-        if (keyboard.IsKeyDown(Keys.Up) || keyboard.IsKeyDown(Keys.W)) y += 1f;
-        if (keyboard.IsKeyDown(Keys.Down) || keyboard.IsKeyDown(Keys.S)) y -= 1f;
-
-        if (pad.IsConnected)
-        {
-            if (pad.DPad.Left == ButtonState.Pressed) x -= 1f;
-            if (pad.DPad.Right == ButtonState.Pressed) x += 1f;
-            if (pad.DPad.Up == ButtonState.Pressed) y += 1f;
-            if (pad.DPad.Down == ButtonState.Pressed) y -= 1f;
-            var stick = pad.ThumbSticks.Left;
-            if (stick.LengthSquared() > StickDeadZone * StickDeadZone)
-            {
-                x += stick.X;
-                y += stick.Y;
-            }
-        }
-
-        var move = new Vector2(x, y);
-        var length = move.Length();
-        return length > 1f ? move / length : move;
+        var stick = pad.ThumbSticks.Left;
+        return stick.LengthSquared() > StickDeadZone * StickDeadZone ? new Vector2(stick.X, stick.Y) : Vector2.Zero;
     }
 }

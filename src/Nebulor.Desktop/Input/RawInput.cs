@@ -87,6 +87,9 @@ public sealed class RawInput
         return false;
     }
 
+    /// <summary>Forgets the tapped keys and keeps a tapped mouse click.</summary>
+    public void ClearTappedKeys() => TappedKeyCount = 0;
+
     public void ClearTaps()
     {
         TappedKeyCount = 0;

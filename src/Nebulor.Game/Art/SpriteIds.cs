@@ -98,6 +98,7 @@ public static class SpriteIds
     public const string FxSmoke2 = "fx_smoke_2";
     public const string FxFlash = "fx_flash";
     public const string FxEggCrack = "fx_egg_crack";
+    public const string FxFireHalo = "fx_fire_halo";
     public const string FxStar = "fx_star";
 
     public const string FxExplosion0 = "fx_explosion_0";
@@ -175,6 +176,7 @@ public static class SpriteIds
     public const string UiTitleGameOver = "ui_title_game_over";
     public const string UiTitlePaused = "ui_title_paused";
     public const string UiLogo = "ui_logo";
+    public const string UiFocusRing = "ui_focus_ring";
 
     public const string IconCoin = "icon_coin";
     public const string IconScore = "icon_score";

@@ -52,6 +52,7 @@ public sealed class MoveItem : Component, IFrameUpdate, ITriggerEnter2D
     private void Apply(Player? craft)
     {
         if (craft is null) return;
+        craft.ItemsCollected++;
         switch (valueItem)
         {
             case 0:

@@ -46,6 +46,9 @@ public sealed class Player : Component, IFrameUpdate, IPointerDrag, ITriggerEnte
     public float timePower = PowerSeconds;
     public SceneObject PauseObj = null!;
 
+    /// <summary>Items flown into this play, whatever they did; the first-run guide waits for one.</summary>
+    public int ItemsCollected { get; set; }
+
     private Action? _holdPlayer;
     private Action? _realeashPlayer;
     private Animator? _flyPowerAnimator;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nebulor.Game.Craft;
 using Nebulor.Game.Screens;
+using Nebulor.Game.Screens.Options;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Input;
 using Nebulor.Platform.UI;
@@ -33,8 +34,8 @@ public sealed class PlayScenes : Component, IFrameUpdate
     private static volatile bool _focusLost;
 
     /// <summary>
-    /// The window lost or got back the focus. Losing it pauses a running play at the next frame; getting it
-    /// back changes nothing, so a paused play waits for the player.
+    /// The window lost or got back the focus. Losing it pauses a running play at the next frame, unless the player
+    /// turned that off; getting it back changes nothing, so a paused play waits for the player.
     /// </summary>
     public static void WindowFocusChanged(bool focused)
     {
@@ -61,7 +62,7 @@ public sealed class PlayScenes : Component, IFrameUpdate
         if (_focusLost)
         {
             _focusLost = false;
-            if (CanPause) Pause(click: false);
+            if (CanPause && PlayerOptions.Of(Engine).PauseOnFocusLoss) Pause(click: false);
         }
         var input = Engine.Input;
         if (input.WasKeyPressed(PauseKey))

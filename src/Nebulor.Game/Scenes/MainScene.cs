@@ -247,6 +247,7 @@ public static class MainScene
 
         // Every handler here plays the click itself.
         var start = UiKit.Button(column.Object, "btn_Start", "PLAY", ButtonLook.Green, SpriteIds.IconPlay, clickSound: false);
+        start.Button.PreferredFocus = true;
         start.Face.Rect.Size = StartSize;
         if (start.Caption is { } big) big.FontSize = 56f;
         if (start.Icon is { } play) play.Rect.Size = new Vector2(72f, 72f);

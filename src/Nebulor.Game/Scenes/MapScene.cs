@@ -124,7 +124,6 @@ public static class MapScene
         face.PreserveAspect = true;
         face.Rect.Place(new Vector2(0.5f, 0f), NodePosition(index), new Vector2(NodeSize, NodeSize), new Vector2(0.5f, 0.5f));
         var button = face.Object.AddComponent<UiButton>(b => b.Interactable = false);
-        face.Object.AddComponent<ButtonSwell>();
         var number = UiKit.Label(face.Object, "Number", level.ToString(CultureInfo.InvariantCulture), TextStyle.Number with { FontSize = 44f });
         number.Rect.Stretch(14f);
         // The map shows the numbers of the levels won; the marker shows the current one, and a lock the rest.
@@ -133,6 +132,7 @@ public static class MapScene
         lockIcon.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, lockIcon.Rect.Size);
         var best = UiKit.Label(face.Object, "Best", "", TextStyle.Hud with { FontSize = 22f, Color = KitTheme.Gold });
         best.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, -4f), new Vector2(200f, 30f), new Vector2(0.5f, 1f));
+        UiKit.Swell(face.Object);
         face.Object.AddComponent<LevelNode>(n =>
         {
             n.level = level;

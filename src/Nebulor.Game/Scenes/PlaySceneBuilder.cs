@@ -95,6 +95,8 @@ public static class PlaySceneBuilder
         };
         options.BuildCraft?.Invoke(play);
         BuildScreens(play, hud);
+        BuildAssist(scene, canvas.Object);
+        if (options.ScenesValue == 1 && options.LevelLabel == LevelLabelMode.Level) BuildGuide(scene, canvas.Object);
         return play;
     }
 
@@ -121,6 +123,36 @@ public static class PlaySceneBuilder
             return;
         }
         play.Pause = PlayScreensBuilder.BuildPause(play.Scene, play.Canvas.Object, hud.PauseButton, craftRoot);
+    }
+
+    // The assist speed and its label, after every numbered child of the canvas, which other parts count on.
+    private static void BuildAssist(Scene scene, SceneObject canvas)
+    {
+        var label = UiKit.Label(canvas, "SpeedText", "SPEED 100%", TextStyle.Hud with { FontSize = 30f, Color = KitTheme.WaveYellow });
+        label.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(260f, 40f));
+        label.Object.SetActive(false);
+        scene.CreateObject(AssistSpeed.ObjectName).AddComponent<AssistSpeed>(a => a.speedLabel = label);
+    }
+
+    // The first-run guide of Level 1: a plate under the top bar that lets drags through, with its skip button.
+    private static void BuildGuide(Scene scene, SceneObject canvas)
+    {
+        var plate = UiKit.Image(canvas, "GuidePlate", SpriteIds.UiToast, sliced: true);
+        plate.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(640f, 150f));
+        plate.Rect.RaycastTarget = false;
+        var message = UiKit.Label(plate.Object, "GuideText", "", TextStyle.Hud with { FontSize = 34f, Color = KitTheme.WaveYellow });
+        message.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(600f, 60f));
+        message.Rect.RaycastTarget = false;
+        var skip = UiKit.Button(plate.Object, "btn_SkipGuide", "SKIP", ButtonLook.Purple);
+        skip.Face.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(180f, 60f), new Vector2(0.5f, 0f));
+        if (skip.Caption is { } caption) caption.FontSize = 24f;
+        plate.Object.SetActive(false);
+        scene.CreateObject(FirstRunGuide.ObjectName).AddComponent<FirstRunGuide>(g =>
+        {
+            g.message = message;
+            g.plate = plate.Object;
+            g.btn_Skip = skip.Button;
+        });
     }
 
     private static Camera BuildCamera(Scene scene)
@@ -152,6 +184,13 @@ public static class PlaySceneBuilder
         });
 
         AddLayer(scene, root, "StarsNear", SpriteIds.BgStarsNear, speed: 1.1f, sortOrder: -90);
+        var layers = new List<SpriteRenderer>();
+        root.GetComponentsInChildren(layers, includeInactive: true);
+        root.AddComponent<ReadabilityLook>(l =>
+        {
+            l.kind = ReadabilityKind.Background;
+            l.tinted = [.. layers];
+        });
         return root;
     }
 

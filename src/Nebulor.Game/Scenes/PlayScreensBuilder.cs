@@ -3,6 +3,7 @@ using Nebulor.Game.Art;
 using Nebulor.Game.Craft;
 using Nebulor.Game.Play;
 using Nebulor.Game.Screens.Kit;
+using Nebulor.Game.Screens.Options;
 using Nebulor.Game.Templates;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.UI;
@@ -17,7 +18,7 @@ namespace Nebulor.Game.Scenes;
 public static class PlayScreensBuilder
 {
     public static readonly Vector2 ResultPanelSize = new(620f, 820f);
-    public static readonly Vector2 PausePanelSize = new(560f, 660f);
+    public static readonly Vector2 PausePanelSize = new(560f, 770f);
 
     private const float ButtonHeight = 96f;
 
@@ -102,11 +103,14 @@ public static class PlayScreensBuilder
         var panel = UiKit.Panel(canvas, "panel_Pause", "PAUSED", PausePanelSize, titleArt: SpriteIds.UiTitlePaused);
         var body = panel.Body.Object;
         var resume = PanelButton(body, "btn_Resume", "RESUME", ButtonLook.Green, SpriteIds.IconPlay);
+        resume.Button.PreferredFocus = true;
         var home = PanelButton(body, "btn_Home", "LEVEL MAP", ButtonLook.Blue, SpriteIds.IconHome);
         var backHome = PanelButton(body, "btn_BackHome", "MAIN MENU", ButtonLook.Purple, SpriteIds.IconBack);
         var quit = PanelButton(body, "btn_Quit", "RANKING", ButtonLook.Orange, SpriteIds.IconLeaderboard);
         // Hidden from the start, so it does not flash for the frame before the panel's own start hides it.
         quit.Object.SetActive(false);
+        var optionsButton = UiKit.Button(body, "btn_Options", "OPTIONS", ButtonLook.Orange, SpriteIds.IconSettings);
+        optionsButton.Face.Rect.Size = new Vector2(0f, ButtonHeight);
         var leave = UiKit.Button(body, "btn_Exit", "QUIT GAME", ButtonLook.Red, SpriteIds.IconExit);
         leave.Face.Rect.Size = new Vector2(0f, ButtonHeight);
         var pause = panel.Object.AddComponent<PauseInGame>(p =>
@@ -121,6 +125,9 @@ public static class PlayScreensBuilder
         panel.Object.AddComponent<UiModal>().Back += pause.OnClick_Resume;
 
         var exit = BuildExit(canvas, panel.Object);
+        // Over the pause panel: the play stays paused while the options are open, and a change shows on resume.
+        var options = OptionsScreen.Build(canvas);
+        optionsButton.OnClick(() => OptionsScreen.Open(options));
         // In a play the back key pauses; the exit dialog is reached from the pause panel's button.
         var escape = panel.Object.AddComponent<EscapeEvent>(e =>
         {

@@ -36,6 +36,7 @@ public static class SceneCatalog
         engine.Scenes.Register(SceneNames.Gallery, scene => GalleryScene.Build(scene, content));
         PracticeScene.Register(engine);
         StoreDemoScene.Register(engine);
+        OptionsScene.Register(engine);
         RewardsScene.Register(engine);
     }
 
@@ -72,6 +73,7 @@ public static class SceneCatalog
         order.Add(SceneNames.Gallery);
         order.Add(PracticeScene.Name);
         order.Add(StoreDemoScene.Name);
+        order.Add(OptionsScene.Name);
         order.Add(RewardsScene.Name);
         return [.. order];
     }

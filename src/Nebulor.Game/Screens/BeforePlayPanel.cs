@@ -49,6 +49,7 @@ public static class BeforePlayPanel
         // Every handler here plays the click itself.
         var back = UiKit.Button(footer.Object, "btn_Back", "BACK", ButtonLook.Red, SpriteIds.IconBack, clickSound: false);
         var start = UiKit.Button(footer.Object, "btn_Start", "START", ButtonLook.Green, SpriteIds.IconPlay, clickSound: false);
+        start.Button.PreferredFocus = true;
 
         var before = panel.Object.AddComponent<BeforePlay>(b =>
         {
@@ -76,7 +77,7 @@ public static class BeforePlayPanel
         card.PreserveAspect = true;
         card.Color = UnboughtTint;
         var button = card.Object.AddComponent<UiButton>();
-        card.Object.AddComponent<ButtonSwell>();
+        UiKit.Swell(card.Object);
         var tag = UiKit.Element(card.Object, "Price");
         tag.Place(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(170f, 44f));
         var tagRow = UiKit.Layout(tag, LayoutDirection.Row, spacing: 6f);

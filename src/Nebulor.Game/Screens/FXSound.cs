@@ -1,3 +1,4 @@
+using Nebulor.Game.Screens.Options;
 using Nebulor.Game.Sound;
 using Nebulor.Game.State;
 using Nebulor.Platform.Audio;
@@ -129,12 +130,16 @@ public sealed class FXSound : Component
     /// <summary>One clip once on the effects source, over whatever already plays.</summary>
     public void OneShot(AudioClip clip) => fxSound.PlayOneShot(clip);
 
-    /// <summary>The sound switch reaches both sources of this player.</summary>
+    /// <summary>The sound switch, times the options' effects slider, reaches both sources of this player.</summary>
     public void ApplySoundSwitch(int stored)
     {
-        fxSound.Volume = stored;
-        if (SoundGun is not null) SoundGun.Volume = stored;
+        var heard = PlayerOptions.Heard(stored, PlayerOptions.Of(Engine).SoundVolume);
+        fxSound.Volume = heard;
+        if (SoundGun is not null) SoundGun.Volume = heard;
     }
+
+    /// <summary>After the slider moves: the stored switch again, with the new slider.</summary>
+    public void ApplyVolume() => ApplySoundSwitch(Engine.SavedState.Get(SavedKeys.Sound));
 
     // Claimed at creation rather than at the first frame so that the hub of the same scene, enabled before
     // any first frame runs, already finds the player and its source.

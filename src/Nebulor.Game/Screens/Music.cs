@@ -1,3 +1,4 @@
+using Nebulor.Game.Screens.Options;
 using Nebulor.Game.Sound;
 using Nebulor.Game.State;
 using Nebulor.Platform.Audio;
@@ -6,7 +7,7 @@ using Nebulor.Platform.Core;
 namespace Nebulor.Game.Screens;
 
 /// <summary>
-/// The run-long music player: one looping track at a time, its volume the "Music" switch. The tracks may
+/// The run-long music player: one looping track at a time, its volume the "Music" switch times the music slider. The tracks may
 /// still be loading when the first scene starts; a track asked for before it is there starts the moment it
 /// arrives, unless the music was stopped or switched in the meantime.
 /// </summary>
@@ -70,7 +71,12 @@ public sealed class Music : Component, IFrameUpdate
         }
     }
 
-    public void ApplyMusicSwitch(int stored) => musicAudioSource.Volume = stored;
+    /// <summary>The switch as stored, times the options' music slider.</summary>
+    public void ApplyMusicSwitch(int stored) =>
+        musicAudioSource.Volume = PlayerOptions.Heard(stored, PlayerOptions.Of(Engine).MusicVolume);
+
+    /// <summary>After the slider moves: the stored switch again, with the new slider.</summary>
+    public void ApplyVolume() => ApplyMusicSwitch(Engine.SavedState.Get(SavedKeys.Music));
 
     protected override void OnCreated()
     {

@@ -61,6 +61,8 @@ public sealed class SelectLevel : Component
             if (i >= 1 && i - 1 < ConnectLV.Length) ConnectLV[i - 1].SetActive(true);
             if (i < lastIndex) FirstChildOf(i)?.SetActive(true);
         }
+        // The keyboard starts where the marker is: the next level to play.
+        btn_Level[lastIndex].PreferredFocus = true;
         ShowMarker();
     }
 

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Nebulor.Game.Art;
 using Nebulor.Game.Screens.Kit;
+using Nebulor.Game.Screens.Options;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.UI;
 
 namespace Nebulor.Game.Screens;
 
 /// <summary>
-/// The settings pop-up: music and sound switches and a close button, over a dimmed screen. It is a modal
+/// The settings pop-up: music and sound switches, the way to the options screen and a close button, over a dimmed screen. It is a modal
 /// scope, so the back key closes it as the close button does. It starts hidden; <see cref="Open"/> shows it
 /// with its scale-in. A screen that must know when the pop-up closes (the main menu's state) gives its own
 /// close handler, which then closes the pop-up itself.
@@ -18,7 +19,7 @@ public static class SettingsPopup
 
     public static Settings Build(SceneObject parent, Action? close = null)
     {
-        var panel = UiKit.Panel(parent, ObjectName, "SETTINGS", new Vector2(560f, 440f), titleColor: Color.White);
+        var panel = UiKit.Panel(parent, ObjectName, "SETTINGS", new Vector2(560f, 560f), titleColor: Color.White);
         var music = Row(panel.Body, "Music", "MUSIC", SpriteIds.IconMusic);
         var sound = Row(panel.Body, "Sound", "SOUND", SpriteIds.IconSound);
         var settings = panel.Object.AddComponent<Settings>(s =>
@@ -29,6 +30,13 @@ public static class SettingsPopup
         });
         music.Button.AddListener(settings.ButtonMusicClicked);
         sound.Button.AddListener(settings.ButtonBackgroundMusicClicked);
+
+        // The rest of the options: volumes, display, reading, assist, controls. Built after the pop-up, so it
+        // opens over it, and the pop-up is still there when it closes.
+        var more = UiKit.Button(panel.Body.Object, "btn_Options", "MORE OPTIONS", ButtonLook.Blue, SpriteIds.IconSettings);
+        more.Face.Rect.Size = new Vector2(0f, 90f);
+        var options = OptionsScreen.Build(parent);
+        more.OnClick(() => OptionsScreen.Open(options));
 
         var onClose = close ?? settings.Disable;
         var closeButton = UiKit.Button(panel.Frame.Object, "btn_Close", null, ButtonLook.SquareRed, SpriteIds.IconClose, clickSound: false)

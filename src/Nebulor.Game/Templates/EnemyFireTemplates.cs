@@ -34,11 +34,12 @@ public sealed class EnemyFireTemplates
         Homing = new Template("Bullet_Homing", obj =>
         {
             obj.Layer = GameLayers.EnemyBullet;
-            obj.AddComponent<SpriteRenderer>(r =>
+            var sprite = obj.AddComponent<SpriteRenderer>(r =>
             {
                 r.SpriteId = SpriteIds.BulletHoming;
                 r.SortOrder = SortOrders.EnemyBullet;
             });
+            AddReadability(obj, sprite, HomingRadius);
             obj.AddComponent<CircleCollider2D>(c => c.Radius = HomingRadius);
             obj.AddComponent<BulletDuoiPlayer>(b =>
             {
@@ -82,11 +83,12 @@ public sealed class EnemyFireTemplates
         new(name, obj =>
         {
             obj.Layer = GameLayers.EnemyBullet;
-            obj.AddComponent<SpriteRenderer>(r =>
+            var sprite = obj.AddComponent<SpriteRenderer>(r =>
             {
                 r.SpriteId = spriteId;
                 r.SortOrder = SortOrders.EnemyBullet;
             });
+            AddReadability(obj, sprite, EggRadius);
             obj.AddComponent<CircleCollider2D>(c => c.Radius = EggRadius);
             obj.AddComponent<BulletEnemy>(b =>
             {
@@ -102,12 +104,13 @@ public sealed class EnemyFireTemplates
             obj.Layer = GameLayers.EnemyBullet;
             // A spinning shot turns its picture on a child, so the bullet's own flight direction stays put.
             var body = spins ? obj.Scene!.CreateObject("Sprite", obj) : obj;
-            body.AddComponent<SpriteRenderer>(r =>
+            var sprite = body.AddComponent<SpriteRenderer>(r =>
             {
                 r.SpriteId = spriteId;
                 r.SortOrder = SortOrders.EnemyBullet;
             });
             if (spins) body.AddComponent<Rotate>();
+            AddReadability(obj, sprite, radius);
             obj.AddComponent<CircleCollider2D>(c => c.Radius = radius);
             obj.AddComponent<BulletEnemy>(b =>
             {
@@ -115,6 +118,30 @@ public sealed class EnemyFireTemplates
                 b.EF_PlayerDie = PlayerDie;
             });
         });
+
+    /// <summary>How far the high-contrast halo reaches past a shot's collider, in world units.</summary>
+    public const float HaloMargin = 0.12f;
+
+    // The halo hugs the collider, not the picture: what it rings is exactly what kills.
+    private static void AddReadability(SceneObject obj, SpriteRenderer sprite, float radius)
+    {
+        var halo = obj.Scene!.CreateObject("Halo", obj);
+        var size = 2f * (radius + HaloMargin);
+        halo.AddComponent<SpriteRenderer>(r =>
+        {
+            r.SpriteId = SpriteIds.FxFireHalo;
+            r.SortOrder = SortOrders.EnemyBullet - 1;
+            r.Size = new Vector2(size, size);
+            r.Color = ReadabilityLook.HaloColor;
+        });
+        halo.SetActive(false);
+        obj.AddComponent<ReadabilityLook>(l =>
+        {
+            l.kind = ReadabilityKind.EnemyFire;
+            l.tinted = [sprite];
+            l.halo = halo;
+        });
+    }
 
     private static Template BuildEggSplash()
     {

@@ -78,10 +78,15 @@ public sealed class PickupTemplates
         new(name, obj =>
         {
             obj.Layer = GameLayers.Pickup;
-            obj.AddComponent<SpriteRenderer>(r =>
+            var sprite = obj.AddComponent<SpriteRenderer>(r =>
             {
                 r.SpriteId = spriteId;
                 r.SortOrder = SortOrders.Pickup;
+            });
+            obj.AddComponent<ReadabilityLook>(l =>
+            {
+                l.kind = ReadabilityKind.Item;
+                l.tinted = [sprite];
             });
             obj.AddComponent<CircleCollider2D>(c => c.Radius = ItemRadius);
             obj.AddComponent<MoveItem>(m =>

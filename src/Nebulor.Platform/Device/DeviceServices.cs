@@ -29,6 +29,9 @@ public sealed class DeviceServices
     public event Action<string>? OpenUrlRequested;
     public event Action? ReleaseAssetsRequested;
 
+    /// <summary>Raised with the data folder's path: the shell shows it in the desktop's file manager.</summary>
+    public event Action<string>? OpenDataFolderRequested;
+
     /// <summary>Raised with a full file path: the shell saves the next frame it draws there as a PNG.</summary>
     public event Action<string>? ScreenCaptureRequested;
 
@@ -81,6 +84,23 @@ public sealed class DeviceServices
         var address = uri.AbsoluteUri;
         _log.Info($"Device: open {address}");
         OpenUrlRequested?.Invoke(address);
+        return true;
+    }
+
+    /// <summary>
+    /// Asks the shell to show the data folder (saves, screenshots, the log). Only that folder: no path from
+    /// outside reaches the opener.
+    /// </summary>
+    /// <returns>Whether a shell took the request; without a window nobody does.</returns>
+    public bool OpenDataFolder()
+    {
+        if (OpenDataFolderRequested is not { } handler)
+        {
+            _log.Info($"Device: no file manager to show {PersistentDataPath}");
+            return false;
+        }
+        _log.Info($"Device: show the data folder {PersistentDataPath}");
+        handler(PersistentDataPath);
         return true;
     }
 

@@ -7,6 +7,7 @@ namespace Nebulor.Platform.Time;
 public sealed class GameClock
 {
     private float _timeScale = 1f;
+    private float _speedFactor = 1f;
     private float _fixedDeltaTime = 0.02f;
     private float _maximumDeltaTime = 1f / 3f;
     private float _frameDeltaTime;
@@ -20,6 +21,22 @@ public sealed class GameClock
             if (float.IsNaN(value) || value < 0f)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be zero or positive.");
             _timeScale = value;
+        }
+    }
+
+    /// <summary>
+    /// The player's chosen game speed (an assist), under the time scale: game time runs at time scale × this.
+    /// The game's own rules set and read <see cref="TimeScale"/> as before (1, 0.5 on a lifted finger, 0 paused),
+    /// so they keep working relative to the chosen speed, and a pause is still a pause.
+    /// </summary>
+    public float SpeedFactor
+    {
+        get => _speedFactor;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The game speed must be positive.");
+            _speedFactor = value;
         }
     }
 
@@ -79,7 +96,7 @@ public sealed class GameClock
         if (float.IsNaN(realDeltaSeconds) || realDeltaSeconds < 0f) realDeltaSeconds = 0f;
         var unscaled = MathF.Min(realDeltaSeconds, _maximumDeltaTime);
         UnscaledDeltaTime = unscaled;
-        _frameDeltaTime = IsSuspended ? 0f : unscaled * _timeScale;
+        _frameDeltaTime = IsSuspended ? 0f : unscaled * _timeScale * _speedFactor;
         RealTime += unscaled;
         Time += _frameDeltaTime;
         PhysicsAccumulator += _frameDeltaTime;

@@ -92,6 +92,12 @@ public sealed class UiButton : UiComponent
 
     public bool HasFocus { get; internal set; }
 
+    /// <summary>
+    /// Where the keyboard's or pad's focus lands first on its screen (the main action: play, start, resume),
+    /// rather than on whichever button reads first.
+    /// </summary>
+    public bool PreferredFocus { get; set; }
+
     public ButtonState State
     {
         get

@@ -33,7 +33,10 @@ internal sealed class UiFocusNavigator
         if (step != 0) Move(step, scopeStart, scopeEnd, scoped);
 
         if (_focused is not null && !(_focused.IsActiveAndEnabled && _focused.Interactable)) Set(null);
-        if (_focused is not null && (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space))) _focused.Click();
+        if (!input.WasKeyPressed(Key.Enter) && !input.WasKeyPressed(Key.Space)) return;
+        // Enter on a screen with no focus yet shows where the focus is instead of pressing an unseen button.
+        if (_focused is not null) _focused.Click();
+        else if (step == 0) Move(1, scopeStart, scopeEnd, scoped);
     }
 
     public void Set(UiButton? button)
@@ -49,11 +52,11 @@ internal sealed class UiFocusNavigator
         if (_focused == button) _focused = null;
     }
 
-    /// <summary>Focuses the first button of the scope in reading order, as a dialog opened from the keyboard does.</summary>
+    /// <summary>Focuses the scope's preferred button, else its first in reading order, as a dialog opened from the keyboard does.</summary>
     public void FocusFirst(int scopeStart, int scopeEnd, bool scoped)
     {
         Collect(scopeStart, scopeEnd, scoped);
-        if (_candidates.Count > 0) Set(_pass[_candidates[0]].Button);
+        if (_candidates.Count > 0) Set(_pass[_candidates[FirstFocus(1)]].Button);
     }
 
     private void Move(int step, int scopeStart, int scopeEnd, bool scoped)
@@ -70,10 +73,19 @@ internal sealed class UiFocusNavigator
         {
             if (_pass[_candidates[i]].Button == _focused) at = i;
         }
-        var next = at < 0 ? (step > 0 ? 0 : count - 1) : (at + step + count) % count;
+        var next = at >= 0 ? (at + step + count) % count : FirstFocus(step);
         var node = _candidates[next];
         Set(_pass[node].Button);
         ScrollIntoView(node);
+    }
+
+    private int FirstFocus(int step)
+    {
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            if (_pass[_candidates[i]].Button!.PreferredFocus) return i;
+        }
+        return step > 0 ? 0 : _candidates.Count - 1;
     }
 
     private void Collect(int scopeStart, int scopeEnd, bool scoped)

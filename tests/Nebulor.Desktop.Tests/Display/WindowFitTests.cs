@@ -1,3 +1,4 @@
+using Nebulor.Game.Screens.Options;
 using Nebulor.Desktop.Display;
 
 namespace Nebulor.Desktop.Tests.Display;
@@ -17,4 +18,20 @@ public class WindowFitTests
         Assert.Equal((width, height), (w, h));
         Assert.True(usableWidth == 0 || (w <= usableWidth && h + WindowFit.DecorationAllowance <= usableHeight));
     }
+
+    [Theory]
+    [InlineData(WindowScale.One, 1920, 1080, 540, 960)]
+    [InlineData(WindowScale.OneAndHalf, 1920, 1080, 580, 1032)]
+    [InlineData(WindowScale.OneAndHalf, 2560, 1600, 810, 1440)]
+    [InlineData(WindowScale.Two, 3840, 2160, 1080, 1920)]
+    [InlineData(WindowScale.Two, 1366, 768, 405, 720)]
+    [InlineData(WindowScale.Fit, 2560, 1600, 873, 1552)]
+    [InlineData(WindowScale.Fit, 1366, 768, 405, 720)]
+    [InlineData(WindowScale.Fit, 400, 2000, 400, 711)]
+    public void A_chosen_scale_gives_the_view_at_that_size_or_the_largest_the_screen_allows(WindowScale scale, int usableWidth, int usableHeight, int width, int height) =>
+        Assert.Equal((width, height), WindowFit.ForScale(scale, usableWidth, usableHeight));
+
+    [Fact]
+    public void Without_a_known_screen_a_scale_gives_the_view_at_that_size() =>
+        Assert.Equal((810, 1440), WindowFit.ForScale(WindowScale.OneAndHalf, 0, 0));
 }

@@ -34,7 +34,9 @@ public sealed class EngineInputBridgeTests
     public void A_pad_button_reaches_the_menus_as_the_key_a_keyboard_player_would_press(Buttons button, Key expected)
     {
         var none = Microsoft.Xna.Framework.Vector2.Zero;
-        DeviceInputSource.AddPadKeys(_raw, new GamePadState(none, none, 0f, 0f, button));
+        var buttons = new List<string>();
+        DeviceInputSource.AddPadButtons(buttons, new GamePadState(none, none, 0f, 0f, button));
+        new ControlRouter().Route(_raw, [], [], buttons, Vector2.Zero);
         Frame();
 
         Assert.True(_engine.WasKeyPressed(expected));

@@ -27,7 +27,11 @@ public sealed class GameServicesTests
         game.LoadLevel();
         var systems = game.Engine.Systems;
         Assert.True(systems.Count > 3);
-        Assert.Same(game.Services, systems[^1]);
+        // After the game services come only the game's own systems (the options, the reading looks), never an engine facility.
+        var at = -1;
+        for (var i = 0; i < systems.Count; i++) if (ReferenceEquals(systems[i], game.Services)) at = i;
+        Assert.True(at >= 0);
+        for (var i = at + 1; i < systems.Count; i++) Assert.Same(typeof(GameServices).Assembly, systems[i].GetType().Assembly);
         for (var i = 1; i < systems.Count; i++) Assert.True(systems[i - 1].Order < systems[i].Order);
     }
 }

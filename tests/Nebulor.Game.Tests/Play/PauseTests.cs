@@ -96,6 +96,21 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void With_the_focus_pause_turned_off_losing_the_window_leaves_the_play_running()
+    {
+        using var game = new GameHarness();
+        var play = Playing(game);
+        Nebulor.Game.Screens.Options.PlayerOptions.Of(game.Engine).SetPauseOnFocusLoss(false);
+
+        GamePlayScenes.WindowFocusChanged(false);
+        game.Step();
+
+        Assert.Equal(0, GamePlayScenes.CheckPaused);
+        Assert.NotEqual(0f, game.Engine.Clock.TimeScale);
+        Assert.False(play.Pause!.panel_Pause.ActiveSelf);
+    }
+
+    [Fact]
     public void Losing_the_window_over_a_result_panel_or_outside_a_play_pauses_nothing()
     {
         using var game = new GameHarness();

@@ -34,6 +34,26 @@ public class KeyboardFocusTests
         Assert.Equal(ButtonState.Highlighted, s.Ui.FocusedButton!.State);
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Tab)]
+    [InlineData(Key.Down)]
+    [InlineData(Key.Up)]
+    public void The_first_key_on_a_screen_focuses_its_preferred_button_and_enter_then_presses_it(Key first)
+    {
+        var s = new UiScene();
+        s.Button("settings", 100f, 300f);
+        s.Button("play", 0f, 0f).PreferredFocus = true;
+        s.Button("quit", 0f, -200f);
+
+        s.H.PressKey(first);
+        Assert.Equal("play", Focused(s));
+        Assert.Empty(s.Clicks);
+        s.H.PressKey(Key.Enter);
+
+        Assert.Equal(["play"], s.Clicks);
+    }
+
     [Fact]
     public void Focus_stays_among_the_buttons_of_the_topmost_canvas_and_the_open_dialog()
     {

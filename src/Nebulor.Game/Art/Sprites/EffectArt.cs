@@ -38,6 +38,7 @@ internal static class EffectArt
         b.Animation(AnimationIds.FxImpact, 24, false, impact);
 
         b.World(SpriteIds.FxEggCrack, EggCrack());
+        b.World(SpriteIds.FxFireHalo, FireHalo());
 
         (string Id, string Color, int Shape)[] confetti =
         [
@@ -47,6 +48,15 @@ internal static class EffectArt
         ];
         foreach (var (id, color, shape) in confetti) b.World(id, Confetti(color, shape));
         b.World(SpriteIds.FxStar, CelebrationStar());
+    }
+
+    // The high-contrast ring round enemy fire: drawn white, tinted where it is used.
+    private static SvgDoc FireHalo()
+    {
+        var d = new SvgDoc(48, 48);
+        d.Fill(Geo.Circle(24, 24, 24), d.Glow(Palette.White, 0.55));
+        d.Stroke(Geo.Circle(24, 24, 19), Palette.White, 4.5);
+        return d;
     }
 
     private static SvgDoc Dot()

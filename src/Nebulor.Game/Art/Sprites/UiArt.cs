@@ -44,6 +44,7 @@ internal static class UiArt
         b.Ui(SpriteIds.UiTitleGameOver, Title("GAME OVER", "#ffc4c8", "#e8303a"));
         b.Ui(SpriteIds.UiTitlePaused, Title("PAUSED", "#d8f4ff", "#3a8cff"));
         b.Ui(SpriteIds.UiLogo, Logo());
+        b.Ui(SpriteIds.UiFocusRing, FocusRing(), NineSlice.Uniform(40));
     }
 
     /// <summary>A chunky button: a face on a darker lip that it sinks into when pressed.</summary>
@@ -145,6 +146,15 @@ internal static class UiArt
         d.Ink(Line.Ui, frame);
         d.Fill(frame, d.Linear(0, 0, 0, 1, (0, "#0b0a26"), (1, "#2a2468")));
         d.Stroke(Geo.Path("M24 44 L396 44"), "#6f6ad0", 2, 0.6);
+        return d;
+    }
+
+    /// <summary>A white rounded outline with a soft glow inside it, tinted by whoever draws it.</summary>
+    private static SvgDoc FocusRing()
+    {
+        var d = new SvgDoc(120, 120);
+        d.Stroke(Geo.Rect(8, 8, 104, 104, 34), Palette.White, 10, 0.35);
+        d.Stroke(Geo.Rect(6, 6, 108, 108, 36), Palette.White, 6);
         return d;
     }
 

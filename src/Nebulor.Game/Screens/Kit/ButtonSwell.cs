@@ -18,12 +18,16 @@ public sealed class ButtonSwell : Component, ILateFrameUpdate
     private const float Settle = 18f;
 
     private UiButton? _button;
+
+    /// <summary>Shown while the button has the keyboard's or pad's focus (not merely the pointer); may be null.</summary>
+    public SceneObject? Ring;
     private float _scale = 1f;
 
     public void OnLateFrame()
     {
         var button = _button ??= GetComponent<UiButton>();
         if (button is null) return;
+        if (Ring is { } ring && ring.ActiveSelf != button.HasFocus) ring.SetActive(button.HasFocus);
         var target = button.State switch
         {
             ButtonState.Highlighted => FocusScale,
@@ -38,6 +42,7 @@ public sealed class ButtonSwell : Component, ILateFrameUpdate
 
     protected override void OnDisabled()
     {
+        Ring?.SetActive(false);
         _scale = 1f;
         SetScale(1f);
     }

@@ -16,6 +16,12 @@ public static class UiKit
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>The focus ring's colour: the gold of the game's titles, which no button face uses.</summary>
+    public static readonly Color FocusRingColor = Color.FromHex("#ffd23c");
+
+    // How far the focus ring stands out of its button's face.
+    private const float FocusRingOut = 9f;
+
     /// <summary>
     /// A screen's interface root, in the game's reference resolution: 1280 units tall, as wide as the window's
     /// shape makes it. Every screen's parts go under one.
@@ -100,7 +106,7 @@ public static class UiKit
         var face = Image(parent, name, look.Normal, sliced: true);
         var obj = face.Object;
         obj.AddComponent<UiButton>();
-        obj.AddComponent<ButtonSwell>();
+        Swell(obj);
         // The face's lip takes the bottom of the sprite: the content sits on the face, and scales with the button.
         var content = Element(obj, "Content").Stretch(new Vector2(0f, 0.16f), new Vector2(1f, 0.9f), new Vector2(16f, 0f), new Vector2(-16f, 0f));
         var row = Layout(content, LayoutDirection.Row, spacing: 10f);
@@ -133,13 +139,36 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>
+    /// Makes a button of any face answer the pointer and the focus as the kit's own do: it swells, and a bright
+    /// frame shows round it while it has the keyboard's or pad's focus (a swell alone is too quiet to find on a
+    /// busy screen). The frame is the button's last child, so add it after children found by their place.
+    /// </summary>
+    public static ButtonSwell Swell(SceneObject button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var swell = button.AddComponent<ButtonSwell>();
+        swell.Ring = FocusRing(button);
+        return swell;
+    }
+
+    private static SceneObject FocusRing(SceneObject button)
+    {
+        var ring = Image(button, "FocusRing", SpriteIds.UiFocusRing, sliced: true);
+        ring.Color = FocusRingColor;
+        ring.Rect.Stretch(-FocusRingOut);
+        ring.Rect.RaycastTarget = false;
+        ring.Object.SetActive(false);
+        return ring.Object;
+    }
+
     /// <summary>An on/off switch that flips itself when pressed, or only shows what its owner sets.</summary>
     public static KitToggle Toggle(SceneObject parent, string name, bool on, bool flipsItself = true)
     {
         var image = Image(parent, name, on ? SpriteIds.UiSwitchOn : SpriteIds.UiSwitchOff);
         image.PreserveAspect = true;
         image.Object.AddComponent<UiButton>();
-        image.Object.AddComponent<ButtonSwell>();
+        Swell(image.Object);
         return image.Object.AddComponent<KitToggle>(t =>
         {
             t.Image = image;

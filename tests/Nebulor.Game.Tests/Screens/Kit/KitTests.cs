@@ -7,6 +7,7 @@ using Nebulor.Game.Tests.Support;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Input;
 using Nebulor.Platform.UI;
+using Nebulor.Testing;
 
 namespace Nebulor.Game.Tests.Screens.Kit;
 
@@ -52,6 +53,32 @@ public sealed class KitTests
 
         Assert.Equal(["click 1", "click 2", "quiet"], heard);
         Assert.Equal(2, fx.fxSound.StartCount);
+    }
+
+    [Fact]
+    public void The_focus_ring_shows_round_the_focused_button_only_and_not_under_the_pointer()
+    {
+        var (game, _) = Screen(canvas =>
+        {
+            UiKit.Button(canvas, "btn_A", "A", ButtonLook.Green).Face.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(300f, 110f));
+            UiKit.Button(canvas, "btn_B", "B", ButtonLook.Blue).Face.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(300f, 110f));
+        });
+        using var _ = game;
+        bool RingOn(string button) => game.Require(button).Transform.Find("FocusRing")!.Object.ActiveSelf;
+
+        game.Inner.PressKey(Key.Tab);
+        game.Step();
+        Assert.True(RingOn("btn_A"));
+        Assert.False(RingOn("btn_B"));
+        game.Inner.PressKey(Key.Tab);
+        game.Step();
+        Assert.False(RingOn("btn_A"));
+        Assert.True(RingOn("btn_B"));
+
+        game.Inner.Press(game.Inner.ScreenPointOf("btn_A"));
+        game.Step(2);
+        Assert.False(RingOn("btn_A"));
+        Assert.False(RingOn("btn_B"));
     }
 
     [Fact]

@@ -1,0 +1,182 @@
+using Microsoft.Xna.Framework.Input;
+using Nebulor.Game.Screens.Options;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Nebulor.Desktop.Input;
+
+/// <summary>
+/// Puts the player's bindings between the devices and the game. The game and its menus listen for a few keys
+/// by their usual names (the arrows, P, Escape, Enter); a key or pad button bound to an action arrives as that
+/// action's key, and those usual keys arrive only when they are still bound to their own action. Every other
+/// key passes through untouched. While the options screen waits for a key to bind, the devices reach the
+/// bindings instead of the game, and the key that was bound is held back until it is let go.
+/// </summary>
+public sealed class ControlRouter
+{
+    private static readonly string[] KeyNames = BuildKeyNames();
+
+    private readonly Keys[] _down = new Keys[RawInput.MaxKeys];
+    private readonly Keys[] _wasDown = new Keys[RawInput.MaxKeys];
+    private readonly List<string> _padDown = new(16);
+    private readonly List<string> _padWasDown = new(16);
+    private int _downCount;
+    private int _wasDownCount;
+    private bool _swallowing;
+
+    /// <summary>The bindings in force; without any (before the game is up) the keys pass as the devices give them.</summary>
+    public ControlBindings? Bindings { get; set; }
+
+    /// <summary>The name a binding uses for a key, or null for one that cannot be bound.</summary>
+    public static string? NameOf(Keys key)
+    {
+        var index = (int)key;
+        return index >= 0 && index < KeyNames.Length ? KeyNames[index] : null;
+    }
+
+    /// <summary>The key the game listens for, for each action.</summary>
+    public static Keys GameKeyOf(ControlAction action) => action switch
+    {
+        ControlAction.SteerLeft => Keys.Left,
+        ControlAction.SteerRight => Keys.Right,
+        ControlAction.SteerUp => Keys.Up,
+        ControlAction.SteerDown => Keys.Down,
+        ControlAction.Pause => Keys.P,
+        ControlAction.Back => Keys.Escape,
+        _ => Keys.Enter,
+    };
+
+    /// <summary>
+    /// Rewrites <paramref name="raw"/>'s keys, taps, steering and back state from what the devices report.
+    /// <paramref name="padButtons"/> are the pad's pressed buttons by binding name; <paramref name="stick"/> is the
+    /// left stick past its dead zone, which always steers.
+    /// </summary>
+    public void Route(RawInput raw, ReadOnlySpan<Keys> keysDown, ReadOnlySpan<Keys> tapped, IReadOnlyList<string> padButtons, Vector2 stick)
+    {
+        ArgumentNullException.ThrowIfNull(raw);
+        ArgumentNullException.ThrowIfNull(padButtons);
+        Remember(keysDown, padButtons);
+        raw.ClearKeys();
+        raw.ClearTappedKeys();
+
+        var bindings = Bindings;
+        if (bindings?.Capturing is not null)
+        {
+            OfferNewPresses(bindings, tapped);
+            _swallowing = true;
+        }
+        if (_swallowing)
+        {
+            // Nothing reaches the game until every key and button is up again: the press that was bound must not
+            // also act (an Enter would reopen the capture it just ended).
+            if (bindings?.Capturing is null && _downCount == 0 && _padDown.Count == 0) _swallowing = false;
+            // The window's own keys (full screen, screenshot, Alt) cannot be bound and keep working meanwhile.
+            foreach (var key in keysDown)
+                if (NameOf(key) is null) raw.AddKey(key);
+            raw.Move = Vector2.Zero;
+            raw.BackDown = false;
+            return;
+        }
+
+        foreach (var key in keysDown) AddRouted(raw, key, tapped: false);
+        foreach (var key in tapped) AddRouted(raw, key, tapped: true);
+        foreach (var button in padButtons) AddPad(raw, button);
+
+        var x = 0f;
+        var y = 0f;
+        if (raw.IsKeyDown(Keys.Left)) x -= 1f;
+        if (raw.IsKeyDown(Keys.Right)) x += 1f;
+        if (raw.IsKeyDown(Keys.Up)) y += 1f;
+        if (raw.IsKeyDown(Keys.Down)) y -= 1f;
+        var move = new Vector2(x, y) + stick;
+        var length = move.Length();
+        raw.Move = length > 1f ? move / length : move;
+        raw.BackDown = raw.IsKeyDown(Keys.Escape) || raw.WasTapped(Keys.Escape);
+    }
+
+    private void AddRouted(RawInput raw, Keys key, bool tapped)
+    {
+        var routed = Route(key);
+        if (routed == Keys.None) return;
+        if (tapped) raw.AddTappedKey(routed);
+        else if (!raw.IsKeyDown(routed)) raw.AddKey(routed);
+    }
+
+    private Keys Route(Keys key)
+    {
+        var bindings = Bindings;
+        var name = NameOf(key);
+        if (bindings is null || name is null) return key;
+        if (bindings.ActionOf(name) is { } action) return GameKeyOf(action);
+        // A usual key unbound from its action must stop doing it.
+        return IsGameKey(key) ? Keys.None : key;
+    }
+
+    // The pad's buttons reach the menus as keys. Unbound, the shoulders still step the focus (RB forwards, as Tab
+    // does; LB back); every other unbound button does nothing.
+    private void AddPad(RawInput raw, string button)
+    {
+        Keys key;
+        if (Bindings is { } bindings)
+            key = bindings.ActionOf(button) is { } action ? GameKeyOf(action) : UnboundPadKey(button);
+        else key = DefaultPadKey(button);
+        if (key != Keys.None && !raw.IsKeyDown(key)) raw.AddKey(key);
+    }
+
+    private static Keys UnboundPadKey(string button) => button switch
+    {
+        "PadRB" => Keys.Tab,
+        "PadLB" => Keys.Up,
+        _ => Keys.None,
+    };
+
+    private static Keys DefaultPadKey(string button)
+    {
+        foreach (var action in ControlBindings.Actions)
+            if (Array.IndexOf(ControlBindings.Defaults(action), button) >= 0) return GameKeyOf(action);
+        return UnboundPadKey(button);
+    }
+
+    private static bool IsGameKey(Keys key) =>
+        key is Keys.Left or Keys.Right or Keys.Up or Keys.Down or Keys.P or Keys.Escape or Keys.Enter or Keys.Space;
+
+    private void OfferNewPresses(ControlBindings bindings, ReadOnlySpan<Keys> tapped)
+    {
+        for (var i = 0; i < _downCount && bindings.Capturing is not null; i++)
+            if (!WasDown(_down[i]) && NameOf(_down[i]) is { } name) bindings.OfferCapture(name);
+        foreach (var key in tapped)
+            if (bindings.Capturing is not null && NameOf(key) is { } name) bindings.OfferCapture(name);
+        foreach (var button in _padDown)
+            if (bindings.Capturing is not null && !_padWasDown.Contains(button)) bindings.OfferCapture(button);
+    }
+
+    private void Remember(ReadOnlySpan<Keys> keysDown, IReadOnlyList<string> padButtons)
+    {
+        Array.Copy(_down, _wasDown, _downCount);
+        _wasDownCount = _downCount;
+        _downCount = Math.Min(keysDown.Length, _down.Length);
+        keysDown[.._downCount].CopyTo(_down);
+        _padWasDown.Clear();
+        _padWasDown.AddRange(_padDown);
+        _padDown.Clear();
+        for (var i = 0; i < padButtons.Count; i++) _padDown.Add(padButtons[i]);
+    }
+
+    private bool WasDown(Keys key)
+    {
+        for (var i = 0; i < _wasDownCount; i++)
+            if (_wasDown[i] == key) return true;
+        return false;
+    }
+
+    private static string[] BuildKeyNames()
+    {
+        var names = new string[256];
+        foreach (var key in Enum.GetValues<Keys>())
+        {
+            var index = (int)key;
+            var name = key.ToString();
+            if (index is > 0 and < 256 && (ControlNames.IsKey(name) || name == ControlNames.EmptySlot)) names[index] = name;
+        }
+        return names;
+    }
+}

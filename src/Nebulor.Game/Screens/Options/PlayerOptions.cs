@@ -1,0 +1,149 @@
+using System.Globalization;
+using Nebulor.Game.State;
+using Nebulor.Platform.Core;
+using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.State;
+
+namespace Nebulor.Game.Screens.Options;
+
+/// <summary>
+/// The player's options: volumes, display, readability, assist, the first-run guide, and the controls. Every
+/// setter stores and saves at once and raises <see cref="Changed"/>, so the sound, the window and the play follow
+/// without a restart. A stored value that is damaged or out of range reads back as its default, and the log says
+/// which; nothing here throws on what the store holds.
+/// </summary>
+public sealed class PlayerOptions : IEngineSystem
+{
+    /// <summary>The assist speeds, in percent of the game's own speed.</summary>
+    public static readonly int[] GameSpeeds = [100, 85, 70];
+
+    private readonly SavedState _store;
+    private readonly Log _log;
+
+    public PlayerOptions(SavedState store, Log log)
+    {
+        _store = store ?? throw new ArgumentNullException(nameof(store));
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        Controls = new ControlBindings(store, log);
+        MusicVolume = ReadRange(OptionKeys.MusicVolume, 0, 100);
+        SoundVolume = ReadRange(OptionKeys.SoundVolume, 0, 100);
+        Fullscreen = ReadFlag(OptionKeys.Fullscreen);
+        WindowScale = (WindowScale)ReadRange(OptionKeys.WindowScale, 0, 3);
+        PauseOnFocusLoss = ReadFlag(OptionKeys.PauseOnFocusLoss);
+        HighContrastFire = ReadFlag(OptionKeys.HighContrastFire);
+        ColorBlindPalette = ReadFlag(OptionKeys.ColorBlindPalette);
+        DimBackground = ReadFlag(OptionKeys.DimBackground);
+        GuideDone = ReadFlag(OptionKeys.GuideDone);
+        var speed = _store.Get(OptionKeys.GameSpeed);
+        if (Array.IndexOf(GameSpeeds, speed) < 0)
+        {
+            Damaged(OptionKeys.GameSpeed, speed);
+            speed = OptionKeys.GameSpeed.Default;
+        }
+        GameSpeed = speed;
+    }
+
+    // Right after the game services, whose saved store it reads.
+    public int Order => SystemOrder.GameServices + 1;
+
+    /// <summary>Raised with the key's name after an option changes (the controls raise their own event).</summary>
+    public event Action<string>? Changed;
+
+    public ControlBindings Controls { get; }
+
+    /// <summary>0 to 100; what is heard is the "Music" switch times this.</summary>
+    public int MusicVolume { get; private set; }
+
+    /// <summary>0 to 100; what is heard is the "Sound" switch times this.</summary>
+    public int SoundVolume { get; private set; }
+
+    public bool Fullscreen { get; private set; }
+
+    public WindowScale WindowScale { get; private set; }
+
+    public bool PauseOnFocusLoss { get; private set; }
+
+    /// <summary>Eggs, homing and boss bullets carry a bright halo.</summary>
+    public bool HighContrastFire { get; private set; }
+
+    /// <summary>Enemy fire and items take colours that stay apart for every kind of colour vision.</summary>
+    public bool ColorBlindPalette { get; private set; }
+
+    /// <summary>The scrolling background layers are drawn darker.</summary>
+    public bool DimBackground { get; private set; }
+
+    /// <summary>100, 85 or 70: percent of the game's own speed, under its own slow-down and pause.</summary>
+    public int GameSpeed { get; private set; }
+
+    public bool GuideDone { get; private set; }
+
+    /// <summary>The engine's options, made from its saved store the first time anything asks.</summary>
+    public static PlayerOptions Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.GetOrAddSystem(static e => new PlayerOptions(e.SavedState, e.Log));
+    }
+
+    /// <summary>What a player hears from a switch and its slider: a switch that is not 1 is off, whatever the slider says.</summary>
+    public static float Heard(int storedSwitch, int sliderPercent) =>
+        storedSwitch == 1 ? Math.Clamp(sliderPercent, 0, 100) / 100f : 0f;
+
+    public void SetMusicVolume(int percent) => Store(OptionKeys.MusicVolume, MusicVolume = Math.Clamp(percent, 0, 100));
+
+    public void SetSoundVolume(int percent) => Store(OptionKeys.SoundVolume, SoundVolume = Math.Clamp(percent, 0, 100));
+
+    public void SetFullscreen(bool on) => Store(OptionKeys.Fullscreen, (Fullscreen = on) ? 1 : 0);
+
+    public void SetWindowScale(WindowScale scale)
+    {
+        WindowScale = (WindowScale)Math.Clamp((int)scale, 0, 3);
+        Store(OptionKeys.WindowScale, (int)WindowScale);
+    }
+
+    public void SetPauseOnFocusLoss(bool on) => Store(OptionKeys.PauseOnFocusLoss, (PauseOnFocusLoss = on) ? 1 : 0);
+
+    public void SetHighContrastFire(bool on) => Store(OptionKeys.HighContrastFire, (HighContrastFire = on) ? 1 : 0);
+
+    public void SetColorBlindPalette(bool on) => Store(OptionKeys.ColorBlindPalette, (ColorBlindPalette = on) ? 1 : 0);
+
+    public void SetDimBackground(bool on) => Store(OptionKeys.DimBackground, (DimBackground = on) ? 1 : 0);
+
+    public void SetGuideDone(bool done) => Store(OptionKeys.GuideDone, (GuideDone = done) ? 1 : 0);
+
+    /// <summary>Only the three assist speeds are taken; anything else leaves the speed as it is.</summary>
+    public void SetGameSpeed(int percent)
+    {
+        if (Array.IndexOf(GameSpeeds, percent) < 0) return;
+        Store(OptionKeys.GameSpeed, GameSpeed = percent);
+    }
+
+    /// <summary>The next assist speed after the current one, wrapping round.</summary>
+    public static int NextGameSpeed(int percent)
+    {
+        var at = Array.IndexOf(GameSpeeds, percent);
+        return GameSpeeds[(at + 1) % GameSpeeds.Length];
+    }
+
+    // Called once the property holds the new value, so that whoever hears the change reads it.
+    private void Store(IntKey key, int value)
+    {
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"Options: {key.Name} = {value}"));
+        _store.Set(key, value);
+        _store.Save();
+        Changed?.Invoke(key.Name);
+    }
+
+    private int ReadRange(IntKey key, int low, int high)
+    {
+        var value = _store.Get(key);
+        if (value >= low && value <= high) return value;
+        Damaged(key, value);
+        return key.Default;
+    }
+
+    private bool ReadFlag(IntKey key) => ReadRange(key, 0, 1) == 1;
+
+    private void Damaged(IntKey key, int value) =>
+        _log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"Options: the saved \"{key.Name}\" is {value}, out of range; the default {key.Default} is used"));
+}

@@ -1,0 +1,125 @@
+using Microsoft.Xna.Framework.Input;
+using Nebulor.Desktop.Input;
+using Nebulor.Game.Screens.Options;
+using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.State;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Nebulor.Desktop.Tests.Input;
+
+public sealed class ControlRouterTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "nebulor-router-" + Path.GetRandomFileName());
+    private readonly SavedState _store;
+    private readonly ControlBindings _bindings;
+    private readonly ControlRouter _router = new();
+    private readonly RawInput _raw = new();
+
+    public ControlRouterTests()
+    {
+        Directory.CreateDirectory(_folder);
+        var log = new Log();
+        _store = new SavedState(Path.Combine(_folder, "saved.db"), log);
+        _bindings = new ControlBindings(_store, log);
+        _router.Bindings = _bindings;
+    }
+
+    public void Dispose()
+    {
+        _store.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private void Frame(Keys[]? keys = null, string[]? pad = null, Keys[]? tapped = null) =>
+        _router.Route(_raw, keys ?? [], tapped ?? [], pad ?? [], Vector2.Zero);
+
+    [Theory]
+    [InlineData(Keys.A, Keys.Left)]
+    [InlineData(Keys.D, Keys.Right)]
+    [InlineData(Keys.W, Keys.Up)]
+    [InlineData(Keys.Space, Keys.Enter)]
+    [InlineData(Keys.P, Keys.P)]
+    [InlineData(Keys.Tab, Keys.Tab)]
+    [InlineData(Keys.M, Keys.M)]
+    public void With_the_defaults_a_key_reaches_the_game_as_it_always_did(Keys pressed, Keys seen)
+    {
+        Frame([pressed]);
+        Assert.True(_raw.IsKeyDown(seen));
+    }
+
+    [Fact]
+    public void A_rebound_pause_key_pauses_and_the_old_one_no_longer_does()
+    {
+        Assert.True(_bindings.TryBind(ControlAction.Pause, 0, "K").Bound);
+        Frame([Keys.K]);
+        Assert.True(_raw.IsKeyDown(Keys.P));
+        Frame([Keys.P]);
+        Assert.False(_raw.IsKeyDown(Keys.P));
+        Assert.Equal(0, _raw.KeyCount);
+    }
+
+    [Fact]
+    public void Steering_follows_the_bound_keys()
+    {
+        _bindings.Clear(ControlAction.SteerLeft, 1);
+        Assert.True(_bindings.TryBind(ControlAction.SteerLeft, 1, "J").Bound);
+        Frame([Keys.J]);
+        Assert.Equal(new Vector2(-1f, 0f), _raw.Move);
+        Frame([Keys.A]);
+        Assert.Equal(Vector2.Zero, _raw.Move);
+    }
+
+    [Fact]
+    public void A_rebound_pad_button_goes_back_and_the_old_one_stops()
+    {
+        _bindings.Clear(ControlAction.Back, 2);
+        Assert.True(_bindings.TryBind(ControlAction.Back, 2, "PadY").Bound);
+        Frame(pad: ["PadY"]);
+        Assert.True(_raw.BackDown);
+        Frame(pad: ["PadB"]);
+        Assert.False(_raw.BackDown);
+    }
+
+    [Fact]
+    public void While_a_slot_waits_the_next_press_is_bound_and_reaches_nothing_else_until_it_is_let_go()
+    {
+        _bindings.BeginCapture(ControlAction.Confirm, 1);
+        Frame([Keys.G]);
+        Assert.Equal("G", _bindings.Get(ControlAction.Confirm, 1));
+        Assert.Null(_bindings.Capturing);
+        Assert.Equal(0, _raw.KeyCount);
+        Frame([Keys.G]);
+        Assert.Equal(0, _raw.KeyCount);
+        Frame();
+        Frame([Keys.G]);
+        Assert.True(_raw.IsKeyDown(Keys.Enter));
+    }
+
+    [Fact]
+    public void A_key_already_held_when_the_wait_begins_is_not_taken_for_the_answer()
+    {
+        Frame([Keys.Enter]);
+        _bindings.BeginCapture(ControlAction.Pause, 1);
+        Frame([Keys.Enter]);
+        Assert.NotNull(_bindings.Capturing);
+        Frame([Keys.Enter, Keys.L]);
+        Assert.Equal("L", _bindings.Get(ControlAction.Pause, 1));
+    }
+
+    [Fact]
+    public void The_window_keys_work_while_a_slot_waits()
+    {
+        _bindings.BeginCapture(ControlAction.Pause, 1);
+        Frame([Keys.F12]);
+        Assert.True(_raw.IsKeyDown(Keys.F12));
+        Assert.NotNull(_bindings.Capturing);
+    }
+
+    [Fact]
+    public void A_key_tapped_between_frames_is_routed_too()
+    {
+        Assert.True(_bindings.TryBind(ControlAction.Pause, 1, "K").Bound);
+        Frame(tapped: [Keys.K]);
+        Assert.True(_raw.WasTapped(Keys.P));
+    }
+}

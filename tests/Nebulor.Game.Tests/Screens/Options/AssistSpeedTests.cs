@@ -1,0 +1,98 @@
+using Nebulor.Game.Play;
+using Nebulor.Game.Screens.Options;
+using Nebulor.Game.Tests.Craft;
+using Nebulor.Platform.Core;
+using Nebulor.Platform.UI;
+
+namespace Nebulor.Game.Tests.Screens.Options;
+
+public sealed class AssistSpeedTests
+{
+    private sealed class Stopwatch : Component
+    {
+        public bool Rang;
+    }
+
+    private static CraftPlay PlayAt(int percent) => new(game => game.Store.SetInt("GameSpeed", percent));
+
+    // Real seconds until a wait of one scaled second ends, with the finger held (time scale 1) or lifted (0.5).
+    private static float RealSecondsOfOneScaledSecond(CraftPlay play)
+    {
+        var watch = play.Game.ActiveScene.CreateObject("Watch").AddComponent<Stopwatch>();
+        watch.Invoke(() => watch.Rang = true, 1f);
+        var frames = 0;
+        while (!watch.Rang && frames < 10_000)
+        {
+            play.Step();
+            frames++;
+        }
+        return frames * CraftPlay.Frame;
+    }
+
+    [Theory]
+    [InlineData(100, 1f)]
+    [InlineData(85, 1f / 0.85f)]
+    [InlineData(70, 1f / 0.7f)]
+    public void The_assist_speed_stretches_every_scaled_wait(int percent, float realSeconds)
+    {
+        using var play = PlayAt(percent);
+        play.Game.Inner.PressWorld(new System.Numerics.Vector3(0f, -4f, 0f));
+        play.Step();
+        Assert.Equal(1f, play.Engine.Clock.TimeScale);
+        Assert.Equal(realSeconds, RealSecondsOfOneScaledSecond(play), 1);
+    }
+
+    [Fact]
+    public void Lifting_the_finger_still_halves_the_speed_relative_to_the_assist_speed()
+    {
+        using var play = PlayAt(70);
+        play.Game.Inner.PressWorld(new System.Numerics.Vector3(0f, -4f, 0f));
+        play.Step();
+        play.Game.Inner.Release();
+        play.Step();
+
+        Assert.Equal(0.5f, play.Engine.Clock.TimeScale);
+        play.Step();
+        Assert.Equal(CraftPlay.Frame * 0.5f * 0.7f, play.Engine.Clock.DeltaTime, 6);
+        Assert.Equal(1f / (0.5f * 0.7f), RealSecondsOfOneScaledSecond(play), 1);
+    }
+
+    [Fact]
+    public void The_pause_still_stops_the_game_at_any_assist_speed()
+    {
+        using var play = PlayAt(85);
+        play.Engine.Objects.Find(GamePlayScenesName)!.GetComponent<PlayScenes>()!.PauseGame();
+        play.Step();
+        Assert.Equal(0f, play.Engine.Clock.TimeScale);
+        var before = play.Engine.Clock.Time;
+        play.Step(30);
+        Assert.Equal(before, play.Engine.Clock.Time);
+    }
+
+    private const string GamePlayScenesName = PlayScenes.ObjectName;
+
+    [Theory]
+    [InlineData(100, false, "")]
+    [InlineData(85, true, "SPEED 85%")]
+    [InlineData(70, true, "SPEED 70%")]
+    public void The_hud_shows_the_speed_while_it_is_not_100(int percent, bool shown, string text)
+    {
+        using var play = PlayAt(percent);
+        var label = play.Game.Require("SpeedText");
+        Assert.Equal(shown, label.ActiveInHierarchy);
+        if (shown) Assert.Equal(text, label.GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void A_change_made_during_the_play_applies_at_once_and_leaving_the_play_gives_back_full_speed()
+    {
+        using var play = PlayAt(100);
+        PlayerOptions.Of(play.Engine).SetGameSpeed(70);
+        Assert.Equal(0.7f, play.Engine.Clock.SpeedFactor);
+        Assert.True(play.Game.Require("SpeedText").ActiveInHierarchy);
+
+        play.Game.Load("Menu", _ => { });
+        play.Step();
+        Assert.Equal(1f, play.Engine.Clock.SpeedFactor);
+    }
+}

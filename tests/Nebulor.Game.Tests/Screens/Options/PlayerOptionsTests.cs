@@ -1,0 +1,176 @@
+using Nebulor.Game.Screens.Options;
+using Nebulor.Game.Tests.Support;
+using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.State;
+
+namespace Nebulor.Game.Tests.Screens.Options;
+
+public sealed class PlayerOptionsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "nebulor-options-" + Path.GetRandomFileName());
+    private readonly MemoryLogSink _lines = new();
+    private readonly Log _log;
+
+    public PlayerOptionsTests()
+    {
+        Directory.CreateDirectory(_folder);
+        _log = new Log();
+        _log.AddSink(_lines);
+    }
+
+    private string StorePath => Path.Combine(_folder, "saved.db");
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void A_fresh_store_gives_the_defaults()
+    {
+        using var store = new SavedState(StorePath, _log);
+        var options = new PlayerOptions(store, _log);
+        Assert.Equal(100, options.MusicVolume);
+        Assert.Equal(100, options.SoundVolume);
+        Assert.False(options.Fullscreen);
+        Assert.Equal(WindowScale.Fit, options.WindowScale);
+        Assert.True(options.PauseOnFocusLoss);
+        Assert.False(options.HighContrastFire);
+        Assert.False(options.ColorBlindPalette);
+        Assert.False(options.DimBackground);
+        Assert.Equal(100, options.GameSpeed);
+        Assert.False(options.GuideDone);
+        Assert.DoesNotContain(_lines.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Every_option_survives_a_restart()
+    {
+        using (var store = new SavedState(StorePath, _log))
+        {
+            var options = new PlayerOptions(store, _log);
+            options.SetMusicVolume(40);
+            options.SetSoundVolume(0);
+            options.SetFullscreen(true);
+            options.SetWindowScale(WindowScale.OneAndHalf);
+            options.SetPauseOnFocusLoss(false);
+            options.SetHighContrastFire(true);
+            options.SetColorBlindPalette(true);
+            options.SetDimBackground(true);
+            options.SetGameSpeed(70);
+            options.SetGuideDone(true);
+            Assert.True(options.Controls.TryBind(ControlAction.Pause, 1, "K").Bound);
+            Assert.True(options.Controls.TryBind(ControlAction.Confirm, 3, "PadY").Bound);
+            // No save at quit: each change was saved when it was made.
+        }
+
+        using var again = new SavedState(StorePath, _log);
+        var back = new PlayerOptions(again, _log);
+        Assert.Equal(40, back.MusicVolume);
+        Assert.Equal(0, back.SoundVolume);
+        Assert.True(back.Fullscreen);
+        Assert.Equal(WindowScale.OneAndHalf, back.WindowScale);
+        Assert.False(back.PauseOnFocusLoss);
+        Assert.True(back.HighContrastFire);
+        Assert.True(back.ColorBlindPalette);
+        Assert.True(back.DimBackground);
+        Assert.Equal(70, back.GameSpeed);
+        Assert.True(back.GuideDone);
+        Assert.Equal("K", back.Controls.Get(ControlAction.Pause, 1));
+        Assert.Equal("PadY", back.Controls.Get(ControlAction.Confirm, 3));
+    }
+
+    [Theory]
+    [InlineData("MusicVolume", 101)]
+    [InlineData("MusicVolume", -1)]
+    [InlineData("SoundVolume", int.MaxValue)]
+    [InlineData("Fullscreen", 2)]
+    [InlineData("WindowScale", 4)]
+    [InlineData("PauseOnFocusLoss", -3)]
+    [InlineData("HighContrastFire", 9)]
+    [InlineData("ColorBlindPalette", 2)]
+    [InlineData("DimBackground", 5)]
+    [InlineData("GameSpeed", 50)]
+    [InlineData("GameSpeed", 0)]
+    [InlineData("GuideDone", 7)]
+    public void A_stored_value_out_of_range_reads_back_as_the_default_with_a_log_line(string key, int stored)
+    {
+        using var store = new SavedState(StorePath, _log);
+        store.SetInt(key, stored);
+        var options = new PlayerOptions(store, _log);
+        var fresh = new PlayerOptions(new SavedState(Path.Combine(_folder, "fresh.db"), _log), _log);
+
+        Assert.Equal(fresh.MusicVolume, options.MusicVolume);
+        Assert.Equal(fresh.SoundVolume, options.SoundVolume);
+        Assert.Equal(fresh.Fullscreen, options.Fullscreen);
+        Assert.Equal(fresh.WindowScale, options.WindowScale);
+        Assert.Equal(fresh.PauseOnFocusLoss, options.PauseOnFocusLoss);
+        Assert.Equal(fresh.HighContrastFire, options.HighContrastFire);
+        Assert.Equal(fresh.ColorBlindPalette, options.ColorBlindPalette);
+        Assert.Equal(fresh.DimBackground, options.DimBackground);
+        Assert.Equal(fresh.GameSpeed, options.GameSpeed);
+        Assert.Equal(fresh.GuideDone, options.GuideDone);
+        Assert.Contains(_lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"\"{key}\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_value_stored_as_text_where_a_number_belongs_reads_as_the_default()
+    {
+        using var store = new SavedState(StorePath, _log);
+        store.SetString("MusicVolume", "loud");
+        store.SetString("GameSpeed", "fast");
+        var options = new PlayerOptions(store, _log);
+        Assert.Equal(100, options.MusicVolume);
+        Assert.Equal(100, options.GameSpeed);
+    }
+
+    [Theory]
+    [InlineData(150, 100)]
+    [InlineData(-20, 0)]
+    [InlineData(55, 55)]
+    public void Volumes_are_kept_between_0_and_100(int asked, int kept)
+    {
+        using var store = new SavedState(StorePath, _log);
+        var options = new PlayerOptions(store, _log);
+        options.SetMusicVolume(asked);
+        Assert.Equal(kept, options.MusicVolume);
+        Assert.Equal(kept, store.GetInt("MusicVolume"));
+    }
+
+    [Theory]
+    [InlineData(100, 85)]
+    [InlineData(85, 70)]
+    [InlineData(70, 100)]
+    [InlineData(42, 100)]
+    public void The_speed_choice_steps_through_the_three_speeds(int from, int next) =>
+        Assert.Equal(next, PlayerOptions.NextGameSpeed(from));
+
+    [Fact]
+    public void A_speed_that_is_not_offered_is_refused()
+    {
+        using var store = new SavedState(StorePath, _log);
+        var options = new PlayerOptions(store, _log);
+        options.SetGameSpeed(85);
+        options.SetGameSpeed(10);
+        Assert.Equal(85, options.GameSpeed);
+    }
+
+    [Fact]
+    public void A_change_is_announced_with_its_key()
+    {
+        using var store = new SavedState(StorePath, _log);
+        var options = new PlayerOptions(store, _log);
+        var seen = new List<string>();
+        options.Changed += seen.Add;
+        options.SetDimBackground(true);
+        options.SetSoundVolume(30);
+        Assert.Equal(["DimBackground", "SoundVolume"], seen);
+    }
+
+    [Theory]
+    [InlineData(1, 100, 1f)]
+    [InlineData(1, 50, 0.5f)]
+    [InlineData(1, 0, 0f)]
+    [InlineData(0, 100, 0f)]
+    [InlineData(0, 50, 0f)]
+    [InlineData(7, 100, 0f)]
+    public void What_is_heard_is_the_switch_times_the_slider(int storedSwitch, int slider, float heard) =>
+        Assert.Equal(heard, PlayerOptions.Heard(storedSwitch, slider));
+}
