@@ -139,7 +139,7 @@ public sealed class RewardsWindowTests : IDisposable
         var points = ClickPoints();
         var log = await Drive(points, """
             shot menu
-            click "$DAILY"; waitlog "Daily gift claimed:"; sleep 2.6
+            click "$DAILY"; waitlog "Daily gift claimed:"; sleep 0.8
             shot popup
             waitlog "Reward pop-up: +"; sleep 0.5
             shot congrats
@@ -183,9 +183,10 @@ public sealed class RewardsWindowTests : IDisposable
         using var shop = Shot("shop");
         using var congrats = Shot("congrats");
         Assert.Equal((540, 960), (menu.Width, menu.Height));
-        // The pop-up counts its coins in big gold figures over a dimmed menu; once closed the menu is bright again.
-        Assert.True(GoldShare(popup, 380, 620) > GoldShare(menu, 380, 620) + 0.02f, "no gold count on the pop-up");
-        // Then the rays: the congratulation lights the middle of the screen far above the dimmed menu.
+        // The gift box shakes over a dimmed menu; then the count shows in big gold figures, with the rays behind it.
+        var (px, py) = points["PLAY"];
+        Assert.True(Brightness(popup, px, py) < Brightness(menu, px, py) * 0.75f, "the menu is not dimmed under the pop-up");
+        Assert.True(GoldShare(congrats, 380, 620) > GoldShare(menu, 380, 620) + 0.02f, "no gold count on the pop-up");
         Assert.True(Brightness(congrats, 270, 560) > Brightness(popup, 270, 560) + 20f, "no rays behind the congratulation");
         var (dx, dy) = points["DAILY"];
         Assert.NotEqual(menu.GetPixel(dx, dy + 28), claimed.GetPixel(dx, dy + 28));
