@@ -45,12 +45,15 @@ public sealed class BulletBehavior : Component, IFrameBatch<BulletBehavior>, ITr
     // The guns keep hundreds of these in the air: the engine runs them all in one loop.
     static void IFrameBatch<BulletBehavior>.RunFrames(FrameBatch<BulletBehavior> batch)
     {
-        foreach (var bullet in batch) bullet.OnFrame();
+        var now = batch.Clock.Time;
+        foreach (var bullet in batch) bullet.Fly(now);
     }
 
-    public void OnFrame()
+    public void OnFrame() => Fly(Time.Time);
+
+    private void Fly(double now)
     {
-        var position = FlightPoint(startPosition, targetPosition, distance, speed, Time.Time - startTime);
+        var position = FlightPoint(startPosition, targetPosition, distance, speed, now - startTime);
         Transform.Position = position;
         if (position == targetPosition || position.Y > TopEdge || position.X < -SideEdge || position.X > SideEdge)
         {

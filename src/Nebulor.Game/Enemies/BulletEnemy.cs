@@ -41,12 +41,15 @@ public sealed class BulletEnemy : Component, IFrameBatch<BulletEnemy>, ITriggerE
     // A boss fight has a couple of thousand of these in the air: the engine runs them all in one loop.
     static void IFrameBatch<BulletEnemy>.RunFrames(FrameBatch<BulletEnemy> batch)
     {
-        foreach (var bullet in batch) bullet.OnFrame();
+        var now = batch.Clock.Time;
+        foreach (var bullet in batch) bullet.Fly(now);
     }
 
-    public void OnFrame()
+    public void OnFrame() => Fly(Time.Time);
+
+    private void Fly(double now)
     {
-        var position = BulletBehavior.FlightPoint(startPosition, targetPosition, distance, speed, Time.Time - startTime);
+        var position = BulletBehavior.FlightPoint(startPosition, targetPosition, distance, speed, now - startTime);
         Transform.Position = position;
         if (position == targetPosition || position.Y < BottomEdge || position.X < -SideEdge || position.X > SideEdge)
         {

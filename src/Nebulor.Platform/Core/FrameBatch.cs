@@ -1,3 +1,5 @@
+using Nebulor.Platform.Time;
+
 namespace Nebulor.Platform.Core;
 
 /// <summary>
@@ -36,28 +38,38 @@ public sealed class FrameBatch<T> where T : Component
 
     public Enumerator GetEnumerator() => new(this);
 
+    /// <summary>The engine's clock, read once for a whole batch: it does not move during a walk.</summary>
+    public GameClock Clock => _engine.Clock;
+
+    // The walk is the inner loop of a couple of thousand bullets, so it does as little as it can per entry:
+    // one word of run flags read afresh (an entry switched off by an earlier one of the walk is passed over),
+    // the suspension asked only while the engine is suspended, and the component a few entries ahead asked
+    // into the cache.
     public struct Enumerator(FrameBatch<T> batch)
     {
-        public readonly T Current => batch._list[batch._cursor].Target;
+        private T _current = null!;
 
-        public readonly bool MoveNext()
+        public readonly T Current => _current;
+
+        public bool MoveNext()
         {
-            var next = batch._list.NextRunning(batch._cursor + 1, batch._end);
-            // A suspended engine runs only its kept branch (a host sheet over the game): the rest of the batch waits too.
-            while (next >= 0 && batch._engine.IsSuspended && !batch._engine.Runs(batch._list[next].Component!))
-                next = batch._list.NextRunning(next + 1, batch._end);
+            var list = batch._list;
+            var end = batch._end;
+            var next = list.NextRunning(batch._cursor + 1, end);
+            if (batch._engine.IsSuspended)
+            {
+                // A suspended engine runs only its kept branch (a host sheet over the game): the rest of the batch waits too.
+                while (next >= 0 && !batch._engine.Runs(list[next].Component!)) next = list.NextRunning(next + 1, end);
+            }
             if (next < 0)
             {
-                batch._cursor = batch._end;
+                batch._cursor = end;
                 return false;
             }
             batch._cursor = next;
-            // Two steps ahead: the component far ahead, and the transform of one nearer, whose component has
-            // had time to arrive and say where its transform is.
-            var far = next + 2 * PrefetchAhead;
-            if (far < batch._end) MemoryHint.Prefetch(batch._list[far].Target);
-            var near = next + PrefetchAhead;
-            if (near < batch._end) MemoryHint.Prefetch(batch._list[near].Target.Transform);
+            var ahead = next + PrefetchAhead;
+            if (ahead < end) MemoryHint.Prefetch(list[ahead].Target);
+            _current = list[next].Target;
             return true;
         }
     }
