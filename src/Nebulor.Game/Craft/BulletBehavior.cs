@@ -39,27 +39,40 @@ public sealed class BulletBehavior : Component, IFrameBatch<BulletBehavior>, ITr
         RandomCheckLucky = Engine.Random.RangeInclusive(20, 29);
         startTime = Time.Time;
         distance = Vector3.Distance(startPosition, targetPosition);
+        FrameBatch<BulletBehavior>.Of(this).StateOf<StraightFlight>(this) =
+            new StraightFlight(startPosition, targetPosition, distance, speed, startTime);
         gameManager = GameManagerBehavior.Find(Engine)!;
     }
 
-    // The guns keep hundreds of these in the air: the engine runs them all in one loop.
+    // The guns keep hundreds of these in the air: the engine runs them all in one loop, over the flights
+    // its batch keeps flat, and the bullet itself is read only when its flight ends.
     static void IFrameBatch<BulletBehavior>.RunFrames(FrameBatch<BulletBehavior> batch)
     {
         var now = batch.Clock.Time;
-        foreach (var bullet in batch) bullet.Fly(now);
-    }
-
-    public void OnFrame() => Fly(Time.Time);
-
-    private void Fly(double now)
-    {
-        var position = FlightPoint(startPosition, targetPosition, distance, speed, now - startTime);
-        Transform.Position = position;
-        if (position == targetPosition || position.Y > TopEdge || position.X < -SideEdge || position.X > SideEdge)
+        var flights = batch.States<StraightFlight>();
+        foreach (var i in batch.Running)
         {
-            ReturnToPool();
+            ref readonly var flight = ref flights[i];
+            var position = flight.PointAt(now);
+            batch.TransformAt(i).Position = position;
+            if (Ends(position, flight.Target))
+            {
+                batch.At(i).ReturnToPool();
+                // A give-back may have made bullets, and the column with them.
+                flights = batch.States<StraightFlight>();
+            }
         }
     }
+
+    public void OnFrame()
+    {
+        var position = FlightPoint(startPosition, targetPosition, distance, speed, Time.Time - startTime);
+        Transform.Position = position;
+        if (Ends(position, targetPosition)) ReturnToPool();
+    }
+
+    private static bool Ends(Vector3 position, Vector3 target) =>
+        position == target || position.Y > TopEdge || position.X < -SideEdge || position.X > SideEdge;
 
     public void OnTriggerEnter2D(Collider2D other)
     {

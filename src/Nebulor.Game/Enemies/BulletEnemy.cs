@@ -32,30 +32,43 @@ public sealed class BulletEnemy : Component, IFrameBatch<BulletEnemy>, ITriggerE
     {
         startTime = Time.Time;
         distance = Vector3.Distance(startPosition, targetPosition);
+        FrameBatch<BulletEnemy>.Of(this).StateOf<StraightFlight>(this) =
+            new StraightFlight(startPosition, targetPosition, distance, speed, startTime);
         gameManager = GameManagerBehavior.Find(Engine);
     }
 
     // A straight drop keeps the template's own speed: the pool puts it back on every reuse, so a reused
     // bullet never keeps the last firer's.
 
-    // A boss fight has a couple of thousand of these in the air: the engine runs them all in one loop.
+    // A boss fight has a couple of thousand of these in the air: the engine runs them all in one loop, over
+    // the flights its batch keeps flat, and the bullet itself is read only when its flight ends.
     static void IFrameBatch<BulletEnemy>.RunFrames(FrameBatch<BulletEnemy> batch)
     {
         var now = batch.Clock.Time;
-        foreach (var bullet in batch) bullet.Fly(now);
-    }
-
-    public void OnFrame() => Fly(Time.Time);
-
-    private void Fly(double now)
-    {
-        var position = BulletBehavior.FlightPoint(startPosition, targetPosition, distance, speed, now - startTime);
-        Transform.Position = position;
-        if (position == targetPosition || position.Y < BottomEdge || position.X < -SideEdge || position.X > SideEdge)
+        var flights = batch.States<StraightFlight>();
+        foreach (var i in batch.Running)
         {
-            ReturnToPool();
+            ref readonly var flight = ref flights[i];
+            var position = flight.PointAt(now);
+            batch.TransformAt(i).Position = position;
+            if (Ends(position, flight.Target))
+            {
+                batch.At(i).ReturnToPool();
+                // A give-back may have made bullets, and the column with them.
+                flights = batch.States<StraightFlight>();
+            }
         }
     }
+
+    public void OnFrame()
+    {
+        var position = BulletBehavior.FlightPoint(startPosition, targetPosition, distance, speed, Time.Time - startTime);
+        Transform.Position = position;
+        if (Ends(position, targetPosition)) ReturnToPool();
+    }
+
+    private static bool Ends(Vector3 position, Vector3 target) =>
+        position == target || position.Y < BottomEdge || position.X < -SideEdge || position.X > SideEdge;
 
     // While the play is over the bullets pass through the craft.
     public void OnTriggerEnter2D(Collider2D other)

@@ -6,8 +6,13 @@ namespace Nebulor.Platform.Core;
 /// The running components of one batched type for this frame's walk (see <see cref="IFrameBatch{TSelf}"/>).
 /// Enumerate it once; the run flags are read as the walk goes, so a component an earlier one switched off is
 /// not given out.
+///
+/// A type whose frame is the same few sums for every component (a bullet's flight) can keep what those sums
+/// read in a flat column beside the batch (<see cref="StateOf{TState}"/>, written by the component, usually at
+/// its start) and walk <see cref="Running"/>: entry numbers, each with its state and its transform, so that the
+/// loop reads contiguous memory and touches a component only when it has something to do with it.
 /// </summary>
-public sealed class FrameBatch<T> where T : Component
+public sealed class FrameBatch<T> : IEntryMoves where T : Component
 {
     // Components are asked for this many entries ahead, so that the cache misses of a scattered heap overlap.
     private const int PrefetchAhead = 8;
@@ -16,6 +21,8 @@ public sealed class FrameBatch<T> where T : Component
     private readonly Engine _engine;
     private int _cursor;
     private int _end;
+    private Transform[] _transforms = new Transform[64];
+    private StateColumn? _states;
 
     internal FrameBatch(UpdateList<T> list, Engine engine)
     {
@@ -37,6 +44,113 @@ public sealed class FrameBatch<T> where T : Component
     }
 
     public Enumerator GetEnumerator() => new(this);
+
+    /// <summary>The running entries by number, for a walk over the flat state (see the class summary).</summary>
+    public RunningEntries Running => new(this);
+
+    /// <summary>The component of an entry <see cref="Running"/> gave.</summary>
+    public T At(int entry) => _list[entry].Target;
+
+    /// <summary>The transform of an entry's object, kept beside the batch so the walk need not read the component.</summary>
+    public Transform TransformAt(int entry) => _transforms[entry];
+
+    /// <summary>The flat state column of this batch, one element per entry; the same type every time.</summary>
+    public Span<TState> States<TState>() where TState : unmanaged => Column<TState>().Items.AsSpan(0, _list.Count);
+
+    /// <summary>The component's own element of the state column.</summary>
+    public ref TState StateOf<TState>(T component) where TState : unmanaged
+    {
+        var slot = component.SlotIn(UpdateKind.Frame);
+        if (slot < 0 || !ReferenceEquals(component.FrameBatch, _runner))
+            throw new InvalidOperationException($"{component} is not in this batch.");
+        return ref Column<TState>().Items[slot];
+    }
+
+    /// <summary>The batch a component of a batched type runs in.</summary>
+    public static FrameBatch<T> Of(T component) =>
+        (component.FrameBatch as IBatchRunner<T>)?.Batch ?? throw new InvalidOperationException($"{component} runs in no batch.");
+
+    private IRunList? _runner;
+
+    internal void Attach(IRunList runner) => _runner = runner;
+
+    internal void Track(T component)
+    {
+        var slot = component.SlotIn(UpdateKind.Frame);
+        if (slot >= _transforms.Length) Array.Resize(ref _transforms, Math.Max(slot + 1, _transforms.Length * 2));
+        _transforms[slot] = component.Transform;
+    }
+
+    void IEntryMoves.Move(int from, int to)
+    {
+        _transforms[to] = _transforms[from];
+        _states?.Move(from, to);
+    }
+
+    void IEntryMoves.Dropped(int from, int to)
+    {
+        to = Math.Min(to, _transforms.Length);
+        if (from < to) Array.Clear(_transforms, from, to - from);
+    }
+
+    private StateColumn<TState> Column<TState>() where TState : unmanaged
+    {
+        if (_states is not StateColumn<TState> column)
+        {
+            if (_states is not null)
+                throw new InvalidOperationException($"The batch of {typeof(T).Name} keeps {_states.GetType().GenericTypeArguments[0].Name}, not {typeof(TState).Name}.");
+            _states = column = new StateColumn<TState>();
+        }
+        // Grown with the list, never shrunk: after the first waves no hand-out makes it grow.
+        if (column.Items.Length < _list.Count) Array.Resize(ref column.Items, Math.Max(_list.Count, column.Items.Length * 2));
+        return column;
+    }
+
+    private abstract class StateColumn
+    {
+        public abstract void Move(int from, int to);
+    }
+
+    private sealed class StateColumn<TState> : StateColumn where TState : unmanaged
+    {
+        public TState[] Items = new TState[64];
+
+        public override void Move(int from, int to)
+        {
+            if (from < Items.Length && to < Items.Length) Items[to] = Items[from];
+        }
+    }
+
+    /// <summary>The running entries' numbers, in order, with the same rules as the component walk.</summary>
+    public struct RunningEntries(FrameBatch<T> batch)
+    {
+        private int _current = -1;
+
+        public readonly RunningEntries GetEnumerator() => this;
+
+        public readonly int Current => _current;
+
+        public bool MoveNext()
+        {
+            var list = batch._list;
+            var end = batch._end;
+            var next = list.NextRunning(batch._cursor + 1, end);
+            if (batch._engine.IsSuspended)
+            {
+                while (next >= 0 && !batch._engine.Runs(list[next].Component!)) next = list.NextRunning(next + 1, end);
+            }
+            if (next < 0)
+            {
+                batch._cursor = end;
+                return false;
+            }
+            batch._cursor = next;
+            var ahead = next + PrefetchAhead;
+            if (ahead < end) MemoryHint.Prefetch(batch._transforms[ahead]);
+            _current = next;
+            return true;
+        }
+    }
 
     /// <summary>The engine's clock, read once for a whole batch: it does not move during a walk.</summary>
     public GameClock Clock => _engine.Clock;
@@ -73,4 +187,9 @@ public sealed class FrameBatch<T> where T : Component
             return true;
         }
     }
+}
+
+internal interface IBatchRunner<T> where T : Component
+{
+    FrameBatch<T> Batch { get; }
 }
