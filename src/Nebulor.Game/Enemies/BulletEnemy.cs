@@ -44,20 +44,20 @@ public sealed class BulletEnemy : Component, IFrameBatch<BulletEnemy>, ITriggerE
     // the flights its batch keeps flat, and the bullet itself is read only when its flight ends.
     static void IFrameBatch<BulletEnemy>.RunFrames(FrameBatch<BulletEnemy> batch)
     {
-        var now = batch.Clock.Time;
-        var flights = batch.States<StraightFlight>();
-        foreach (var i in batch.Running)
+        var flight = new Flight(batch.Clock.Time);
+        batch.Run<StraightFlight, Flight>(ref flight);
+    }
+
+    private readonly struct Flight(double now) : IFlatFrame<StraightFlight, BulletEnemy>
+    {
+        public bool Step(ref StraightFlight flight, Transform transform)
         {
-            ref readonly var flight = ref flights[i];
             var position = flight.PointAt(now);
-            batch.TransformAt(i).Position = position;
-            if (Ends(position, flight.Target))
-            {
-                batch.At(i).ReturnToPool();
-                // A give-back may have made bullets, and the column with them.
-                flights = batch.States<StraightFlight>();
-            }
+            transform.Position = position;
+            return Ends(position, flight.Target);
         }
+
+        public void Finish(BulletEnemy bullet) => bullet.ReturnToPool();
     }
 
     public void OnFrame()

@@ -48,6 +48,40 @@ public sealed class FrameBatch<T> : IEntryMoves where T : Component
     /// <summary>The running entries by number, for a walk over the flat state (see the class summary).</summary>
     public RunningEntries Running => new(this);
 
+    /// <summary>
+    /// Runs <paramref name="kernel"/> over every running entry's state and transform, in order, and hands the
+    /// component of each entry whose step says so to the kernel's finish: the whole frame of the type as one
+    /// loop over flat memory, inlined for the kernel's own type. The rules are those of the walk: an entry
+    /// switched off by an earlier finish is passed over, and a suspension begun in one holds back the rest.
+    /// </summary>
+    public void Run<TState, TKernel>(ref TKernel kernel) where TState : unmanaged where TKernel : struct, IFlatFrame<TState, T>
+    {
+        var states = Column<TState>().Items;
+        var transforms = _transforms;
+        var end = _end;
+        for (var i = _list.NextRunning(_cursor + 1, end); i >= 0; i = _list.NextRunning(i + 1, end))
+        {
+            if (_engine.IsSuspended)
+            {
+                _cursor = i - 1;
+                foreach (var j in Running)
+                {
+                    if (kernel.Step(ref Column<TState>().Items[j], _transforms[j])) kernel.Finish(_list[j].Target);
+                }
+                return;
+            }
+            _cursor = i;
+            var ahead = i + PrefetchAhead;
+            if (ahead < end) MemoryHint.Prefetch(transforms[ahead]);
+            if (!kernel.Step(ref states[i], transforms[i])) continue;
+            kernel.Finish(_list[i].Target);
+            // A finish may have made entries, and the columns with them.
+            states = Column<TState>().Items;
+            transforms = _transforms;
+        }
+        _cursor = end;
+    }
+
     /// <summary>The component of an entry <see cref="Running"/> gave.</summary>
     public T At(int entry) => _list[entry].Target;
 
@@ -192,4 +226,13 @@ public sealed class FrameBatch<T> : IEntryMoves where T : Component
 internal interface IBatchRunner<T> where T : Component
 {
     FrameBatch<T> Batch { get; }
+}
+
+/// <summary>One batched type's frame as a step over an entry's flat state and transform (see <see cref="FrameBatch{T}.Run"/>).</summary>
+public interface IFlatFrame<TState, in T> where TState : unmanaged where T : Component
+{
+    /// <summary>The entry's frame; true when its component has something to do (<see cref="Finish"/>).</summary>
+    bool Step(ref TState state, Transform transform);
+
+    void Finish(T component);
 }
