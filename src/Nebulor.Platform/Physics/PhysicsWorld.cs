@@ -264,8 +264,8 @@ public sealed class PhysicsWorld : IEngineSystem
     // Every collider's world shape, written straight into its layer's run of the shape array: the counts per
     // layer are kept as colliders come and go, so the broad phase gets its shapes grouped without a sort.
     // Within a layer the shapes keep the colliders' order, and so the pairs come in the same order as ever.
-    // Nearly every collider is a circle on a root object (bullets, pickups): its shape is read from the
-    // transform store alone, by a path of its own. The layers' bounds are taken afterwards, run by run,
+    // Nearly every collider is a circle on a root object (bullets, pickups): its shape is read from its
+    // transform's own values alone, by a path of its own. The layers' bounds are taken afterwards, run by run,
     // rather than folded into one bound per layer as each shape is made: that fold chained every shape of a
     // swarm to the one before it and cost more than the shapes themselves.
     private int GroupShapes()

@@ -118,6 +118,7 @@ public class FrameBatchTests
     {
         public float Speed;
         public Drifter? SwitchOff;
+        public SceneObject? Suspends;
         public List<string>? Into;
 
         public struct Drift
@@ -129,14 +130,24 @@ public class FrameBatchTests
 
         static void IFrameBatch<Drifter>.RunFrames(FrameBatch<Drifter> batch)
         {
-            var drifts = batch.States<Drift>();
-            foreach (var i in batch.Running)
+            var kernel = default(Kernel);
+            batch.Run<Drift, Kernel>(ref kernel);
+        }
+
+        // Every entry moves by its own speed and reports to its component, which may switch another off.
+        private readonly struct Kernel : IFlatFrame<Drift, Drifter>
+        {
+            public bool Step(ref Drift drift, Transform transform)
             {
-                var t = batch.TransformAt(i);
-                t.Position += new Vector3(drifts[i].Speed, 0f, 0f);
-                var d = batch.At(i);
+                transform.Position += new Vector3(drift.Speed, 0f, 0f);
+                return true;
+            }
+
+            public void Finish(Drifter d)
+            {
                 d.Into?.Add(d.Object.Name);
                 if (d.SwitchOff is not null) d.SwitchOff.Enabled = false;
+                if (d.Suspends is not null) d.Engine.Suspend(d.Suspends);
             }
         }
 
@@ -180,6 +191,34 @@ public class FrameBatchTests
         a.SwitchOff = b;
         h.Step(2);
         Assert.Equal(["a", "c", "a", "c"], calls);
+    }
+
+    [Fact]
+    public void A_suspension_begun_by_an_entry_holds_back_the_rest_of_the_walk_outside_the_kept_branch()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var calls = new List<string>();
+        var sheet = h.Create("sheet");
+        var first = h.Create("first").AddComponent<Drifter>(d => { d.Into = calls; d.Speed = 1f; });
+        h.Create("field").AddComponent<Drifter>(d => { d.Into = calls; d.Speed = 1f; });
+        h.Create("kept", sheet).AddComponent<Drifter>(d => { d.Into = calls; d.Speed = 1f; });
+        h.Step();
+        calls.Clear();
+
+        first.Suspends = sheet;
+        h.Step();
+        Assert.Equal(["first", "kept"], calls);
+        calls.Clear();
+        first.Suspends = null;
+        h.Step();
+        Assert.Equal(["kept"], calls);
+        Assert.Equal(2f, first.Transform.Position.X);
+
+        h.Engine.Resume();
+        calls.Clear();
+        h.Step();
+        Assert.Equal(["first", "field", "kept"], calls);
     }
 
     [Fact]
