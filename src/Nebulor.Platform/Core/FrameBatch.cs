@@ -9,8 +9,9 @@ namespace Nebulor.Platform.Core;
 ///
 /// A type whose frame is the same few sums for every component (a bullet's flight) can keep what those sums
 /// read in a flat column beside the batch (<see cref="StateOf{TState}"/>, written by the component, usually at
-/// its start) and walk <see cref="Running"/>: entry numbers, each with its state and its transform, so that the
-/// loop reads contiguous memory and touches a component only when it has something to do with it.
+/// its start) and have the batch <see cref="Run{TState, TKernel}"/> its step over every entry's state and
+/// transform, so that the loop reads contiguous memory and touches a component only when it has something to
+/// do with it. <see cref="Running"/> gives the entry numbers for a walk of its own.
 /// </summary>
 public sealed class FrameBatch<T> : IEntryMoves where T : Component
 {
@@ -51,7 +52,7 @@ public sealed class FrameBatch<T> : IEntryMoves where T : Component
     /// <summary>
     /// Runs <paramref name="kernel"/> over every running entry's state and transform, in order, and hands the
     /// component of each entry whose step says so to the kernel's finish: the whole frame of the type as one
-    /// loop over flat memory, inlined for the kernel's own type. The rules are those of the walk: an entry
+    /// loop over flat memory, compiled for the kernel's own type (no call through an interface). The rules are those of the walk: an entry
     /// switched off by an earlier finish is passed over, and a suspension begun in one holds back the rest.
     /// </summary>
     public void Run<TState, TKernel>(ref TKernel kernel) where TState : unmanaged where TKernel : struct, IFlatFrame<TState, T>

@@ -82,9 +82,9 @@ internal sealed class UpdateList<T>(UpdateKind kind) : IRunList where T : class
 
     public void MarkDirty() => _dirty = true;
 
-    /// <summary>Drops destroyed entries, keeping the order; <paramref name="moved"/> hears of every entry that moves down.</summary>
     public void Compact() => Compact(null);
 
+    /// <summary>Drops destroyed entries, keeping the order; <paramref name="moved"/> hears of every entry that moves down.</summary>
     public void Compact(IEntryMoves? moved)
     {
         if (!_dirty) return;
