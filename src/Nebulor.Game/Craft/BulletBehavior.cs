@@ -39,24 +39,40 @@ public sealed class BulletBehavior : Component, IFrameBatch<BulletBehavior>, ITr
         RandomCheckLucky = Engine.Random.RangeInclusive(20, 29);
         startTime = Time.Time;
         distance = Vector3.Distance(startPosition, targetPosition);
+        FrameBatch<BulletBehavior>.Of(this).StateOf<StraightFlight>(this) =
+            new StraightFlight(startPosition, targetPosition, distance, speed, startTime);
         gameManager = GameManagerBehavior.Find(Engine)!;
     }
 
-    // The guns keep hundreds of these in the air: the engine runs them all in one loop.
+    // The guns keep hundreds of these in the air: the engine runs them all in one loop, over the flights
+    // its batch keeps flat, and the bullet itself is read only when its flight ends.
     static void IFrameBatch<BulletBehavior>.RunFrames(FrameBatch<BulletBehavior> batch)
     {
-        foreach (var bullet in batch) bullet.OnFrame();
+        var flight = new Flight(batch.Clock.Time);
+        batch.Run<StraightFlight, Flight>(ref flight);
+    }
+
+    private readonly struct Flight(double now) : IFlatFrame<StraightFlight, BulletBehavior>
+    {
+        public bool Step(ref StraightFlight flight, Transform transform)
+        {
+            var position = flight.PointAt(now);
+            transform.Position = position;
+            return Ends(position, flight.Target);
+        }
+
+        public void Finish(BulletBehavior bullet) => bullet.ReturnToPool();
     }
 
     public void OnFrame()
     {
         var position = FlightPoint(startPosition, targetPosition, distance, speed, Time.Time - startTime);
         Transform.Position = position;
-        if (position == targetPosition || position.Y > TopEdge || position.X < -SideEdge || position.X > SideEdge)
-        {
-            ReturnToPool();
-        }
+        if (Ends(position, targetPosition)) ReturnToPool();
     }
+
+    private static bool Ends(Vector3 position, Vector3 target) =>
+        position == target || position.Y > TopEdge || position.X < -SideEdge || position.X > SideEdge;
 
     public void OnTriggerEnter2D(Collider2D other)
     {

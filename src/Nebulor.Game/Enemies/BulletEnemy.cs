@@ -32,27 +32,43 @@ public sealed class BulletEnemy : Component, IFrameBatch<BulletEnemy>, ITriggerE
     {
         startTime = Time.Time;
         distance = Vector3.Distance(startPosition, targetPosition);
+        FrameBatch<BulletEnemy>.Of(this).StateOf<StraightFlight>(this) =
+            new StraightFlight(startPosition, targetPosition, distance, speed, startTime);
         gameManager = GameManagerBehavior.Find(Engine);
     }
 
     // A straight drop keeps the template's own speed: the pool puts it back on every reuse, so a reused
     // bullet never keeps the last firer's.
 
-    // A boss fight has a couple of thousand of these in the air: the engine runs them all in one loop.
+    // A boss fight has a couple of thousand of these in the air: the engine runs them all in one loop, over
+    // the flights its batch keeps flat, and the bullet itself is read only when its flight ends.
     static void IFrameBatch<BulletEnemy>.RunFrames(FrameBatch<BulletEnemy> batch)
     {
-        foreach (var bullet in batch) bullet.OnFrame();
+        var flight = new Flight(batch.Clock.Time);
+        batch.Run<StraightFlight, Flight>(ref flight);
+    }
+
+    private readonly struct Flight(double now) : IFlatFrame<StraightFlight, BulletEnemy>
+    {
+        public bool Step(ref StraightFlight flight, Transform transform)
+        {
+            var position = flight.PointAt(now);
+            transform.Position = position;
+            return Ends(position, flight.Target);
+        }
+
+        public void Finish(BulletEnemy bullet) => bullet.ReturnToPool();
     }
 
     public void OnFrame()
     {
         var position = BulletBehavior.FlightPoint(startPosition, targetPosition, distance, speed, Time.Time - startTime);
         Transform.Position = position;
-        if (position == targetPosition || position.Y < BottomEdge || position.X < -SideEdge || position.X > SideEdge)
-        {
-            ReturnToPool();
-        }
+        if (Ends(position, targetPosition)) ReturnToPool();
     }
+
+    private static bool Ends(Vector3 position, Vector3 target) =>
+        position == target || position.Y < BottomEdge || position.X < -SideEdge || position.X > SideEdge;
 
     // While the play is over the bullets pass through the craft.
     public void OnTriggerEnter2D(Collider2D other)

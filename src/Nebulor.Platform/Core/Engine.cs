@@ -312,7 +312,7 @@ public sealed class Engine
         }
         var runner = (FrameBatchRunner<T>)list;
         c.FrameBatch = runner;
-        runner.List.Add(c, c);
+        runner.Add(c);
     }
 
     internal void Unregister(Component c)

@@ -1,7 +1,7 @@
 namespace Nebulor.Platform.Core;
 
 /// <summary>One batched type's place in the engine's frame list: its entry runs the whole type.</summary>
-internal sealed class FrameBatchRunner<T> : IFrameUpdate, IRunList where T : Component, IFrameBatch<T>
+internal sealed class FrameBatchRunner<T> : IFrameUpdate, IRunList, IBatchRunner<T> where T : Component, IFrameBatch<T>
 {
     private readonly Engine _engine;
     private readonly FrameBatch<T> _batch;
@@ -10,9 +10,18 @@ internal sealed class FrameBatchRunner<T> : IFrameUpdate, IRunList where T : Com
     {
         _engine = engine;
         _batch = new FrameBatch<T>(List, engine);
+        _batch.Attach(this);
     }
 
     public UpdateList<T> List { get; } = new(UpdateKind.Frame);
+
+    public FrameBatch<T> Batch => _batch;
+
+    public void Add(T component)
+    {
+        List.Add(component, component);
+        _batch.Track(component);
+    }
 
     public void OnFrame()
     {
@@ -38,5 +47,5 @@ internal sealed class FrameBatchRunner<T> : IFrameUpdate, IRunList where T : Com
 
     public void MarkDirty() => List.MarkDirty();
 
-    public void Compact() => List.Compact();
+    public void Compact() => List.Compact(_batch);
 }

@@ -82,7 +82,10 @@ internal sealed class UpdateList<T>(UpdateKind kind) : IRunList where T : class
 
     public void MarkDirty() => _dirty = true;
 
-    public void Compact()
+    public void Compact() => Compact(null);
+
+    /// <summary>Drops destroyed entries, keeping the order; <paramref name="moved"/> hears of every entry that moves down.</summary>
+    public void Compact(IEntryMoves? moved)
     {
         if (!_dirty) return;
         var write = 0;
@@ -96,11 +99,13 @@ internal sealed class UpdateList<T>(UpdateKind kind) : IRunList where T : class
             }
             var runs = RunsAt(read);
             if (component is not null) component.SlotIn(kind) = write;
+            if (read != write) moved?.Move(read, write);
             _items[write] = _items[read];
             SetRuns(write, runs);
             write++;
         }
         Array.Clear(_items, write, Count - write);
+        moved?.Dropped(write, Count);
         for (var i = write; i < Count; i++) SetRuns(i, false);
         Count = write;
         _dirty = false;
@@ -111,4 +116,13 @@ internal sealed class UpdateList<T>(UpdateKind kind) : IRunList where T : class
         public readonly Component Component = component;
         public readonly T Target = target;
     }
+}
+
+/// <summary>Told when a list's compaction moves an entry, so that columns kept beside the list move with it.</summary>
+internal interface IEntryMoves
+{
+    void Move(int from, int to);
+
+    /// <summary>The entries from <paramref name="from"/> up to <paramref name="to"/> are gone.</summary>
+    void Dropped(int from, int to);
 }

@@ -24,22 +24,23 @@ internal struct ColliderSlot
     /// <summary>The world shape as the transform stands now; <see cref="ShapeKind.None"/> when it holds no finite position.</summary>
     public readonly void ComputeShape(out ShapeData shape)
     {
-        shape = default;
         var t = Transform;
-        Vector3 center;
-        Vector3 scale;
-        var root = t.Parent is null;
-        if (root)
+        if (t.Parent is null)
         {
-            // A root's world values are its own: the common case (bullets, pickups) walks no hierarchy.
-            center = Offset == Vector2.Zero ? t.LocalPosition : t.TransformPoint(new Vector3(Offset, 0f));
-            scale = t.LocalScale;
+            // A root's world values are its own: it walks no hierarchy.
+            var center = Offset == Vector2.Zero ? t.LocalPosition : t.TransformPoint(new Vector3(Offset, 0f));
+            Finish(center, t.LocalScale, t.LocalRotation, out shape);
         }
         else
         {
-            center = Offset == Vector2.Zero ? t.Position : t.TransformPoint(new Vector3(Offset, 0f));
-            scale = t.LossyScale;
+            var center = Offset == Vector2.Zero ? t.Position : t.TransformPoint(new Vector3(Offset, 0f));
+            Finish(center, t.LossyScale, t.Rotation, out shape);
         }
+    }
+
+    private readonly void Finish(Vector3 center, Vector3 scale, float rotation, out ShapeData shape)
+    {
+        shape = default;
         if (Kind == ShapeKind.Circle)
         {
             var r = Extent.X * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
@@ -52,7 +53,6 @@ internal struct ColliderSlot
         else
         {
             var half = new Vector2(Extent.X * 0.5f * MathF.Abs(scale.X), Extent.Y * 0.5f * MathF.Abs(scale.Y));
-            var rotation = root ? t.LocalRotation : t.Rotation;
             var axis = Vector2.UnitX;
             if (rotation != 0f)
             {

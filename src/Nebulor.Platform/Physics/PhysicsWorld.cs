@@ -264,6 +264,10 @@ public sealed class PhysicsWorld : IEngineSystem
     // Every collider's world shape, written straight into its layer's run of the shape array: the counts per
     // layer are kept as colliders come and go, so the broad phase gets its shapes grouped without a sort.
     // Within a layer the shapes keep the colliders' order, and so the pairs come in the same order as ever.
+    // Nearly every collider is a circle on a root object (bullets, pickups): its shape is read from its
+    // transform's own values alone, by a path of its own. The layers' bounds are taken afterwards, run by run,
+    // rather than folded into one bound per layer as each shape is made: that fold chained every shape of a
+    // swarm to the one before it and cost more than the shapes themselves.
     private int GroupShapes()
     {
         var count = _colliderCount;
@@ -274,8 +278,6 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         var start = _grid.LayerStart;
         var end = _grid.LayerEnd;
-        var min = _grid.LayerMin;
-        var max = _grid.LayerMax;
         var at = 0;
         for (var l = 0; l < LayerCount; l++)
         {
@@ -283,7 +285,6 @@ public sealed class PhysicsWorld : IEngineSystem
             end[l] = at;
             at += _layerCounts[l];
         }
-        _grid.ResetLayerBounds();
         var shapes = _shapes;
         var order = _order;
         var slots = _slots;
@@ -294,15 +295,86 @@ public sealed class PhysicsWorld : IEngineSystem
             var layer = c.Layer;
             var k = end[layer];
             ref var s = ref shapes[k];
-            c.ComputeShape(out s);
-            // A shape that touches nothing gives its slot to the next one of its layer.
-            if (s.Kind == ShapeKind.None) continue;
+            var t = c.Transform;
+            if (c.Kind == ShapeKind.Circle && t.Parent is null && c.Offset == Vector2.Zero)
+            {
+                if (!RootCircle(c, t.LocalPosition, t.LocalScale, ref s)) continue;
+            }
+            else
+            {
+                c.ComputeShape(out s);
+                // A shape that touches nothing gives its slot to the next one of its layer.
+                if (s.Kind == ShapeKind.None) continue;
+            }
             end[layer] = k + 1;
             order[k] = i;
-            min[layer] = Vector2.Min(min[layer], s.Min);
-            max[layer] = Vector2.Max(max[layer], s.Max);
+        }
+        var min = _grid.LayerMin;
+        var max = _grid.LayerMax;
+        _grid.ResetLayerBounds();
+        for (var l = 0; l < LayerCount; l++)
+        {
+            if (end[l] > start[l]) LayerBounds(shapes, start[l], end[l], out min[l], out max[l]);
         }
         return at;
+    }
+
+    // The same shape ColliderSlot.ComputeShape makes of a root circle, without its turns and offsets.
+    private static bool RootCircle(in ColliderSlot c, Vector3 p, Vector3 scale, ref ShapeData s)
+    {
+        var r = c.Extent.X * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var minX = p.X - r;
+        var minY = p.Y - r;
+        var maxX = p.X + r;
+        var maxY = p.Y + r;
+        // A runaway transform (NaN or infinite) must not poison the grid; such a shape touches nothing.
+        if (!float.IsFinite(minX) || !float.IsFinite(minY) || !float.IsFinite(maxX) || !float.IsFinite(maxY)) return false;
+        s = new ShapeData
+        {
+            Kind = ShapeKind.Circle,
+            IsTrigger = c.IsTrigger,
+            Layer = c.Layer,
+            ObjectId = c.ObjectId,
+            Registration = c.Registration,
+            Center = new Vector2(p.X, p.Y),
+            Z = p.Z,
+            Radius = r,
+            Axis = Vector2.UnitX,
+            Min = new Vector2(minX, minY),
+            Max = new Vector2(maxX, maxY),
+        };
+        return true;
+    }
+
+    // Shapes that reach the grid are finite, so plain comparisons do; two lanes of each keep the chains short.
+    private static void LayerBounds(ShapeData[] shapes, int from, int to, out Vector2 min, out Vector2 max)
+    {
+        float ax = float.PositiveInfinity, ay = float.PositiveInfinity, bx = float.PositiveInfinity, by = float.PositiveInfinity;
+        float cx = float.NegativeInfinity, cy = float.NegativeInfinity, dx = float.NegativeInfinity, dy = float.NegativeInfinity;
+        var i = from;
+        for (; i + 1 < to; i += 2)
+        {
+            ref readonly var s = ref shapes[i];
+            ref readonly var t = ref shapes[i + 1];
+            ax = MathF.Min(ax, s.Min.X);
+            ay = MathF.Min(ay, s.Min.Y);
+            cx = MathF.Max(cx, s.Max.X);
+            cy = MathF.Max(cy, s.Max.Y);
+            bx = MathF.Min(bx, t.Min.X);
+            by = MathF.Min(by, t.Min.Y);
+            dx = MathF.Max(dx, t.Max.X);
+            dy = MathF.Max(dy, t.Max.Y);
+        }
+        if (i < to)
+        {
+            ref readonly var s = ref shapes[i];
+            ax = MathF.Min(ax, s.Min.X);
+            ay = MathF.Min(ay, s.Min.Y);
+            cx = MathF.Max(cx, s.Max.X);
+            cy = MathF.Max(cy, s.Max.Y);
+        }
+        min = new Vector2(MathF.Min(ax, bx), MathF.Min(ay, by));
+        max = new Vector2(MathF.Max(cx, dx), MathF.Max(cy, dy));
     }
 
     private void RecordContacts(int pairCount)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nebulor.Platform.Core;
 using Nebulor.Testing;
 
@@ -110,5 +111,128 @@ public class FrameBatchTests
         calls.Clear();
         h.Step();
         Assert.Equal(["field", "sheet"], calls);
+    }
+
+    /// <summary>A batched type that flies from a flat state column, as the bullets do.</summary>
+    private sealed class Drifter : Component, IFrameBatch<Drifter>
+    {
+        public float Speed;
+        public Drifter? SwitchOff;
+        public SceneObject? Suspends;
+        public List<string>? Into;
+
+        public struct Drift
+        {
+            public float Speed;
+        }
+
+        protected override void OnStart() => FrameBatch<Drifter>.Of(this).StateOf<Drift>(this) = new Drift { Speed = Speed };
+
+        static void IFrameBatch<Drifter>.RunFrames(FrameBatch<Drifter> batch)
+        {
+            var kernel = default(Kernel);
+            batch.Run<Drift, Kernel>(ref kernel);
+        }
+
+        // Every entry moves by its own speed and reports to its component, which may switch another off.
+        private readonly struct Kernel : IFlatFrame<Drift, Drifter>
+        {
+            public bool Step(ref Drift drift, Transform transform)
+            {
+                transform.Position += new Vector3(drift.Speed, 0f, 0f);
+                return true;
+            }
+
+            public void Finish(Drifter d)
+            {
+                d.Into?.Add(d.Object.Name);
+                if (d.SwitchOff is not null) d.SwitchOff.Enabled = false;
+                if (d.Suspends is not null) d.Engine.Suspend(d.Suspends);
+            }
+        }
+
+        public void OnFrame() { }
+    }
+
+    [Fact]
+    public void A_flat_state_stays_with_its_component_when_the_batch_closes_up_over_a_destroyed_one()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var a = h.Create("a").AddComponent<Drifter>(d => d.Speed = 1f);
+        var b = h.Create("b").AddComponent<Drifter>(d => d.Speed = 2f);
+        var c = h.Create("c").AddComponent<Drifter>(d => d.Speed = 3f);
+        h.Step();
+        Assert.Equal([1f, 2f, 3f], new[] { a, b, c }.Select(d => d.Transform.Position.X));
+
+        // a goes: b and c move down a place in the batch, and their states and transforms with them.
+        h.Engine.Destroy(a.Object);
+        h.Step();
+        var late = h.Create("late").AddComponent<Drifter>(d => d.Speed = 10f);
+        h.Step(2);
+        Assert.Equal([8f, 12f, 20f], new[] { b, c, late }.Select(d => d.Transform.Position.X));
+        Assert.Equal(2f, FrameBatch<Drifter>.Of(b).StateOf<Drifter.Drift>(b).Speed);
+        Assert.Equal(10f, FrameBatch<Drifter>.Of(late).StateOf<Drifter.Drift>(late).Speed);
+    }
+
+    [Fact]
+    public void The_walk_over_entries_passes_over_one_switched_off_earlier_in_the_same_walk()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var calls = new List<string>();
+        var a = h.Create("a").AddComponent<Drifter>(d => d.Into = calls);
+        var b = h.Create("b").AddComponent<Drifter>(d => d.Into = calls);
+        h.Create("c").AddComponent<Drifter>(d => d.Into = calls);
+        h.Step();
+        Assert.Equal(["a", "b", "c"], calls);
+
+        calls.Clear();
+        a.SwitchOff = b;
+        h.Step(2);
+        Assert.Equal(["a", "c", "a", "c"], calls);
+    }
+
+    [Fact]
+    public void A_suspension_begun_by_an_entry_holds_back_the_rest_of_the_walk_outside_the_kept_branch()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var calls = new List<string>();
+        var sheet = h.Create("sheet");
+        var first = h.Create("first").AddComponent<Drifter>(d => { d.Into = calls; d.Speed = 1f; });
+        h.Create("field").AddComponent<Drifter>(d => { d.Into = calls; d.Speed = 1f; });
+        h.Create("kept", sheet).AddComponent<Drifter>(d => { d.Into = calls; d.Speed = 1f; });
+        h.Step();
+        calls.Clear();
+
+        first.Suspends = sheet;
+        h.Step();
+        Assert.Equal(["first", "kept"], calls);
+        calls.Clear();
+        first.Suspends = null;
+        h.Step();
+        Assert.Equal(["kept"], calls);
+        Assert.Equal(2f, first.Transform.Position.X);
+
+        h.Engine.Resume();
+        calls.Clear();
+        h.Step();
+        Assert.Equal(["first", "field", "kept"], calls);
+    }
+
+    [Fact]
+    public void A_batch_keeps_one_state_type_and_only_its_own_components_states()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var a = h.Create("a").AddComponent<Drifter>(d => d.Speed = 1f);
+        h.Step();
+        var batch = FrameBatch<Drifter>.Of(a);
+        Assert.Throws<InvalidOperationException>(() => batch.States<Vector2>());
+
+        h.Engine.Destroy(a.Object);
+        h.Step();
+        Assert.Throws<InvalidOperationException>(() => batch.StateOf<Drifter.Drift>(a));
     }
 }

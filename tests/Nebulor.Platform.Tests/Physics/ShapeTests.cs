@@ -69,6 +69,34 @@ public class ShapeTests
         Assert.Equal(new Vector2(-worldRadius, -worldRadius), bounds.Min);
     }
 
+    // The physics step takes a root circle's shape by a path of its own; it must see the same scaled circle.
+    [Theory]
+    [InlineData(1f, 1f, 0.69f, true)]
+    [InlineData(1f, 1f, 0.71f, false)]
+    [InlineData(2f, 0.5f, 1.19f, true)]
+    [InlineData(2f, 0.5f, 1.21f, false)]
+    [InlineData(-3f, 1f, 1.69f, true)]
+    [InlineData(-3f, 1f, 1.71f, false)]
+    public void The_step_meets_a_scaled_root_circle_at_its_world_radius(float sx, float sy, float x, bool expected)
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var journal = new List<string>();
+        var ball = Circle(h, "ball", Vector2.Zero, 0.5f, journal);
+        ball.Transform.LocalScale = new Vector3(sx, sy, 1f);
+        Circle(h, "probe", new Vector2(x, 0f), 0.2f);
+        h.Step(1, Step);
+        Assert.Equal(expected, journal.Count == 1);
+
+        // A root circle that runs away touches nothing, and comes back to meet again.
+        ball.Position = new Vector3(float.PositiveInfinity, 0f, 0f);
+        h.Step(1, Step);
+        ball.Position = Vector3.Zero;
+        journal.Clear();
+        h.Step(1, Step);
+        Assert.Equal(expected, journal.Count == 1);
+    }
+
     [Fact]
     public void An_offset_turns_and_scales_with_the_object()
     {
