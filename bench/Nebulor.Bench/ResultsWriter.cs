@@ -66,6 +66,8 @@ internal static class ResultsWriter
                     F($"`render-boss` {Median(r.RenderBossRuns.Select(x => x.MainMsPerFrame)):F2} / {Median(r.RenderBossRuns.Select(x => x.RasteriserMsPerFrame)):F1} ms"),
                     F($"fair floor {Median(r.RenderFairRuns.Select(x => x.MainMsPerFrame)):F2} / {Median(r.RenderFairRuns.Select(x => x.RasteriserMsPerFrame)):F1} ms"),
                     "—", "—", null);
+                Row(s, "Rendering", "Wall time a frame on the window thread: before drawing (events and the engine step) / recording the draw / presenting, which waits for the rasteriser (medians)",
+                    F($"`render-boss` {Phases(r.RenderBossRuns)}"), F($"fair floor {Phases(r.RenderFairRuns)}"), "—", "—", null);
             }
             Row(s, "Rendering", "`render-boss` fps", F($"{bossFps:F1} fps"), "—", "—", F($"≥ {RenderGoalFps} fps"), bossFps >= RenderGoalFps);
             if (r.RenderRaw is { } raw)
@@ -191,6 +193,9 @@ internal static class ResultsWriter
         s.AppendLine($"| {area} | {figure} | {measured} | {beside} | {ratio} | {goal} | {(met is null ? "—" : met.Value ? "yes" : "**no**")} |");
 
     private static double Ratio(double a, double b) => b > 0 ? a / b : double.NaN;
+
+    private static string Phases(List<Render.RenderResult> runs) => string.Create(CultureInfo.InvariantCulture,
+        $"{Median(runs.Select(x => x.BeforeDrawMs)):F2} / {Median(runs.Select(x => x.RecordingMs)):F2} / {Median(runs.Select(x => x.PresentingMs)):F2} ms");
 
     private static double Median(IEnumerable<double> values)
     {
