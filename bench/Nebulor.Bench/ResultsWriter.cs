@@ -59,7 +59,7 @@ internal static class ResultsWriter
                 var ratio = Median(ratios);
                 Row(s, "Rendering", F($"`render-boss` fps ({boss.Sprites:N0} sprites, {boss.Fragments / 1e6:F2} M fragments shaded a frame), median of {rounds} interleaved rounds"),
                     F($"{bossFps:F1} fps"),
-                    F($"the fair floor: raw SpriteBatch doing the game's work — {fair.Sprites:N0} sprites drawn 1:1 from a mip-mapped 2048² page sampled as the game samples, a tenth of them turned, one opaque full-screen quad, {fair.Fragments / 1e6:F2} M fragments shaded: {fairFps:F1} fps"),
+                    F($"the fair floor: raw SpriteBatch doing the game's work — {fair.Sprites:N0} sprites drawn 1:1 from a mip-mapped 2048² page sampled as the game samples, {fair.TurnedShare:P0} of them turned (`render-boss`: {boss.TurnedShare:P0} of its quads), one opaque full-screen quad, {fair.Fragments / 1e6:F2} M fragments shaded: {fairFps:F1} fps"),
                     F($"{X(ratio)} (rounds {string.Join(", ", ratios.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))})"),
                     F($"≥ {RenderGoalRatio}×"), ratio >= RenderGoalRatio);
                 Row(s, "Rendering", "CPU a frame: window thread / rasteriser threads together (medians)",

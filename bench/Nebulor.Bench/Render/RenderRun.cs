@@ -19,17 +19,17 @@ internal static class RenderRun
         window.Run();
         return new RenderResult("render-boss", frames, window.TimedSeconds, window.Sprites, window.WorldPixels, window.Adapter,
             window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds, window.AllocatedBytesPerFrame, window.Fragments,
-            window.Phases.BeforeDraw, window.Phases.Recording, window.Phases.Presenting);
+            window.Phases.BeforeDraw, window.Phases.Recording, window.Phases.Presenting, window.TurnedShare);
     }
 
-    /// <summary>The fair floor: the game's sprite count and shaded fragments, its page, sampling, turns and sky.</summary>
-    public static RenderResult Fair(int frames, int sprites, double fragments)
+    /// <summary>The fair floor: the game's sprite count, shaded fragments and share of turned quads, its page, sampling and sky.</summary>
+    public static RenderResult Fair(int frames, int sprites, double fragments, double turnedShare)
     {
-        using var window = new FairSpriteWindow(sprites, fragments, WarmupFrames, frames);
+        using var window = new FairSpriteWindow(sprites, fragments, turnedShare, WarmupFrames, frames);
         window.Run();
         return new RenderResult("render-raw-fair", frames, window.TimedSeconds, sprites, window.Pixels, window.Adapter,
             window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds, window.AllocatedBytesPerFrame, window.Fragments,
-            window.Phases.BeforeDraw, window.Phases.Recording, window.Phases.Presenting);
+            window.Phases.BeforeDraw, window.Phases.Recording, window.Phases.Presenting, window.TurnedShare);
     }
 
     public static RenderResult Raw(int frames, int sprites, double pixels = 0)
