@@ -64,8 +64,8 @@ public static class SpritePlacement
     /// <summary>
     /// The angle to draw a quad at. A whole turn draws as no turn, and a half turn as none with the quad mirrored
     /// both ways about its pivot (<paramref name="halfTurn"/>), which lands every texel where the turn would:
-    /// upside-down art (the eggs that fall, a good third of a busy frame's quads) then stays an upright
-    /// rectangle, which the rasteriser fills for less than a turned one, with no sines in the vertices.
+    /// upside-down art (the eggs that fall, a good third of a busy frame's quads) then goes to the sprite batch
+    /// as an upright rectangle, without sines in its vertices, and is cut and culled as an upright quad.
     /// </summary>
     public static float Upright(float rotation, out bool halfTurn)
     {

@@ -25,7 +25,7 @@ internal sealed class WorldPainter(SpriteSheet sheet, Texture2D pixel, MissingSp
     private readonly List<ParticleDraw> _particles = new();
     private bool _opaque;
 
-    /// <summary>Quads the last frame submitted for the world, and how many of them were turned.</summary>
+    /// <summary>Quads submitted for the world since the batch began (the last frame's, once it is drawn), and how many were turned.</summary>
     public int Quads { get; private set; }
 
     public int TurnedQuads { get; private set; }
@@ -40,6 +40,8 @@ internal sealed class WorldPainter(SpriteSheet sheet, Texture2D pixel, MissingSp
     public void Begin(SpriteBatch batch, bool opaque)
     {
         _opaque = opaque && !DrawWhole;
+        Quads = 0;
+        TurnedQuads = 0;
         batch.Begin(SpriteSortMode.Deferred, _opaque ? BlendState.Opaque : BlendState.AlphaBlend, sampler, DepthStencilState.None, RasterizerState.CullNone);
     }
 
@@ -47,8 +49,6 @@ internal sealed class WorldPainter(SpriteSheet sheet, Texture2D pixel, MissingSp
     {
         world.CollectSprites(_sprites);
         world.CollectParticles(_particles);
-        Quads = 0;
-        TurnedQuads = 0;
 
         var s = 0;
         var p = 0;
