@@ -44,6 +44,9 @@ internal sealed record BenchOptions
     /// <summary>Fragments the fair floor's frame shades in all, its sky included (the game's own count).</summary>
     public int Fragments { get; init; }
 
+    /// <summary>Of every 1,000 sprites of the fair floor, how many are drawn turned (the suite gives it the game's own share).</summary>
+    public int TurnedPerMille { get; init; } = 100;
+
     /// <summary>Where the boss window saves its first timed frame, to compare pictures between builds.</summary>
     public string? Screenshot { get; init; }
 
@@ -69,7 +72,7 @@ internal sealed record BenchOptions
 
     public const string Usage = """
         Usage: Nebulor.Bench [--scenario NAME|all] [--runs N] [--frames N] [--warmup N] [--check] [--list]
-               Nebulor.Bench --render boss|raw|fair [--frames N] [--sprites N] [--pixels N] [--fragments N] [--screenshot PNG] [--whole]
+               Nebulor.Bench --render boss|raw|fair [--frames N] [--sprites N] [--pixels N] [--fragments N] [--turned N] [--screenshot PNG] [--whole]
                Nebulor.Bench --startup [--runs N] [--minimal-window PATH] [--game PATH]
                Nebulor.Bench --level-builds [--runs N]
                Nebulor.Bench --soak [--minutes M]
@@ -83,10 +86,11 @@ internal sealed record BenchOptions
           --list            print the scenario names and stop
           --render          one timed window in this process: the boss fight drawn by the game, raw sprites, or
                             the fair floor (raw SpriteBatch doing the game's drawing work: its sprite count and
-                            shaded fragments, a mip-mapped 2048-px page, a tenth turned, an opaque sky quad)
+                            shaded fragments and turned share, a mip-mapped 2048-px page, an opaque sky quad)
           --sprites         sprites a raw window draws a frame (default 2200)
           --pixels          the pixels a raw window's sprites cover in all (they are scaled to it)
           --fragments       the fragments the fair floor's frame shades in all (its sprites are sized to it)
+          --turned          of every 1000 sprites of the fair floor, how many are turned (default 100)
           --screenshot      the boss window saves its first timed frame as a PNG
           --whole           the boss window draws every sprite whole and blended (the reference picture)
           --startup         process start to first presented frame: the game on an empty and on a used
@@ -139,6 +143,15 @@ internal sealed record BenchOptions
                 case "--fragments":
                     if (!TryCount(args, ref i, 0, out var fragments, out error)) return null;
                     options = options with { Fragments = fragments };
+                    break;
+                case "--turned":
+                    if (!TryCount(args, ref i, 0, out var turned, out error)) return null;
+                    if (turned > 1000)
+                    {
+                        error = "--turned counts sprites of every 1000, so it takes 0 to 1000.";
+                        return null;
+                    }
+                    options = options with { TurnedPerMille = turned };
                     break;
                 case "--pixels":
                     if (!TryCount(args, ref i, 0, out var pixels, out error)) return null;

@@ -56,10 +56,10 @@ public static class Program
                 var result = options.RenderKind switch
                 {
                     "raw" => RenderRun.Raw(frames, options.Sprites, options.Pixels),
-                    "fair" => RenderRun.Fair(frames, options.Sprites, options.Fragments),
+                    "fair" => RenderRun.Fair(frames, options.Sprites, options.Fragments, options.TurnedPerMille / 1000.0),
                     _ => RenderRun.Boss(frames, screenshot: options.Screenshot, whole: options.Whole),
                 };
-                Console.WriteLine($"{result.Kind}: {result.Frames} frames in {result.Seconds:F2} s, {result.Fps:F1} fps, {result.Sprites} sprites, quads of {result.Pixels / 1e6:F2} Mpixels, {result.Fragments / 1e6:F2} M fragments shaded a frame ({result.Adapter}); CPU a frame: {result.MainMsPerFrame:F2} ms on the window's thread, {result.RasteriserMsPerFrame:F2} ms on the rasteriser's; {result.AllocatedBytesPerFrame:F1} B allocated a frame");
+                Console.WriteLine($"{result.Kind}: {result.Frames} frames in {result.Seconds:F2} s, {result.Fps:F1} fps, {result.Sprites} sprites, quads of {result.Pixels / 1e6:F2} Mpixels, {result.Fragments / 1e6:F2} M fragments shaded a frame ({result.Adapter}); CPU a frame: {result.MainMsPerFrame:F2} ms on the window's thread, {result.RasteriserMsPerFrame:F2} ms on the rasteriser's; {result.AllocatedBytesPerFrame:F1} B allocated a frame; the window's thread a frame: {result.BeforeDrawMs:F2} ms before drawing, {result.RecordingMs:F2} ms recording the draw, {result.PresentingMs:F2} ms presenting; {result.TurnedShare:P0} of the quads turned");
                 Console.WriteLine(ResultPrefix + JsonSerializer.Serialize(result, ResultJson));
                 return 0;
             }

@@ -59,13 +59,15 @@ internal static class ResultsWriter
                 var ratio = Median(ratios);
                 Row(s, "Rendering", F($"`render-boss` fps ({boss.Sprites:N0} sprites, {boss.Fragments / 1e6:F2} M fragments shaded a frame), median of {rounds} interleaved rounds"),
                     F($"{bossFps:F1} fps"),
-                    F($"the fair floor: raw SpriteBatch doing the game's work — {fair.Sprites:N0} sprites drawn 1:1 from a mip-mapped 2048² page sampled as the game samples, a tenth of them turned, one opaque full-screen quad, {fair.Fragments / 1e6:F2} M fragments shaded: {fairFps:F1} fps"),
+                    F($"the fair floor: raw SpriteBatch doing the game's work — {fair.Sprites:N0} sprites drawn 1:1 from a mip-mapped 2048² page sampled as the game samples, {fair.TurnedShare:P0} of them turned (`render-boss`: {boss.TurnedShare:P0} of its quads), one opaque full-screen quad, {fair.Fragments / 1e6:F2} M fragments shaded: {fairFps:F1} fps"),
                     F($"{X(ratio)} (rounds {string.Join(", ", ratios.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))})"),
                     F($"≥ {RenderGoalRatio}×"), ratio >= RenderGoalRatio);
                 Row(s, "Rendering", "CPU a frame: window thread / rasteriser threads together (medians)",
                     F($"`render-boss` {Median(r.RenderBossRuns.Select(x => x.MainMsPerFrame)):F2} / {Median(r.RenderBossRuns.Select(x => x.RasteriserMsPerFrame)):F1} ms"),
                     F($"fair floor {Median(r.RenderFairRuns.Select(x => x.MainMsPerFrame)):F2} / {Median(r.RenderFairRuns.Select(x => x.RasteriserMsPerFrame)):F1} ms"),
                     "—", "—", null);
+                Row(s, "Rendering", "Wall time a frame on the window thread: before drawing (events and the engine step) / recording the draw / presenting, which waits for the rasteriser (medians)",
+                    F($"`render-boss` {Phases(r.RenderBossRuns)}"), F($"fair floor {Phases(r.RenderFairRuns)}"), "—", "—", null);
             }
             Row(s, "Rendering", "`render-boss` fps", F($"{bossFps:F1} fps"), "—", "—", F($"≥ {RenderGoalFps} fps"), bossFps >= RenderGoalFps);
             if (r.RenderRaw is { } raw)
@@ -191,6 +193,9 @@ internal static class ResultsWriter
         s.AppendLine($"| {area} | {figure} | {measured} | {beside} | {ratio} | {goal} | {(met is null ? "—" : met.Value ? "yes" : "**no**")} |");
 
     private static double Ratio(double a, double b) => b > 0 ? a / b : double.NaN;
+
+    private static string Phases(List<Render.RenderResult> runs) => string.Create(CultureInfo.InvariantCulture,
+        $"{Median(runs.Select(x => x.BeforeDrawMs)):F2} / {Median(runs.Select(x => x.RecordingMs)):F2} / {Median(runs.Select(x => x.PresentingMs)):F2} ms");
 
     private static double Median(IEnumerable<double> values)
     {

@@ -49,13 +49,13 @@ internal static class Suite
             // The drawing figures are taken with the rasteriser's own choice of threads, as a player's machine
             // would run it; every other window keeps the two threads that make its timings comparable.
             // The game and the fair floor in interleaved rounds, the floor sized by the game's own count of
-            // sprites and shaded fragments: the machine's other load moves a single window's fps by a third.
+            // sprites, shaded fragments and turned quads: the machine's other load moves a single window's fps by a third.
             for (var round = 0; round < (quick ? 1 : 3); round++)
             {
                 if (Child<RenderResult>(["--render", "boss", "--frames", Num(frames)], results, output, RasteriserThreads.Default) is not { } boss) break;
                 results.RenderBossRuns.Add(boss);
                 var fair = Child<RenderResult>(["--render", "fair", "--frames", Num(frames), "--sprites", Num(boss.Sprites),
-                    "--fragments", Num((int)boss.Fragments)], results, output, RasteriserThreads.Default);
+                    "--fragments", Num((int)boss.Fragments), "--turned", Num((int)Math.Round(boss.TurnedShare * 1000))], results, output, RasteriserThreads.Default);
                 if (fair is not null) results.RenderFairRuns.Add(fair);
             }
             if (results.RenderBossRuns.Count > 0)

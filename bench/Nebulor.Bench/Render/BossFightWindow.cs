@@ -26,6 +26,8 @@ internal sealed class BossFightWindow(BossFight fight, ArtSupply art, int warmup
     private double _pixelSum;
     private int _counted;
     private int _drawnFrames;
+    private long _quadSum;
+    private long _turnedSum;
 
     /// <summary>Where the first timed frame is saved, or null.</summary>
     public string? Screenshot { get; init; }
@@ -37,6 +39,9 @@ internal sealed class BossFightWindow(BossFight fight, ArtSupply art, int warmup
 
     /// <summary>Pixels the world's sprites and particles cover a frame (their quads, clipped to nothing), on average.</summary>
     public double WorldPixels => _counted == 0 ? 0 : _pixelSum / _counted;
+
+    /// <summary>The share of the world's quads that the renderer drew turned, over the frames counted.</summary>
+    public double TurnedShare => _quadSum == 0 ? 0 : _turnedSum / (double)_quadSum;
 
     protected override void LoadContent()
     {
@@ -66,6 +71,9 @@ internal sealed class BossFightWindow(BossFight fight, ArtSupply art, int warmup
             _drawnSum += CountDrawn(out var pixels);
             _pixelSum += pixels;
             _counted++;
+            var (quads, turned) = _renderer.WorldQuads;
+            _quadSum += quads;
+            _turnedSum += turned;
         }
         base.Draw(gameTime);
     }

@@ -6,14 +6,15 @@ namespace Nebulor.Bench.Render;
 /// <summary>
 /// The floor that does the game's drawing work with plain SpriteBatch: one opaque full-screen quad (the sky),
 /// then <c>sprites</c> alpha-blended sprites at their own size from a mip-mapped 2048-pixel page sampled as
-/// the game samples its atlas, about a tenth of them turned, each sized so that the frame shades
-/// <c>fragments</c> fragments in all: the game's own count, from the same occlusion query.
+/// the game samples its atlas, the share <c>turnedShare</c> of them turned (the game's own, as its renderer
+/// counts the quads it draws turned), each sized so that the frame shades <c>fragments</c> fragments in all:
+/// the game's own count, from the same occlusion query.
 /// </summary>
-internal sealed class FairSpriteWindow(int sprites, double fragments, int warmupFrames, int timedFrames) : TimedWindow(warmupFrames, timedFrames)
+internal sealed class FairSpriteWindow(int sprites, double fragments, double turnedShare, int warmupFrames, int timedFrames)
+    : TimedWindow(warmupFrames, timedFrames)
 {
     private const int Page = 2048;
     private const int Cell = 64;
-    private const float TurnedShare = 0.1f;
 
     // The sampling the game's world painter uses: the nearest mip level, bilinear within it.
     private static readonly SamplerState Sampler = new()
@@ -33,6 +34,10 @@ internal sealed class FairSpriteWindow(int sprites, double fragments, int warmup
     private Texture2D? _page;
     private int _side;
     private double _area;
+    private int _turned;
+
+    /// <summary>The share of the sprites drawn turned.</summary>
+    public double TurnedShare => sprites == 0 ? 0 : _turned / (double)sprites;
 
     /// <summary>The sprites' quads and the sky's, before clipping.</summary>
     public double Pixels => _area + BackBufferWidth * BackBufferHeight;
@@ -56,7 +61,8 @@ internal sealed class FairSpriteWindow(int sprites, double fragments, int warmup
             var side = i < larger ? _side + 1 : _side;
             _source[i] = new Rectangle((int)(Next(ref seed) * cellsAcross) * Cell, (int)(Next(ref seed) * cellsAcross) * Cell, side, side);
             _area += side * side;
-            var turned = Next(ref seed) < TurnedShare;
+            var turned = Next(ref seed) < turnedShare;
+            if (turned) _turned++;
             _angle[i] = turned ? Next(ref seed) * MathF.Tau : 0f;
             _spin[i] = turned ? (Next(ref seed) - 0.5f) * 0.1f : 0f;
         }

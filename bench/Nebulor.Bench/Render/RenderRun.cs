@@ -18,16 +18,18 @@ internal static class RenderRun
         using var window = new BossFightWindow(fight, art, WarmupFrames, frames) { Screenshot = screenshot, DrawWhole = whole };
         window.Run();
         return new RenderResult("render-boss", frames, window.TimedSeconds, window.Sprites, window.WorldPixels, window.Adapter,
-            window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds, window.AllocatedBytesPerFrame, window.Fragments);
+            window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds, window.AllocatedBytesPerFrame, window.Fragments,
+            window.Phases.BeforeDraw, window.Phases.Recording, window.Phases.Presenting, window.TurnedShare);
     }
 
-    /// <summary>The fair floor: the game's sprite count and shaded fragments, its page, sampling, turns and sky.</summary>
-    public static RenderResult Fair(int frames, int sprites, double fragments)
+    /// <summary>The fair floor: the game's sprite count, shaded fragments and share of turned quads, its page, sampling and sky.</summary>
+    public static RenderResult Fair(int frames, int sprites, double fragments, double turnedShare)
     {
-        using var window = new FairSpriteWindow(sprites, fragments, WarmupFrames, frames);
+        using var window = new FairSpriteWindow(sprites, fragments, turnedShare, WarmupFrames, frames);
         window.Run();
         return new RenderResult("render-raw-fair", frames, window.TimedSeconds, sprites, window.Pixels, window.Adapter,
-            window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds, window.AllocatedBytesPerFrame, window.Fragments);
+            window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds, window.AllocatedBytesPerFrame, window.Fragments,
+            window.Phases.BeforeDraw, window.Phases.Recording, window.Phases.Presenting, window.TurnedShare);
     }
 
     public static RenderResult Raw(int frames, int sprites, double pixels = 0)
@@ -37,7 +39,8 @@ internal static class RenderRun
         using var window = new RawSpriteWindow(sprites, scale, WarmupFrames, frames);
         window.Run();
         return new RenderResult(pixels > 0 ? "render-raw-fill" : "render-raw", frames, window.TimedSeconds, sprites, window.Pixels, window.Adapter,
-            window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds, window.AllocatedBytesPerFrame, window.Fragments);
+            window.TimedCpu.MainSeconds, window.TimedCpu.RasteriserSeconds, window.AllocatedBytesPerFrame, window.Fragments,
+            window.Phases.BeforeDraw, window.Phases.Recording, window.Phases.Presenting);
     }
 
     // The art as the shell prepares it for a 540x960 window, built into a throw-away cache folder.

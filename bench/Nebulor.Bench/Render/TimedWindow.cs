@@ -26,6 +26,10 @@ internal abstract class TimedWindow : Microsoft.Xna.Framework.Game
     private OcclusionQuery? _query;
     private long _fragmentSum;
     private int _fragmentFrames;
+    private long _phaseMark;
+    private long _beforeDraw;
+    private long _recording;
+    private long _presenting;
 
     protected TimedWindow(int warmupFrames, int timedFrames)
     {
@@ -62,10 +66,19 @@ internal abstract class TimedWindow : Microsoft.Xna.Framework.Game
     /// <summary>Fragments a frame shaded, on average over the counted warm-up frames; 0 when the driver cannot count.</summary>
     public double Fragments => _fragmentFrames == 0 ? 0 : _fragmentSum / (double)_fragmentFrames;
 
+    /// <summary>
+    /// Wall time a timed frame on the window's thread, in milliseconds: before drawing (the window's events and
+    /// the frame's update), recording the draw, and presenting (which waits for the rasteriser to finish).
+    /// </summary>
+    public (double BeforeDraw, double Recording, double Presenting) Phases { get; private set; }
+
+    private bool Timing => _presented > _warmupFrames && _presented <= _warmupFrames + _timedFrames;
+
     private bool Counting => _presented >= _warmupFrames - CountedFrames && _presented < _warmupFrames;
 
     protected override bool BeginDraw()
     {
+        Lap(ref _beforeDraw);
         if (!base.BeginDraw()) return false;
         if (Counting)
         {
@@ -90,6 +103,7 @@ internal abstract class TimedWindow : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
+        Lap(ref _recording);
         if (Counting && _query is not null)
         {
             _query.End();
@@ -99,6 +113,7 @@ internal abstract class TimedWindow : Microsoft.Xna.Framework.Game
             _fragmentFrames++;
         }
         base.EndDraw();
+        Lap(ref _presenting);
         _presented++;
         if (_presented == _warmupFrames)
         {
@@ -111,7 +126,17 @@ internal abstract class TimedWindow : Microsoft.Xna.Framework.Game
             TimedSeconds = Stopwatch.GetElapsedTime(_timedStart).TotalSeconds;
             AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocatedStart) / (double)_timedFrames;
             TimedCpu = ThreadTimes.Now() - _cpuStart;
+            var ms = 1000.0 / Stopwatch.Frequency / _timedFrames;
+            Phases = (_beforeDraw * ms, _recording * ms, _presenting * ms);
             Exit();
         }
+    }
+
+    // The first timed frame's laps start at the last warm-up frame's present.
+    private void Lap(ref long sum)
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (Timing) sum += now - _phaseMark;
+        _phaseMark = now;
     }
 }

@@ -89,6 +89,9 @@ public sealed class Renderer : IDisposable
 
     public bool ShowsBootScreen { get; private set; } = true;
 
+    /// <summary>Quads the last frame drew for the world (a sprite cut into pieces counts each), and how many were turned.</summary>
+    public (int Quads, int Turned) WorldQuads => (_world.Quads, _world.TurnedQuads);
+
     /// <summary>Draws every world sprite whole and blended: the reference picture that the trimmed drawing must match.</summary>
     public bool DrawWholeSprites
     {

@@ -36,6 +36,12 @@ public static class SpritePlacement
         var pivot = draw.Pivot == Centre ? new Vector2(info.PivotX, info.PivotY) : new Vector2(draw.Pivot.X, 1f - draw.Pivot.Y);
         var flipX = draw.FlipX ^ (draw.Scale.X < 0f);
         var flipY = draw.FlipY ^ (draw.Scale.Y < 0f);
+        var rotation = Upright(ViewTransform.ToBatchRotation(draw.Rotation), out var halfTurn);
+        if (halfTurn)
+        {
+            flipX = !flipX;
+            flipY = !flipY;
+        }
         if (flipX) pivot.X = 1f - pivot.X;
         if (flipY) pivot.Y = 1f - pivot.Y;
 
@@ -44,9 +50,35 @@ public static class SpritePlacement
             position,
             new Vector2(pivot.X * texelWidth, pivot.Y * texelHeight),
             new Vector2(pixels.X / texelWidth, pixels.Y / texelHeight),
-            ViewTransform.ToBatchRotation(draw.Rotation),
+            rotation,
             flipX,
             flipY);
+    }
+
+    /// <summary>
+    /// Angles within this of a whole or a half turn are drawn upright: a texel a hundred pixels from the pivot
+    /// moves by a thousandth of a pixel at most.
+    /// </summary>
+    public const float UprightTolerance = 1e-5f;
+
+    /// <summary>
+    /// The angle to draw a quad at. A whole turn draws as no turn, and a half turn as none with the quad mirrored
+    /// both ways about its pivot (<paramref name="halfTurn"/>), which lands every texel where the turn would:
+    /// upside-down art (the eggs that fall, a good third of a busy frame's quads) then goes to the sprite batch
+    /// as an upright rectangle, without sines in its vertices, and is cut and culled as an upright quad.
+    /// </summary>
+    public static float Upright(float rotation, out bool halfTurn)
+    {
+        halfTurn = false;
+        if (rotation == 0f || !float.IsFinite(rotation)) return rotation;
+        var r = MathF.IEEERemainder(rotation, MathF.Tau); // within [-pi, pi]
+        if (MathF.Abs(r) <= UprightTolerance) return 0f;
+        if (MathF.PI - MathF.Abs(r) <= UprightTolerance)
+        {
+            halfTurn = true;
+            return 0f;
+        }
+        return rotation;
     }
 
     /// <summary>A particle is centred on its position, its longer side <see cref="ParticleDraw.Size"/> world units long.</summary>

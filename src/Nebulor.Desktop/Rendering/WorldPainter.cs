@@ -25,6 +25,11 @@ internal sealed class WorldPainter(SpriteSheet sheet, Texture2D pixel, MissingSp
     private readonly List<ParticleDraw> _particles = new();
     private bool _opaque;
 
+    /// <summary>Quads submitted for the world since the batch began (the last frame's, once it is drawn), and how many were turned.</summary>
+    public int Quads { get; private set; }
+
+    public int TurnedQuads { get; private set; }
+
     /// <summary>Draws every sprite whole and blended, as a reference picture for the trimmed drawing.</summary>
     public bool DrawWhole { get; set; }
 
@@ -35,6 +40,8 @@ internal sealed class WorldPainter(SpriteSheet sheet, Texture2D pixel, MissingSp
     public void Begin(SpriteBatch batch, bool opaque)
     {
         _opaque = opaque && !DrawWhole;
+        Quads = 0;
+        TurnedQuads = 0;
         batch.Begin(SpriteSortMode.Deferred, _opaque ? BlendState.Opaque : BlendState.AlphaBlend, sampler, DepthStencilState.None, RasterizerState.CullNone);
     }
 
@@ -116,7 +123,7 @@ internal sealed class WorldPainter(SpriteSheet sheet, Texture2D pixel, MissingSp
 
     // A piece keeps the whole quad's position, turn and scale; only its texels and its origin move with it, so
     // each of its pixels samples the very texel coordinates the whole sprite would have there.
-    private static void SubmitCell(SpriteBatch batch, in SpriteFrame frame, in BatchQuad quad, TexelRect cell, Color color, in ViewTransform view)
+    private void SubmitCell(SpriteBatch batch, in SpriteFrame frame, in BatchQuad quad, TexelRect cell, Color color, in ViewTransform view)
     {
         var at = QuadGeometry.CellOnScreen(quad, cell, frame.Source.Width, frame.Source.Height);
         if (QuadGeometry.Misses(quad, at, at + new Vector2(cell.Width, cell.Height), view.ViewWidth, view.ViewHeight)) return;
@@ -124,8 +131,10 @@ internal sealed class WorldPainter(SpriteSheet sheet, Texture2D pixel, MissingSp
         Submit(batch, frame.Texture, source, quad, new XnaVector2(quad.Origin.X - at.X, quad.Origin.Y - at.Y), color);
     }
 
-    private static void Submit(SpriteBatch batch, Texture2D texture, Rectangle source, in BatchQuad quad, XnaVector2 origin, Color color)
+    private void Submit(SpriteBatch batch, Texture2D texture, Rectangle source, in BatchQuad quad, XnaVector2 origin, Color color)
     {
+        Quads++;
+        if (quad.Rotation != 0f) TurnedQuads++;
         var effects = SpriteEffects.None;
         if (quad.FlipX) effects |= SpriteEffects.FlipHorizontally;
         if (quad.FlipY) effects |= SpriteEffects.FlipVertically;

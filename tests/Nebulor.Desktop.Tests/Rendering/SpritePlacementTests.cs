@@ -102,4 +102,79 @@ public sealed class SpritePlacementTests
         Assert.Equal(0.25f, quad.Scale.Y, 4);
         Assert.Equal(new Vector2(270f, 390f), quad.Position);
     }
+
+    public static TheoryData<float, bool, float, float> Turns => new()
+    {
+        // degrees, flipped, scale x, scale y
+        { 180f, false, 1f, 1f },
+        { -180f, false, 1f, 1f },
+        { 540f, true, 1f, 1f },
+        { 180f, true, -0.5f, 2f },
+        { 360f, false, 1f, 1f },
+        { -720f, true, 1f, -1f },
+        { 30f, false, 1f, 1f }, // truly turned: stays turned, the same reference holds
+        { 179.9f, true, 0.8f, 0.8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void Every_texel_lands_where_the_turned_sprite_puts_it(float degrees, bool flipX, float scaleX, float scaleY)
+    {
+        var draw = Draw(position: new Vector3(0.5f, 1f, 0f), rotation: degrees, flipX: flipX, scale: new Vector2(scaleX, scaleY));
+
+        var quad = SpritePlacement.Place(draw, Ship, 180, 90, View);
+
+        for (var y = 0; y <= 90; y += 15)
+        {
+            for (var x = 0; x <= 180; x += 20)
+            {
+                var texel = new Vector2(x, y);
+                var expected = TurnedTexel(draw, texel);
+                var actual = QuadGeometry.ToView(quad, new Vector2(quad.FlipX ? 180 - x : x, quad.FlipY ? 90 - y : y));
+                Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"texel {texel} at {actual}, turned it is at {expected}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(180f, true, true)]
+    [InlineData(-180f, true, true)]
+    [InlineData(360f, false, false)]
+    [InlineData(0f, false, false)]
+    public void A_half_or_whole_turn_is_drawn_upright(float degrees, bool flipX, bool flipY)
+    {
+        var quad = SpritePlacement.Place(Draw(rotation: degrees), Ship, 180, 90, View);
+
+        Assert.Equal(0f, quad.Rotation);
+        Assert.Equal(flipX, quad.FlipX);
+        Assert.Equal(flipY, quad.FlipY);
+    }
+
+    [Theory]
+    [InlineData(179.9f)]
+    [InlineData(90f)]
+    [InlineData(0.01f)]
+    public void Any_other_angle_stays_turned(float degrees)
+    {
+        var quad = SpritePlacement.Place(Draw(rotation: degrees), Ship, 180, 90, View);
+
+        Assert.Equal(ViewTransform.ToBatchRotation(degrees), quad.Rotation);
+        Assert.False(quad.FlipX);
+        Assert.False(quad.FlipY);
+    }
+
+    // Where a texel of Ship (counted from its art's top-left) lands on the view: taken from its pivot, mirrored
+    // by a flip or a negative scale, scaled, turned clockwise on the y-down view by the world's counter-clockwise
+    // angle, and moved to the sprite's position.
+    private static Vector2 TurnedTexel(SpriteDraw draw, Vector2 texel)
+    {
+        var pivot = new Vector2(0.25f * 180f, 1f * 90f);
+        var pixelsPerTexel = new Vector2(MathF.Abs(draw.Scale.X), MathF.Abs(draw.Scale.Y)); // 2 x 1 units at 90 px a unit: 180 x 90 px
+        var d = (texel - pivot) * pixelsPerTexel;
+        if (draw.FlipX ^ (draw.Scale.X < 0f)) d.X = -d.X;
+        if (draw.FlipY ^ (draw.Scale.Y < 0f)) d.Y = -d.Y;
+        var angle = -draw.Rotation * (MathF.PI / 180f);
+        var (sin, cos) = MathF.SinCos(angle);
+        return View.WorldToView(new Vector2(draw.Position.X, draw.Position.Y)) + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+    }
 }
