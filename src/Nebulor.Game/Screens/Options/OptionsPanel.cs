@@ -114,8 +114,10 @@ public sealed class OptionsPanel : Component, IFrameUpdate
         _wasCapturing = true;
         var row = _controls.Find(r => r.Action == action)!;
         if (row.Slots[slot].Caption is { } text) text.Text = "PRESS...";
-        var device = ControlBindings.IsPadSlot(slot) ? "a pad button" : "a key";
-        Say($"Press {device} for {ControlBindings.Label(action)}");
+        var label = ControlBindings.Label(action);
+        Say(ControlBindings.IsPadSlot(slot)
+            ? $"Press a pad button for {label}, or hold one to empty the slot"
+            : $"Press a key for {label}, or Delete to empty the slot");
     }
 
     // The slider shows its own value; only the sound has to follow.
