@@ -5,9 +5,10 @@ namespace Nebulor.Platform.UI;
 
 /// <summary>
 /// Keyboard and gamepad focus: Tab and the arrows move it among the buttons that a player could click now, in
-/// reading order; Enter and Space click the focused one. A focused slider takes Left and Right for itself. Inside a modal scope the focus stays among the scope's
-/// own buttons; elsewhere it moves among those of the topmost canvas that has any, leaving out the ones a
-/// panel covers. Buttons merely scrolled out of view stay in, and the focus scrolls them back.
+/// reading order; Enter and Space click the focused one. A focused slider takes Left and Right for itself.
+/// Inside a modal scope the focus stays among the scope's own buttons; elsewhere it moves among those of the
+/// topmost canvas that has any, leaving out the ones a panel covers. Buttons merely scrolled out of view stay
+/// in, and the focus scrolls them back.
 /// </summary>
 internal sealed class UiFocusNavigator
 {

@@ -202,7 +202,7 @@ internal sealed class UiLayoutPass
 
     /// <summary>
     /// The slider node at or above the node, or -1: a press on a knob belongs to its slider, but one on a button
-    /// that lies nearer (none today) belongs to that button.
+    /// that lies nearer belongs to that button.
     /// </summary>
     public int SliderNodeAt(int node)
     {

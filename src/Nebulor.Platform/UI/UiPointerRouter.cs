@@ -6,7 +6,8 @@ namespace Nebulor.Platform.UI;
 /// <summary>
 /// The pointer's road through the interface: what it hovers, which button a press holds, when a press on a
 /// scroll view becomes a drag, the fling it leaves, the slider a press holds, and the wheel. A press and a
-/// release over the same button is a click; a press on a slider moves it and is never a click. While a modal scope is open only its elements are hit; a press elsewhere lands on nothing.
+/// release over the same button is a click; a press on a slider moves it and is never a click. While a modal
+/// scope is open only its elements are hit; a press elsewhere lands on nothing.
 /// </summary>
 internal sealed class UiPointerRouter
 {

@@ -44,10 +44,10 @@ public sealed class OptionsPanel : Component, IFrameUpdate
     public void Wire()
     {
         // A moving knob is heard at once; the store is written once, when it comes to rest.
-        musicVolume.Changed += percent => Hear(() => Options.PreviewMusicVolume(percent), music: true);
-        musicVolume.Committed += percent => Hear(() => Options.SetMusicVolume(percent), music: true);
-        soundVolume.Changed += percent => Hear(() => Options.PreviewSoundVolume(percent), music: false);
-        soundVolume.Committed += percent => Hear(() => Options.SetSoundVolume(percent), music: false);
+        musicVolume.Changed += percent => HearMusic(() => Options.PreviewMusicVolume(percent));
+        musicVolume.Committed += percent => HearMusic(() => Options.SetMusicVolume(percent));
+        soundVolume.Changed += percent => HearEffects(() => Options.PreviewSoundVolume(percent));
+        soundVolume.Committed += percent => HearEffects(() => Options.SetSoundVolume(percent));
         fullscreen.Button.AddListener(() => Then(() => Options.SetFullscreen(!Options.Fullscreen)));
         windowScale.OnClick(() => Then(() => Options.SetWindowScale((WindowScale)(((int)Options.WindowScale + 1) % 4))));
         pauseOnFocusLoss.Button.AddListener(() => Then(() => Options.SetPauseOnFocusLoss(!Options.PauseOnFocusLoss)));
@@ -120,12 +120,17 @@ public sealed class OptionsPanel : Component, IFrameUpdate
             : $"Press a key for {label}, or Delete to empty the slot");
     }
 
-    // The slider shows its own value; only the sound has to follow.
-    private static void Hear(Action change, bool music)
+    // A slider shows its own value; only the sound has to follow.
+    private static void HearMusic(Action change)
     {
         change();
-        if (music) Music.Instance?.ApplyVolume();
-        else FXSound.Instance?.ApplyVolume();
+        Music.Instance?.ApplyVolume();
+    }
+
+    private static void HearEffects(Action change)
+    {
+        change();
+        FXSound.Instance?.ApplyVolume();
     }
 
     private void Then(Action change)
