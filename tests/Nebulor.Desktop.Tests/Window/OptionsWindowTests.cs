@@ -135,9 +135,10 @@ public sealed class OptionsWindowTests : IDisposable
         Assert.True(Brightness(dim, 300, 900) < Brightness(plain, 300, 900) * 0.8f, "the sky is not dimmed");
     }
 
-    // Window pixels (y down) of a point along the music slider's track, 0 at the knob's left stop and 1 at its right,
-    // from the options screen laid out headless at the window's size: the track's place does not hang on the fonts.
-    private static (int X, int Y) MusicTrackPoint(float t)
+    // Window pixels (y down) of the music slider's track: where the knob's centre stops at 0 and at 100, and the
+    // track's middle row, from the options screen laid out headless at the window's size (the track's place does
+    // not hang on the fonts).
+    private static (float Left, float Right, int Y) MusicTrack()
     {
         var folder = Path.Combine(Path.GetTempPath(), "nebulor-options-points-" + Path.GetRandomFileName());
         Directory.CreateDirectory(folder);
@@ -154,8 +155,9 @@ public sealed class OptionsWindowTests : IDisposable
             var rect = h.Require("MusicVolumeTrack").GetComponent<UiRect>()!;
             var inset = rect.GetComponent<UiSlider>()!.EndInset;
             var box = rect.WorldRect;
-            var p = rect.Canvas!.CanvasToScreen(new Vector2(box.Left + inset + t * (box.Width - 2f * inset), box.Center.Y));
-            return ((int)MathF.Round(p.X), (int)MathF.Round(StoreHostRig.WindowSize.Y - p.Y));
+            var left = rect.Canvas!.CanvasToScreen(new Vector2(box.Left + inset, box.Center.Y));
+            var right = rect.Canvas.CanvasToScreen(new Vector2(box.Right - inset, box.Center.Y));
+            return (left.X, right.X, (int)MathF.Round(StoreHostRig.WindowSize.Y - left.Y));
         }
         finally
         {
@@ -169,8 +171,11 @@ public sealed class OptionsWindowTests : IDisposable
         var data = Path.Combine(_folder, "drag");
         var output = Path.Combine(_folder, "drag-out");
         Directory.CreateDirectory(output);
-        var (fromX, y) = MusicTrackPoint(1f);
-        var steps = string.Join(" ", Enumerable.Range(1, 12).Select(i => MusicTrackPoint(1f - 0.75f * i / 12f).X.ToString(CultureInfo.InvariantCulture)));
+        var (left, right, y) = MusicTrack();
+        int At(float t) => (int)MathF.Round(left + t * (right - left));
+        var fromX = At(1f);
+        // From the knob at 100 % down to a quarter, in a dozen moves.
+        var steps = string.Join(" ", Enumerable.Range(1, 12).Select(i => At(1f - 0.75f * i / 12f).ToString(CultureInfo.InvariantCulture)));
         var script = Path.Combine(_folder, "drag.sh");
         await File.WriteAllTextAsync(script, StoreHostWindowTests.Preamble + "\n" + $$"""
             shot before
