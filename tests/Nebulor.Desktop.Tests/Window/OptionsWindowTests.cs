@@ -209,4 +209,29 @@ public sealed class OptionsWindowTests : IDisposable
         Assert.True(Differing(before, held, music, music + 60) > 200, "the knob did not move while held");
         Assert.Equal(0, Differing(before, after, music + 64, music + 120));
     }
+
+    [WindowFact]
+    public async Task The_arrow_keys_step_a_focused_slider_and_down_moves_to_the_next()
+    {
+        var data = Path.Combine(_folder, "arrows");
+        var output = Path.Combine(_folder, "arrows-out");
+        Directory.CreateDirectory(output);
+        var script = Path.Combine(_folder, "arrows.sh");
+        // The close button reads first, then the music slider.
+        await File.WriteAllTextAsync(script, StoreHostWindowTests.Preamble + "\n" + """
+            xte "mousemove $((X + 270)) $((Y + 930))"; sleep 0.5
+            key Tab; key Tab
+            key Left; key Left; waitlog "Options: MusicVolume = 90"
+            key Down; key Left; waitlog "Options: SoundVolume = 95"
+            kill -TERM $GAME; wait $GAME; exit 0
+            """);
+        var env = new Dictionary<string, string> { ["NEBULOR_TEST_DATA"] = data, ["NEBULOR_TEST_OUT"] = output };
+        var run = await GameProcess.RunDriverInWindow(script, env, ["--scene", "Options", "--data-dir", data, "--mute", "--seed", Seed]);
+        var log = await File.ReadAllTextAsync(Path.Combine(data, "logs", "nebulor.log"));
+        Assert.True(run.ExitCode == 0, run + "\n--- game log ---\n" + log);
+
+        using var store = new SavedState(DataPaths.SavedStatePath(data), new Log());
+        Assert.Equal(90, store.GetInt("MusicVolume", -1));
+        Assert.Equal(95, store.GetInt("SoundVolume", -1));
+    }
 }
