@@ -108,6 +108,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         };
         _windowMode = new WindowModeController(_graphics, Window, log, width, height);
         _input.VirtualTouchAnchor = () => CraftAnchor.ScreenPosition(_engine);
+        _input.KeysSteer = () => CraftAnchor.KeysSteer(_engine);
 
         IsFixedTimeStep = false;
         IsMouseVisible = true;

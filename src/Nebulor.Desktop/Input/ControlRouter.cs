@@ -9,7 +9,9 @@ namespace Nebulor.Desktop.Input;
 /// by their usual names (the arrows, P, Escape, Enter); a key or pad button bound to an action arrives as that
 /// action's key, and those usual keys arrive only when they are still bound to their own action. Every other
 /// key passes through untouched. While the options screen waits for a key to bind, the devices reach the
-/// bindings instead of the game, and the key that was bound is held back until it is let go.
+/// bindings instead of the game, and the key that was bound is held back until it is let go. A pad has no
+/// Delete: a pad button held for <see cref="HoldToEmpty"/> on a waiting slot empties it, and a shorter press is
+/// the answer when it is let go.
 /// </summary>
 public sealed class ControlRouter
 {
@@ -22,6 +24,14 @@ public sealed class ControlRouter
     private int _downCount;
     private int _wasDownCount;
     private bool _swallowing;
+    private string? _padHeld;
+    private long _padHeldSince;
+
+    /// <summary>How long a pad button is held on a waiting slot to empty it rather than be bound to it.</summary>
+    public static readonly TimeSpan HoldToEmpty = TimeSpan.FromSeconds(1);
+
+    /// <summary>The clock a held pad button is timed on.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
 
     /// <summary>The bindings in force; without any (before the game is up) the keys pass as the devices give them.</summary>
     public ControlBindings? Bindings { get; set; }
@@ -59,6 +69,7 @@ public sealed class ControlRouter
         raw.ClearTappedKeys();
 
         var bindings = Bindings;
+        if (bindings?.Capturing is null) _padHeld = null;
         if (bindings?.Capturing is not null)
         {
             OfferNewPresses(bindings, tapped);
@@ -145,8 +156,39 @@ public sealed class ControlRouter
             if (!WasDown(_down[i]) && NameOf(_down[i]) is { } name) bindings.OfferCapture(name);
         foreach (var key in tapped)
             if (bindings.Capturing is not null && NameOf(key) is { } name) bindings.OfferCapture(name);
-        foreach (var button in _padDown)
-            if (bindings.Capturing is not null && !_padWasDown.Contains(button)) bindings.OfferCapture(button);
+        OfferPad(bindings);
+    }
+
+    // A pad button answers when it is let go, so that holding it can mean "empty the slot" instead.
+    private void OfferPad(ControlBindings bindings)
+    {
+        if (bindings.Capturing is null)
+        {
+            _padHeld = null;
+            return;
+        }
+        if (_padHeld is null)
+        {
+            foreach (var button in _padDown)
+                if (!_padWasDown.Contains(button))
+                {
+                    _padHeld = button;
+                    _padHeldSince = Time.GetTimestamp();
+                    break;
+                }
+            if (_padHeld is null) return;
+        }
+        var held = _padHeld;
+        if (!_padDown.Contains(held))
+        {
+            _padHeld = null;
+            bindings.OfferCapture(held);
+        }
+        else if (Time.GetElapsedTime(_padHeldSince) >= HoldToEmpty)
+        {
+            _padHeld = null;
+            bindings.OfferCapture(ControlNames.EmptySlot);
+        }
     }
 
     private void Remember(ReadOnlySpan<Keys> keysDown, IReadOnlyList<string> padButtons)

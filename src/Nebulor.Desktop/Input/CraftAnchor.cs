@@ -1,5 +1,7 @@
+using Nebulor.Game.Play;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Input;
+using Nebulor.Platform.UI;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Nebulor.Desktop.Input;
@@ -17,5 +19,16 @@ public static class CraftAnchor
         var camera = Camera.Main(engine);
         if (craft is null || camera is null) return null;
         return camera.WorldToScreen(craft.Transform.Position);
+    }
+
+    /// <summary>
+    /// The move keys steer in a play (the craft on screen, or the play waiting for it) with no dialog in front;
+    /// elsewhere they move the interface's focus.
+    /// </summary>
+    public static bool KeysSteer(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.GetSystem<UiSystem>()?.TopModal is not null) return false;
+        return engine.Objects.Find(CraftObjectName) is not null || engine.Objects.Find(PlayScenes.ObjectName) is not null;
     }
 }

@@ -59,6 +59,8 @@ public sealed class EngineInputBridge
         Keys.Tab => Key.Tab,
         Keys.Back => Key.Backspace,
         >= Keys.F1 and <= Keys.F12 => Key.F1 + (key - Keys.F1),
+        Keys.OemMinus or Keys.Subtract => Key.Minus,
+        Keys.OemPlus or Keys.Add => Key.Plus,
         _ => Key.None,
     };
 }

@@ -68,6 +68,13 @@ public sealed class InputMapper
     /// </summary>
     public Func<Vector2?>? VirtualTouchAnchor { get; set; }
 
+    /// <summary>
+    /// Whether the move keys steer now; when it answers false (a menu, or a dialog over the play) the keys are the
+    /// interface's, to move its focus, and no virtual finger goes down: one would press whatever lies under it and
+    /// take the focus away. Unset, they always steer.
+    /// </summary>
+    public Func<bool>? KeysSteer { get; set; }
+
     public float VirtualTouchSpeed { get; set; } = DefaultVirtualTouchSpeed;
 
     /// <summary>Where the virtual finger may go: the view less these margins, so the craft it steers stays on the field.</summary>
@@ -131,7 +138,7 @@ public sealed class InputMapper
                     BeginSynthetic(Synthetic.Mouse, tap ?? mouseScreen);
                     _tapEnds = tap is not null;
                 }
-                else if (moveHeld && !mouseDown)
+                else if (moveHeld && !mouseDown && (KeysSteer?.Invoke() ?? true))
                     BeginSynthetic(Synthetic.Virtual, ClampToField(VirtualTouchAnchor?.Invoke() ?? DefaultAnchor(letterbox), letterbox));
                 break;
         }

@@ -43,6 +43,12 @@ public enum Key
     F10,
     F11,
     F12,
+
+    /// <summary>The minus key of the main keyboard or the number pad.</summary>
+    Minus,
+
+    /// <summary>The plus (equals) key of the main keyboard, or the number pad's plus.</summary>
+    Plus,
     Count,
 }
 

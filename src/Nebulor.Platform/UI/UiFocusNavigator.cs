@@ -5,9 +5,10 @@ namespace Nebulor.Platform.UI;
 
 /// <summary>
 /// Keyboard and gamepad focus: Tab and the arrows move it among the buttons that a player could click now, in
-/// reading order; Enter and Space click the focused one. Inside a modal scope the focus stays among the scope's
-/// own buttons; elsewhere it moves among those of the topmost canvas that has any, leaving out the ones a
-/// panel covers. Buttons merely scrolled out of view stay in, and the focus scrolls them back.
+/// reading order; Enter and Space click the focused one. A focused slider takes Left and Right for itself.
+/// Inside a modal scope the focus stays among the scope's own buttons; elsewhere it moves among those of the
+/// topmost canvas that has any, leaving out the ones a panel covers. Buttons merely scrolled out of view stay
+/// in, and the focus scrolls them back.
 /// </summary>
 internal sealed class UiFocusNavigator
 {
@@ -27,9 +28,18 @@ internal sealed class UiFocusNavigator
     public void UpdateKeys(int scopeStart, int scopeEnd, bool scoped)
     {
         var input = _engine.Input;
+        // A focused slider keeps Left and Right (and - and +) for its value; Up, Down and Tab still leave it.
+        var slider = FocusedSlider();
+        if (slider is not null)
+        {
+            var nudge = 0;
+            if (input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.Plus)) nudge++;
+            if (input.WasKeyPressed(Key.Left) || input.WasKeyPressed(Key.Minus)) nudge--;
+            slider.Step(nudge);
+        }
         var step = 0;
-        if (input.WasKeyPressed(Key.Tab) || input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.Right)) step = 1;
-        else if (input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.Left)) step = -1;
+        if (input.WasKeyPressed(Key.Tab) || input.WasKeyPressed(Key.Down) || (slider is null && input.WasKeyPressed(Key.Right))) step = 1;
+        else if (input.WasKeyPressed(Key.Up) || (slider is null && input.WasKeyPressed(Key.Left))) step = -1;
         if (step != 0) Move(step, scopeStart, scopeEnd, scoped);
 
         if (_focused is not null && !(_focused.IsActiveAndEnabled && _focused.Interactable)) Set(null);
@@ -38,6 +48,9 @@ internal sealed class UiFocusNavigator
         if (_focused is not null) _focused.Click();
         else if (step == 0) Move(1, scopeStart, scopeEnd, scoped);
     }
+
+    private UiSlider? FocusedSlider() =>
+        _focused is { IsActiveAndEnabled: true } button && button.GetComponent<UiSlider>() is { IsActiveAndEnabled: true } slider ? slider : null;
 
     public void Set(UiButton? button)
     {

@@ -125,6 +125,7 @@ internal sealed class UiLayoutPass
         n.Canvas = canvas;
         n.Button = null;
         n.ScrollView = null;
+        n.Slider = null;
         var comps = rect.Object.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -132,6 +133,7 @@ internal sealed class UiLayoutPass
             if (!c.IsActiveAndEnabled) continue;
             if (c is UiButton b) n.Button ??= b;
             else if (c is UiScrollView s) n.ScrollView ??= s;
+            else if (c is UiSlider slider) n.Slider ??= slider;
             else if (c is UiGroup g)
             {
                 alpha *= g.Alpha;
@@ -196,6 +198,20 @@ internal sealed class UiLayoutPass
             if (_nodes[i].Button is { IsActiveAndEnabled: true } b) return b.Interactable && !_nodes[i].Locked ? b : null;
         }
         return null;
+    }
+
+    /// <summary>
+    /// The slider node at or above the node, or -1: a press on a knob belongs to its slider, but one on a button
+    /// that lies nearer belongs to that button.
+    /// </summary>
+    public int SliderNodeAt(int node)
+    {
+        for (var i = node; i >= 0; i = _nodes[i].Parent)
+        {
+            if (_nodes[i].Slider is { IsActiveAndEnabled: true }) return i;
+            if (_nodes[i].Button is { IsActiveAndEnabled: true }) return -1;
+        }
+        return -1;
     }
 
     public int ScrollNodeAt(int node)

@@ -15,6 +15,7 @@ internal struct UiNode
     public Canvas Canvas;
     public UiButton? Button;
     public UiScrollView? ScrollView;
+    public UiSlider? Slider;
     public bool CatchesPointer;
 
     /// <summary>The product of every group's alpha from the canvas down to this element.</summary>

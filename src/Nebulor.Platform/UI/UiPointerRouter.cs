@@ -5,8 +5,9 @@ namespace Nebulor.Platform.UI;
 
 /// <summary>
 /// The pointer's road through the interface: what it hovers, which button a press holds, when a press on a
-/// scroll view becomes a drag, the fling it leaves, and the wheel. A press and a release over the same button
-/// is a click. While a modal scope is open only its elements are hit; a press elsewhere lands on nothing.
+/// scroll view becomes a drag, the fling it leaves, the slider a press holds, and the wheel. A press and a
+/// release over the same button is a click; a press on a slider moves it and is never a click. While a modal
+/// scope is open only its elements are hit; a press elsewhere lands on nothing.
 /// </summary>
 internal sealed class UiPointerRouter
 {
@@ -23,6 +24,9 @@ internal sealed class UiPointerRouter
     private bool _dragging;
     private Vector2 _pressScreen;
     private float _dragStartContentY;
+    private UiSlider? _slider;
+    private UiFrame _sliderTrack;
+    private Canvas? _sliderCanvas;
 
     public UiPointerRouter(Engine engine, UiLayoutPass pass)
     {
@@ -52,7 +56,8 @@ internal sealed class UiPointerRouter
             // Behind an open dialog the play gets no press either.
             _pressStartedOverUi = hit >= 0 || scoped;
             _pressScreen = screen;
-            if (hit >= 0)
+            // A slider takes the press whole: it jumps to the pointer and follows it from here.
+            if (hit >= 0 && !TakeSlider(hit, screen))
             {
                 if (_pass.PressableAt(hit) is { } button)
                 {
@@ -72,6 +77,11 @@ internal sealed class UiPointerRouter
                     _dragStartContentY = _dragTarget.ContentY;
                 }
             }
+        }
+        else if (_pressActive && (input.PointerHeld || input.PointerReleased) && _slider is { IsActiveAndEnabled: true } held && _sliderCanvas is not null)
+        {
+            // The track was laid out at the press and does not move under a held slider: nothing scrolls meanwhile.
+            held.DragTo(held.ValueAt(_sliderTrack, _sliderCanvas.ScreenToCanvas(screen)));
         }
         else if (_pressActive && input.PointerHeld && _dragTarget is { IsActiveAndEnabled: true } scroll && _dragCanvas is not null)
         {
@@ -110,11 +120,32 @@ internal sealed class UiPointerRouter
         if (_hovered == button) _hovered = null;
     }
 
+    public void Forget(UiSlider slider)
+    {
+        if (_slider == slider) _slider = null;
+    }
+
     public void Forget(UiScrollView view)
     {
         if (_dragTarget != view) return;
         _dragTarget = null;
         _dragging = false;
+    }
+
+    // A disabled slider takes nothing: a press on it may still scroll the list it lies in.
+    private bool TakeSlider(int hit, Vector2 screen)
+    {
+        var node = _pass.SliderNodeAt(hit);
+        if (node < 0) return false;
+        ref readonly var n = ref _pass[node];
+        var slider = n.Slider!;
+        if (!slider.Interactable || n.Locked) return false;
+        _slider = slider;
+        _sliderTrack = n.Frame;
+        _sliderCanvas = n.Canvas;
+        slider.BeginDrag();
+        slider.DragTo(slider.ValueAt(_sliderTrack, n.Canvas.ScreenToCanvas(screen)));
+        return true;
     }
 
     private void BeginDrag(UiScrollView scroll)
@@ -143,6 +174,10 @@ internal sealed class UiPointerRouter
     private void EndPress()
     {
         if (_pressedButton is not null) _pressedButton.IsPressed = false;
+        var slider = _slider;
+        _slider = null;
+        _sliderCanvas = null;
+        slider?.EndDrag();
         if (_dragTarget is not null)
         {
             _dragTarget.IsDragging = false;

@@ -248,6 +248,8 @@ public sealed class UiSystem : IEngineSystem
         _focus.Set(back is { IsActiveAndEnabled: true, Interactable: true } ? back : null);
     }
 
+    internal void Forget(UiSlider slider) => _pointer.Forget(slider);
+
     /// <summary>A button went away: it can no longer be pressed, hovered or focused.</summary>
     internal void Forget(UiButton button)
     {

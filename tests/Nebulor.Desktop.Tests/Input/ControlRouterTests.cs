@@ -14,6 +14,19 @@ public sealed class ControlRouterTests : IDisposable
     private readonly ControlBindings _bindings;
     private readonly ControlRouter _router = new();
     private readonly RawInput _raw = new();
+    private readonly ManualClock _clock = new();
+
+    // Time that moves only when a test says so.
+    private sealed class ManualClock : TimeProvider
+    {
+        public long Ticks { get; set; }
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+        public override long GetTimestamp() => Ticks;
+
+        public void Advance(double seconds) => Ticks += (long)(seconds * TimeSpan.TicksPerSecond);
+    }
 
     public ControlRouterTests()
     {
@@ -22,6 +35,7 @@ public sealed class ControlRouterTests : IDisposable
         _store = new SavedState(Path.Combine(_folder, "saved.db"), log);
         _bindings = new ControlBindings(_store, log);
         _router.Bindings = _bindings;
+        _router.Time = _clock;
     }
 
     public void Dispose()
@@ -121,5 +135,66 @@ public sealed class ControlRouterTests : IDisposable
         Assert.True(_bindings.TryBind(ControlAction.Pause, 1, "K").Bound);
         Frame(tapped: [Keys.K]);
         Assert.True(_raw.WasTapped(Keys.P));
+    }
+
+    [Fact]
+    public void A_pad_button_held_a_second_on_a_waiting_slot_empties_it_and_reaches_nothing_until_let_go()
+    {
+        _bindings.BeginCapture(ControlAction.SteerLeft, 2);
+        Frame(pad: ["PadX"]);
+        _clock.Advance(0.6);
+        Frame(pad: ["PadX"]);
+        Assert.NotNull(_bindings.Capturing);
+        Assert.Equal("PadLeft", _bindings.Get(ControlAction.SteerLeft, 2));
+
+        _clock.Advance(0.5);
+        Frame(pad: ["PadX"]);
+        Assert.Null(_bindings.Capturing);
+        Assert.Equal("", _bindings.Get(ControlAction.SteerLeft, 2));
+        Assert.Null(_bindings.ActionOf("PadX"));
+        Assert.Equal("Left A - -", _store.GetString("Controls_SteerLeft"));
+
+        // Still held after the slot emptied: not a press of anything.
+        _clock.Advance(0.5);
+        Frame(pad: ["PadX"]);
+        Assert.Null(_bindings.Capturing);
+        Assert.Equal(0, _raw.KeyCount);
+    }
+
+    [Fact]
+    public void A_short_pad_press_on_a_waiting_slot_binds_the_button_when_it_is_let_go()
+    {
+        _bindings.BeginCapture(ControlAction.Pause, 3);
+        Frame(pad: ["PadY"]);
+        Assert.NotNull(_bindings.Capturing);
+        _clock.Advance(0.3);
+        Frame();
+        Assert.Null(_bindings.Capturing);
+        Assert.Equal("PadY", _bindings.Get(ControlAction.Pause, 3));
+    }
+
+    [Fact]
+    public void A_pad_player_can_empty_a_key_slot_with_a_held_button()
+    {
+        _bindings.BeginCapture(ControlAction.Confirm, 1);
+        Frame(pad: ["PadY"]);
+        _clock.Advance(1.0);
+        Frame(pad: ["PadY"]);
+        Assert.Null(_bindings.Capturing);
+        Assert.Equal("", _bindings.Get(ControlAction.Confirm, 1));
+        Assert.Equal("Enter", _bindings.Get(ControlAction.Confirm, 0));
+    }
+
+    [Fact]
+    public void The_pad_button_that_opened_the_slot_is_not_timed_as_a_hold()
+    {
+        Frame(pad: ["PadA"]);
+        _bindings.BeginCapture(ControlAction.Pause, 3);
+        Frame(pad: ["PadA"]);
+        _clock.Advance(2.0);
+        Frame(pad: ["PadA"]);
+        Frame();
+        Assert.NotNull(_bindings.Capturing);
+        Assert.Equal("", _bindings.Get(ControlAction.Pause, 3));
     }
 }

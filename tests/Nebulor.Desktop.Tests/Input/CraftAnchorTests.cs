@@ -1,6 +1,8 @@
 using System.Numerics;
 using Nebulor.Desktop.Input;
+using Nebulor.Game.Play;
 using Nebulor.Platform.Input;
+using Nebulor.Platform.UI;
 using Nebulor.Testing;
 
 namespace Nebulor.Desktop.Tests.Input;
@@ -28,5 +30,30 @@ public sealed class CraftAnchorTests
 
         craft.SetActive(false);
         Assert.Null(CraftAnchor.ScreenPosition(harness.Engine));
+    }
+
+    [Fact]
+    public void The_keys_steer_in_a_play_and_move_the_focus_in_menus_and_dialogs()
+    {
+        var harness = new EngineHarness();
+        harness.LoadEmpty();
+        harness.Create("Canvas").AddComponent<Canvas>();
+        Assert.False(CraftAnchor.KeysSteer(harness.Engine));
+
+        var play = harness.Create(PlayScenes.ObjectName);
+        Assert.True(CraftAnchor.KeysSteer(harness.Engine));
+        play.SetActive(false);
+        var craft = harness.Create(CraftAnchor.CraftObjectName);
+        Assert.True(CraftAnchor.KeysSteer(harness.Engine));
+
+        var dialog = harness.Create("Dialog", harness.Require("Canvas"));
+        dialog.AddComponent<UiModal>();
+        harness.Step();
+        Assert.False(CraftAnchor.KeysSteer(harness.Engine));
+        dialog.SetActive(false);
+        harness.Step();
+        Assert.True(CraftAnchor.KeysSteer(harness.Engine));
+        craft.SetActive(false);
+        Assert.False(CraftAnchor.KeysSteer(harness.Engine));
     }
 }

@@ -176,6 +176,19 @@ public sealed class InputMapperTests
         Assert.True(Step().TouchCount == 0);
     }
 
+    [Fact]
+    public void While_the_keys_belong_to_the_interface_they_put_no_finger_down()
+    {
+        var steer = false;
+        _mapper.KeysSteer = () => steer;
+        _raw.Move = new Vector2(-1, 0);
+        Assert.Equal(0, Step().TouchCount);
+        Assert.False(Step().PrimaryDown);
+
+        steer = true;
+        Assert.Equal(TouchPhase.Began, Only(Step()).Phase);
+    }
+
     [Theory]
     [InlineData(1, 1, 648, 1088)]
     [InlineData(-1, -1, 72, 64)]

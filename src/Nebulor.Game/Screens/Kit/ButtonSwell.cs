@@ -21,6 +21,10 @@ public sealed class ButtonSwell : Component, ILateFrameUpdate
 
     /// <summary>Shown while the button has the keyboard's or pad's focus (not merely the pointer); may be null.</summary>
     public SceneObject? Ring;
+
+    /// <summary>Off for a part whose size must hold still under the pointer (a slider's track): only the ring shows.</summary>
+    public bool Swells = true;
+
     private float _scale = 1f;
 
     public void OnLateFrame()
@@ -28,6 +32,7 @@ public sealed class ButtonSwell : Component, ILateFrameUpdate
         var button = _button ??= GetComponent<UiButton>();
         if (button is null) return;
         if (Ring is { } ring && ring.ActiveSelf != button.HasFocus) ring.SetActive(button.HasFocus);
+        if (!Swells) return;
         var target = button.State switch
         {
             ButtonState.Highlighted => FocusScale,

@@ -22,6 +22,10 @@ public static class UiKit
     // How far the focus ring stands out of its button's face.
     private const float FocusRingOut = 9f;
 
+    // A slider's track is as tall as a small button, so it is easy to hit; the knob stands nearly as tall.
+    private const float SliderHeight = 64f;
+    private static readonly Vector2 SliderKnob = new(44f, 60f);
+
     /// <summary>
     /// A screen's interface root, in the game's reference resolution: 1280 units tall, as wide as the window's
     /// shape makes it. Every screen's parts go under one.
@@ -249,6 +253,56 @@ public static class UiKit
         });
         bar.Value = value;
         return bar;
+    }
+
+    /// <summary>
+    /// A slider over whole numbers, <paramref name="min"/> to <paramref name="max"/>, with its number beside it: the
+    /// part is a row (give it a width, or a flexible share of a row), its track named <c>name + "Track"</c> takes the
+    /// pointer and the focus, and its number is <c>name + "Value"</c>. A press on the track jumps there and drags;
+    /// with the focus, Left and Right (or - and +) step by <paramref name="keyStep"/>. Listen to
+    /// <see cref="KitSlider.Changed"/> to follow the knob and to <see cref="KitSlider.Committed"/> to store the value.
+    /// </summary>
+    public static KitSlider Slider(SceneObject parent, string name, int value, int min = 0, int max = 100, int keyStep = 1,
+        Func<int, string>? format = null)
+    {
+        var root = Element(parent, name);
+        root.Size = new Vector2(0f, SliderHeight);
+        var row = Layout(root, LayoutDirection.Row, spacing: 12f);
+        row.StretchCross = false;
+        row.VerticalAlignment = VerticalAlignment.Middle;
+
+        var track = Element(root.Object, name + "Track");
+        track.Size = new Vector2(0f, SliderHeight);
+        track.Object.AddComponent<UiLayoutItem>(i => i.Flexible = 1f);
+        var slider = track.Object.AddComponent<UiSlider>(s =>
+        {
+            s.SetRange(min, max);
+            s.KeyStep = keyStep;
+            s.EndInset = SliderKnob.X * 0.5f;
+        });
+        var bar = ProgressBar(track.Object, "Bar");
+        bar.Frame.Rect.Stretch(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(slider.EndInset, -14f), new Vector2(-slider.EndInset, 14f));
+        var knob = Image(track.Object, "Knob", SpriteIds.UiButtonSquareOrange, sliced: true);
+        knob.Rect.Size = SliderKnob;
+        var button = slider.Button;
+        button.TargetImage = knob;
+        button.HighlightedColor = new Color(1f, 0.92f, 0.7f);
+        var swell = Swell(track.Object);
+        swell.Swells = false;
+
+        var number = Label(root.Object, name + "Value", "", TextStyle.Number with { FontSize = 26f });
+        number.Rect.Size = new Vector2(84f, 50f);
+        var part = root.Object.AddComponent<KitSlider>(k =>
+        {
+            k.Slider = slider;
+            k.Bar = bar;
+            k.Knob = knob;
+            k.Number = number;
+            if (format is not null) k.Format = format;
+        });
+        part.Hook();
+        part.Show(value);
+        return part;
     }
 
     /// <summary>

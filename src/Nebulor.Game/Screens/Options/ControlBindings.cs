@@ -113,9 +113,9 @@ public sealed class ControlBindings
     public void CancelCapture() => Capturing = null;
 
     /// <summary>
-    /// A key or button pressed while a slot waits: Escape (or the other device's back) gives up, Delete empties the
-    /// slot, any other control of the wrong kind is ignored (a pad slot waits on through a key press), anything else
-    /// is bound or refused, and the wait ends.
+    /// A key or button pressed while a slot waits: Escape (or the other device's back) gives up, Delete (which the
+    /// desktop shell also sends for a pad button held long) empties the slot, any other control of the wrong kind is
+    /// ignored (a pad slot waits on through a key press), anything else is bound or refused, and the wait ends.
     /// </summary>
     public BindResult? OfferCapture(string control)
     {

@@ -12,11 +12,12 @@ namespace Nebulor.Game.Screens.Options;
 /// </summary>
 public sealed class OptionsPanel : Component, IFrameUpdate
 {
-    public const int VolumeStep = 10;
+    /// <summary>How far Left and Right move a focused volume slider.</summary>
+    public const int VolumeStep = 5;
 
     public UiText status = null!;
-    public OptionSlider musicVolume = null!;
-    public OptionSlider soundVolume = null!;
+    public KitSlider musicVolume = null!;
+    public KitSlider soundVolume = null!;
     public KitToggle fullscreen = null!;
     public KitButton windowScale = null!;
     public KitToggle pauseOnFocusLoss = null!;
@@ -42,10 +43,11 @@ public sealed class OptionsPanel : Component, IFrameUpdate
     /// <summary>Connects the rows to the options; the builder calls it once.</summary>
     public void Wire()
     {
-        musicVolume.Down.OnClick(() => SetMusic(Options.MusicVolume - VolumeStep));
-        musicVolume.Up.OnClick(() => SetMusic(Options.MusicVolume + VolumeStep));
-        soundVolume.Down.OnClick(() => SetSound(Options.SoundVolume - VolumeStep));
-        soundVolume.Up.OnClick(() => SetSound(Options.SoundVolume + VolumeStep));
+        // A moving knob is heard at once; the store is written once, when it comes to rest.
+        musicVolume.Changed += percent => HearMusic(() => Options.PreviewMusicVolume(percent));
+        musicVolume.Committed += percent => HearMusic(() => Options.SetMusicVolume(percent));
+        soundVolume.Changed += percent => HearEffects(() => Options.PreviewSoundVolume(percent));
+        soundVolume.Committed += percent => HearEffects(() => Options.SetSoundVolume(percent));
         fullscreen.Button.AddListener(() => Then(() => Options.SetFullscreen(!Options.Fullscreen)));
         windowScale.OnClick(() => Then(() => Options.SetWindowScale((WindowScale)(((int)Options.WindowScale + 1) % 4))));
         pauseOnFocusLoss.Button.AddListener(() => Then(() => Options.SetPauseOnFocusLoss(!Options.PauseOnFocusLoss)));
@@ -112,22 +114,23 @@ public sealed class OptionsPanel : Component, IFrameUpdate
         _wasCapturing = true;
         var row = _controls.Find(r => r.Action == action)!;
         if (row.Slots[slot].Caption is { } text) text.Text = "PRESS...";
-        var device = ControlBindings.IsPadSlot(slot) ? "a pad button" : "a key";
-        Say($"Press {device} for {ControlBindings.Label(action)}");
+        var label = ControlBindings.Label(action);
+        Say(ControlBindings.IsPadSlot(slot)
+            ? $"Press a pad button for {label}, or hold one to empty the slot"
+            : $"Press a key for {label}, or Delete to empty the slot");
     }
 
-    private void SetMusic(int percent)
+    // A slider shows its own value; only the sound has to follow.
+    private static void HearMusic(Action change)
     {
-        Options.SetMusicVolume(percent);
+        change();
         Music.Instance?.ApplyVolume();
-        Refresh();
     }
 
-    private void SetSound(int percent)
+    private static void HearEffects(Action change)
     {
-        Options.SetSoundVolume(percent);
+        change();
         FXSound.Instance?.ApplyVolume();
-        Refresh();
     }
 
     private void Then(Action change)
@@ -142,8 +145,8 @@ public sealed class OptionsPanel : Component, IFrameUpdate
     public void Refresh()
     {
         var o = Options;
-        ShowSlider(musicVolume, o.MusicVolume);
-        ShowSlider(soundVolume, o.SoundVolume);
+        musicVolume.Show(o.MusicVolume);
+        soundVolume.Show(o.SoundVolume);
         fullscreen.SetOn(o.Fullscreen, notify: false);
         SetCaption(windowScale, o.WindowScale switch
         {
@@ -161,14 +164,6 @@ public sealed class OptionsPanel : Component, IFrameUpdate
         foreach (var row in _controls)
             for (var slot = 0; slot < row.Slots.Length; slot++)
                 SetCaption(row.Slots[slot], ControlNames.Caption(o.Controls.Get(row.Action, slot)));
-    }
-
-    private static void ShowSlider(OptionSlider slider, int percent)
-    {
-        slider.Bar.Value = percent / 100f;
-        slider.Value.Text = string.Create(CultureInfo.InvariantCulture, $"{percent}%");
-        slider.Down.Interactable = percent > 0;
-        slider.Up.Interactable = percent < 100;
     }
 
     private static void SetCaption(KitButton button, string text)

@@ -9,15 +9,15 @@ namespace Nebulor.Game.Screens.Options;
 
 /// <summary>
 /// Builds the options screen: one scrolling panel of rows (sound, display, reading with its preview, assist,
-/// controls, the guide and the save folder) over a dimmed screen. Every row is a button or a switch, so the
-/// mouse, Tab and the arrows, and a pad's d-pad and A all reach every choice; the back key closes it.
+/// controls, the guide and the save folder) over a dimmed screen. Every row is a button, a switch or a slider, so
+/// the mouse, Tab and the arrows, and a pad's d-pad and A all reach every choice; the back key closes it.
 /// </summary>
 public static class OptionsScreen
 {
     public const string ObjectName = "panel_Options";
 
     private const float RowHeight = 76f;
-    // Labels take what their row leaves: a switch needs little room, a slider its bar.
+    // Labels take what their row leaves: a switch needs little room, a slider its track.
     private const float SwitchLabelWidth = 360f;
     private const float ChoiceLabelWidth = 230f;
     private const float SliderLabelWidth = 150f;
@@ -52,7 +52,7 @@ public static class OptionsScreen
         screen.gameSpeed = Choice(rows, "GameSpeed", "GAME SPEED");
 
         Heading(rows, "CONTROLS");
-        var caption = UiKit.Label(rows, "ControlsHint", "KEY, KEY, PAD, PAD. Press one, then the key or button. Delete empties it, Esc gives up.",
+        var caption = UiKit.Label(rows, "ControlsHint", "KEY, KEY, PAD, PAD. Press one, then the key or button. Delete or a pad button held for a second empties it; Esc gives up.",
             TextStyle.Caption with { Wrap = true, FitDownTo = 14f });
         caption.Rect.Size = new Vector2(0f, 52f);
         foreach (var action in ControlBindings.Actions) screen.AddControlRow(ControlRow(rows, action));
@@ -118,19 +118,12 @@ public static class OptionsScreen
         return button;
     }
 
-    private static OptionSlider Slider(SceneObject rows, string name, string caption)
+    private static KitSlider Slider(SceneObject rows, string name, string caption)
     {
         var row = Row(rows, name, caption, SliderLabelWidth);
-        var minus = UiKit.Button(row.Object, "btn_" + name + "Down", "-", ButtonLook.SquareBlue);
-        minus.Face.Rect.Size = new Vector2(64f, 64f);
-        var bar = UiKit.ProgressBar(row.Object, name + "Bar");
-        bar.Frame.Rect.Size = new Vector2(0f, 30f);
-        bar.Object.AddComponent<UiLayoutItem>(i => i.Flexible = 1f);
-        var plus = UiKit.Button(row.Object, "btn_" + name + "Up", "+", ButtonLook.SquareBlue);
-        plus.Face.Rect.Size = new Vector2(64f, 64f);
-        var value = UiKit.Label(row.Object, name + "Value", "100%", TextStyle.Number with { FontSize = 26f });
-        value.Rect.Size = new Vector2(80f, 50f);
-        return new OptionSlider(minus, plus, bar, value);
+        var slider = UiKit.Slider(row.Object, name, 100, keyStep: OptionsPanel.VolumeStep);
+        slider.Object.AddComponent<UiLayoutItem>(i => i.Flexible = 1f);
+        return slider;
     }
 
     private static ControlRow ControlRow(SceneObject rows, ControlAction action)
@@ -193,9 +186,6 @@ public static class OptionsScreen
         });
     }
 }
-
-/// <summary>A volume row's parts: down and up by a tenth, the bar, the number.</summary>
-public sealed record OptionSlider(KitButton Down, KitButton Up, KitProgressBar Bar, UiText Value);
 
 /// <summary>A controls row's parts: its action and its four slot buttons (two keys, two pad buttons).</summary>
 public sealed record ControlRow(ControlAction Action, KitButton[] Slots);

@@ -92,6 +92,15 @@ public sealed class PlayerOptions : IEngineSystem
 
     public void SetSoundVolume(int percent) => Store(OptionKeys.SoundVolume, SoundVolume = Math.Clamp(percent, 0, 100));
 
+    /// <summary>
+    /// The music volume while a slider is still moving: heard as soon as the music applies it, but neither stored
+    /// nor saved (a drag would otherwise write the store at every step); <see cref="SetMusicVolume"/> stores it.
+    /// </summary>
+    public void PreviewMusicVolume(int percent) => MusicVolume = Math.Clamp(percent, 0, 100);
+
+    /// <summary>The effects' counterpart of <see cref="PreviewMusicVolume"/>.</summary>
+    public void PreviewSoundVolume(int percent) => SoundVolume = Math.Clamp(percent, 0, 100);
+
     public void SetFullscreen(bool on) => Store(OptionKeys.Fullscreen, (Fullscreen = on) ? 1 : 0);
 
     public void SetWindowScale(WindowScale scale)

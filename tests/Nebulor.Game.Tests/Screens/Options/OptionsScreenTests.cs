@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nebulor.Game.Craft;
 using Nebulor.Game.Play;
 using Nebulor.Game.Scenes;
@@ -6,6 +7,7 @@ using Nebulor.Game.Screens.Options;
 using Nebulor.Game.Tests.Support;
 using Nebulor.Platform.Input;
 using Nebulor.Platform.UI;
+using Nebulor.Testing;
 using GamePlayScenes = Nebulor.Game.Play.PlayScenes;
 
 namespace Nebulor.Game.Tests.Screens.Options;
@@ -52,22 +54,82 @@ public sealed class OptionsScreenTests
         Assert.Equal(game.Store.GetInt("HighContrastFire") == 1, options.HighContrastFire);
     }
 
+    // A point along a slider's track, 0 at the knob's leftmost stop and 1 at its rightmost, in screen pixels.
+    private static Vector2 AlongTrack(GameHarness game, string track, float t)
+    {
+        var rect = game.Require(track).GetComponent<UiRect>()!;
+        var slider = rect.GetComponent<UiSlider>()!;
+        var box = rect.WorldRect;
+        var x = box.Left + slider.EndInset + t * (box.Width - 2f * slider.EndInset);
+        return rect.Canvas!.CanvasToScreen(new Vector2(x, box.Center.Y));
+    }
+
     [Fact]
-    public void The_volume_buttons_step_by_a_tenth_and_the_music_follows()
+    public void Dragging_the_music_knob_is_heard_at_once_and_saved_once_when_it_is_let_go()
     {
         using var game = new GameHarness();
         game.Store.SetInt("Music", 1);
         var options = OpenFromPause(game);
 
-        game.TapUi("btn_MusicVolumeDown");
+        game.Inner.Press(AlongTrack(game, "MusicVolumeTrack", 0.5f));
         game.Step();
-        game.FocusAndPress("btn_MusicVolumeDown");
+        Assert.Equal(0.5f, Music.Instance!.musicAudioSource.Volume, 2);
+        game.Inner.DragTo(AlongTrack(game, "MusicVolumeTrack", 0.3f));
         game.Step();
+        game.Inner.DragTo(AlongTrack(game, "MusicVolumeTrack", 0.2f));
+        game.Step();
+        Assert.Equal(0.2f, Music.Instance.musicAudioSource.Volume, 2);
+        Assert.Equal("20%", game.TextOf("MusicVolumeValue"));
+        // Nothing written while the knob moves.
+        Assert.Null(game.SavedOnDisk("MusicVolume"));
+        Assert.Equal(100, game.Store.GetInt("MusicVolume", 100));
 
-        Assert.Equal(80, options.MusicVolume);
-        Assert.Equal(80, game.SavedOnDisk("MusicVolume"));
-        Assert.Equal(0.8f, Music.Instance!.musicAudioSource.Volume, 4);
-        Assert.Equal("80%", game.TextOf("MusicVolumeValue"));
+        game.Inner.Release();
+        game.Step();
+        Assert.Equal(20, options.MusicVolume);
+        Assert.Equal(20, game.SavedOnDisk("MusicVolume"));
+        Assert.True(game.Require(OptionsScreen.ObjectName).ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_tap_at_the_left_end_of_the_effects_track_silences_the_effects_and_keeps_it()
+    {
+        using var game = new GameHarness();
+        game.Store.SetInt("Sound", 1);
+        var options = OpenFromPause(game);
+
+        game.Inner.Tap(AlongTrack(game, "SoundVolumeTrack", 0f));
+
+        Assert.Equal(0, options.SoundVolume);
+        Assert.Equal(0, game.SavedOnDisk("SoundVolume"));
+        Assert.Equal(0f, FXSound.Instance!.fxSound.Volume);
+        Assert.Equal("0%", game.TextOf("SoundVolumeValue"));
+        Assert.Equal(1, game.Store.GetInt("Sound"));
+    }
+
+    [Fact]
+    public void With_the_focus_the_arrows_step_the_volume_by_five_and_down_moves_on()
+    {
+        using var game = new GameHarness();
+        game.Store.SetInt("Music", 1);
+        var options = OpenFromPause(game);
+        var ui = UiSystem.Of(game.Engine);
+        var music = game.Require("MusicVolumeTrack").GetComponent<UiButton>()!;
+        for (var i = 0; i < UiDriver.MaxTabs && ui.FocusedButton != music; i++) game.Inner.PressKey(Key.Tab);
+        Assert.Same(music, ui.FocusedButton);
+
+        game.Inner.PressKey(Key.Left);
+        game.Inner.PressKey(Key.Left);
+        game.Inner.PressKey(Key.Left);
+        game.Inner.PressKey(Key.Right);
+
+        Assert.Equal(90, options.MusicVolume);
+        Assert.Equal(90, game.SavedOnDisk("MusicVolume"));
+        Assert.Equal(0.9f, Music.Instance!.musicAudioSource.Volume, 4);
+        Assert.Equal("90%", game.TextOf("MusicVolumeValue"));
+        game.Inner.PressKey(Key.Down);
+        Assert.Same(game.Require("SoundVolumeTrack").GetComponent<UiButton>(), ui.FocusedButton);
+        Assert.Equal(100, options.SoundVolume);
     }
 
     [Fact]
@@ -116,6 +178,24 @@ public sealed class OptionsScreenTests
         game.Step();
         Assert.Null(options.Controls.ActionOf("K"));
         Assert.Equal("NONE", game.Require("btn_Bind_Pause_1").GetComponentInChildren<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void A_waiting_pad_slot_says_how_to_empty_it_and_shows_none_once_emptied()
+    {
+        using var game = new GameHarness();
+        var options = OpenFromPause(game);
+        Assert.Contains("a pad button held for a second empties it", game.TextOf("ControlsHint"), StringComparison.Ordinal);
+
+        game.FocusAndPress("btn_Bind_SteerLeft_2");
+        game.Step();
+        Assert.Equal("Press a pad button for LEFT, or hold one to empty the slot", game.TextOf("OptionsStatus"));
+
+        // What the desktop shell offers for a held pad button.
+        options.Controls.OfferCapture(ControlNames.EmptySlot);
+        game.Step();
+        Assert.Equal("NONE", game.Require("btn_Bind_SteerLeft_2").GetComponentInChildren<UiText>()!.Text);
+        Assert.Null(options.Controls.ActionOf("PadLeft"));
     }
 
     [Fact]
