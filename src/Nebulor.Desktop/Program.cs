@@ -108,7 +108,8 @@ public static class Program
             var early = Task.Run(() =>
             {
                 var pending = options.TestTone ? null
-                    : PendingAssets.Start(dataFolder, width, height, () => content ?? new GameContent(), log, showsProgress ? new LoadingWork() : null);
+                    : PendingAssets.Start(dataFolder, width, height, () => content ?? new GameContent(), log,
+                        showsProgress ? new LoadingWork() : null, afterFirstFrame: showsProgress && options.ScreenshotPath is null);
                 if (content is null) SceneCatalog.RegisterAll(engine, pending?.Content ?? new GameContent());
                 if (pending is null || showsProgress) return pending;
                 pending.BuildScene(saved, sounds =>

@@ -53,14 +53,20 @@ public sealed class PendingAssets
     public const string SoundLabel = "Making the sounds";
     public const string MusicLabel = "Making the music";
 
-    private PendingAssets(string dataFolder, int windowWidth, int windowHeight, Func<GameContent> makeContent, Log log, LoadingWork? work)
+    private PendingAssets(string dataFolder, int windowWidth, int windowHeight, Func<GameContent> makeContent, Log log, LoadingWork? work,
+        bool afterFirstFrame)
     {
         _clock = Stopwatch.StartNew();
         _log = log;
         var cacheFolder = Path.Combine(dataFolder, Program.CacheFolderName);
         // The music is not needed for the first frame; it loads after it rather than competing with the window.
         var firstFrame = _firstFrame.Task;
-        _sound = Task.Run(() => SoundBank.Open(Path.Combine(cacheFolder, "sound"), log, musicAfter: firstFrame));
+        // A start that opens on the loading scene needs neither the sounds nor the art for its first frame, and
+        // making them beside the window (inflating the atlas pages, reading the bank) took the processor from the
+        // window's own start: its device came up 80-180 ms later on a busy machine. They begin once that frame is
+        // on the screen; on a warm start they are in well within the second the loading scene stays at the least.
+        var begin = afterFirstFrame ? firstFrame : Task.CompletedTask;
+        _sound = Later(begin, () => SoundBank.Open(Path.Combine(cacheFolder, "sound"), log, musicAfter: firstFrame));
         // The sound needs nothing of the content, the art needs its sprites.
         _content = makeContent();
         _artCache = new AtlasCache(Path.Combine(cacheFolder, "art"), log);
@@ -73,7 +79,7 @@ public sealed class PendingAssets
         var sprites = _sprites;
         var artCache = _artCache;
         var scale = _artScale;
-        _art = Task.Run(() =>
+        _art = Later(begin, () =>
         {
             try
             {
@@ -93,12 +99,21 @@ public sealed class PendingAssets
 
     /// <summary>Starts the sound bank, then makes the content on this thread and starts its art.</summary>
     /// <param name="work">Given for a start that opens on the loading scene: the art and the sounds report into it.</param>
+    /// <param name="afterFirstFrame">
+    /// The sound bank and the art wait for <see cref="FirstFramePresented"/> (or <see cref="Settle"/>) before they
+    /// begin: for a start whose first frame needs neither. Nothing may wait for them before that frame.
+    /// </param>
     public static PendingAssets Start(string dataFolder, int windowWidth, int windowHeight, Func<GameContent> makeContent, Log log,
-        LoadingWork? work = null)
+        LoadingWork? work = null, bool afterFirstFrame = false)
     {
         ArgumentNullException.ThrowIfNull(makeContent);
-        return new(dataFolder, windowWidth, windowHeight, makeContent, log, work);
+        return new(dataFolder, windowWidth, windowHeight, makeContent, log, work, afterFirstFrame);
     }
+
+    // Runs the work on the thread pool once the task given is done: at once for a completed one, as Task.Run would.
+    private static Task<T> Later<T>(Task begin, Func<T> work) =>
+        begin.IsCompleted ? Task.Run(work)
+        : begin.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
 
     /// <summary>The content the art is made from; the sound bank goes into it once it is open.</summary>
     public GameContent Content => _content;
@@ -214,6 +229,12 @@ public sealed class PendingAssets
         {
             _log.Info("Waiting for the art to finish before closing");
             if (!((IAsyncResult)_art).AsyncWaitHandle.WaitOne(limit)) _log.Warning("The art did not finish in time; the next start draws it again");
+        }
+        // A start closed before its first frame only now lets the bank begin; it is let open before it is let finish.
+        if (!_sound.IsCompleted && !((IAsyncResult)_sound).AsyncWaitHandle.WaitOne(limit))
+        {
+            _log.Warning("The sound bank did not open in time; the next start makes it");
+            return;
         }
         if (!_sound.IsCompletedSuccessfully || _sound.Result.IsComplete) return;
         _log.Info("Waiting for the sound bank to finish before closing");
