@@ -91,4 +91,45 @@ public sealed class PendingAssetsTests : IDisposable
         Assert.NotNull(art.Current);
         assets.Settle(TimeSpan.FromMinutes(1));
     }
+
+    [Fact]
+    public void Work_held_for_the_first_frame_begins_only_once_it_is_presented()
+    {
+        var work = new LoadingWork();
+        var assets = PendingAssets.Start(_folder, 540, 960, () => new GameContent(), _log, work, afterFirstFrame: true);
+        var art = assets.ArtArriving(afterFirstFrame: true);
+
+        // An empty folder: the art would have drawn some of its sprites by now, and the sound bank said it opened.
+        Thread.Sleep(300);
+        Assert.Equal(0, work.Pieces[0].Done);
+        Assert.False(work.Pieces[0].IsFinished);
+        Assert.False(_lines.Contains("Sound bank") || _lines.Contains("Art:"), "nothing made before the first frame");
+
+        assets.FirstFramePresented();
+        var view = new Letterbox(540, 960);
+        Assert.True(SpinWait.SpinUntil(() => { art.Update(view, waitForArt: false); return art.Current is not null; }, TimeSpan.FromMinutes(1)));
+        assets.FinishScene();
+        Assert.True(work.Pieces[0].IsFinished);
+        assets.Settle(TimeSpan.FromMinutes(1));
+    }
+
+    [Fact]
+    public void A_start_closed_before_its_first_frame_still_leaves_the_art_and_the_sounds_cached()
+    {
+        var closed = PendingAssets.Start(_folder, 540, 960, () => new GameContent(), _log, new LoadingWork(), afterFirstFrame: true);
+        closed.Settle(TimeSpan.FromMinutes(1));
+        // The process may end the moment Settle returns: by then both are made, not merely begun.
+        Assert.True(_lines.Contains("Art: atlas of"), "the art made");
+        Assert.True(_lines.Contains(" clips in "), "the sound bank finished");
+
+        var nextLines = new MemoryLogSink();
+        var nextLog = new Log();
+        nextLog.AddSink(nextLines);
+        var next = PendingAssets.Start(_folder, 540, 960, () => new GameContent(), nextLog);
+        Assert.NotNull(next.FinishArt().Current);
+        next.FinishScene();
+        next.Settle(TimeSpan.FromMinutes(1));
+        Assert.True(nextLines.Contains("atlas loaded from cache"), "the art read back");
+        Assert.True(nextLines.Contains("(0 rendered,"), "every sound read back");
+    }
 }
