@@ -93,7 +93,9 @@ public static class Program
             var (width, height) = options.WindowSize();
             using var saved = new SavedState(DataPaths.SavedStatePath(dataFolder), log);
             var device = new DeviceServices(log, dataFolder);
-            DesktopHost.Attach(engine, HostSettings.Load(dataFolder, log), options.NoHost, log);
+            // The host's settings file is read and parsed beside the window's start; the host joins the engine
+            // on the worker that holds it until the window is up.
+            var hostSettings = Task.Run(() => HostSettings.Load(dataFolder, log));
             if (options.Autopilot) engine.Scenes.SceneLoaded += scene => Autopilot.Fly(scene);
 
             // The content (its sprite catalog draws every piece of the art), the sound bank and the art are made on
@@ -111,6 +113,7 @@ public static class Program
                     : PendingAssets.Start(dataFolder, width, height, () => content ?? new GameContent(), log,
                         showsProgress ? new LoadingWork() : null, afterFirstFrame: showsProgress && options.ScreenshotPath is null);
                 if (content is null) SceneCatalog.RegisterAll(engine, pending?.Content ?? new GameContent());
+                DesktopHost.Attach(engine, hostSettings.GetAwaiter().GetResult(), options.NoHost, log);
                 if (pending is null || showsProgress) return pending;
                 pending.BuildScene(saved, sounds =>
                 {
