@@ -62,10 +62,12 @@ public sealed class PendingAssets
         // The music is not needed for the first frame; it loads after it rather than competing with the window.
         var firstFrame = _firstFrame.Task;
         // A start that opens on the loading scene needs neither the sounds nor the art for its first frame, and
-        // making them beside the window (inflating the atlas pages, reading the bank) took the processor from the
-        // window's own start: its device came up 80-180 ms later on a busy machine. They begin once that frame is
-        // on the screen; on a warm start they are in well within the second the loading scene stays at the least.
-        var begin = afterFirstFrame ? firstFrame : Task.CompletedTask;
+        // reading them back beside the window (inflating the atlas pages, reading the bank) took the processor from
+        // the window's own start: its device came up 80-180 ms later on a busy machine. With their caches in place
+        // they begin once that frame is on the screen and are in well within the second the loading scene stays at
+        // the least. A start that must make them (the first, or one after the caches were cleared) begins at once:
+        // there they are the longest chain to the menu, and waiting would put it off by the window's whole start.
+        var begin = afterFirstFrame && CachesPresent(cacheFolder) ? firstFrame : Task.CompletedTask;
         _sound = Later(begin, () => SoundBank.Open(Path.Combine(cacheFolder, "sound"), log, musicAfter: firstFrame));
         // The sound needs nothing of the content, the art needs its sprites.
         _content = makeContent();
@@ -100,14 +102,29 @@ public sealed class PendingAssets
     /// <summary>Starts the sound bank, then makes the content on this thread and starts its art.</summary>
     /// <param name="work">Given for a start that opens on the loading scene: the art and the sounds report into it.</param>
     /// <param name="afterFirstFrame">
-    /// The sound bank and the art wait for <see cref="FirstFramePresented"/> (or <see cref="Settle"/>) before they
-    /// begin: for a start whose first frame needs neither. Nothing may wait for them before that frame.
+    /// For a start whose first frame needs neither: when their caches are in place, the sound bank and the art
+    /// wait for <see cref="FirstFramePresented"/> (or <see cref="Settle"/>) before they begin. Nothing may wait for
+    /// them before that frame.
     /// </param>
     public static PendingAssets Start(string dataFolder, int windowWidth, int windowHeight, Func<GameContent> makeContent, Log log,
         LoadingWork? work = null, bool afterFirstFrame = false)
     {
         ArgumentNullException.ThrowIfNull(makeContent);
         return new(dataFolder, windowWidth, windowHeight, makeContent, log, work, afterFirstFrame);
+    }
+
+    // Only whether anything was left by an earlier start: whether it is still good is for the caches to say.
+    private static bool CachesPresent(string cacheFolder)
+    {
+        try
+        {
+            return Directory.EnumerateFiles(Path.Combine(cacheFolder, "art"), "*.index").Any()
+                && Directory.EnumerateFiles(Path.Combine(cacheFolder, "sound")).Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     // Runs the work on the thread pool once the task given is done: at once for a completed one, as Task.Run would.
