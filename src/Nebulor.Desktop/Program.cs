@@ -100,7 +100,8 @@ public static class Program
 
             // The content (its sprite catalog draws every piece of the art), the sound bank and the art are made on
             // worker threads while the window opens. A plain start opens at once on the loading scene, built on the
-            // main thread, which shows that work's progress and goes on to the menu once it is done; the store
+            // main thread, which shows that work's progress and goes on to the menu once it is done (the art and the
+            // sounds read back from their caches begin only once its first frame is on the screen); the store
             // never leaves the main thread. A scene named on the command line is built on a worker as the window
             // opens, holding the store meanwhile, and its first frame waits for the art and for it: the engine
             // and the store belong to that worker until then and come back at that wait.

@@ -21,8 +21,9 @@ namespace Nebulor.Desktop.Hosting;
 /// where the sprites should be.
 ///
 /// A plain start does not wait for any of it: the window opens at once on the loading scene, built on the
-/// main thread, which shows this work's progress (<see cref="LoadingWork"/>) and goes on once it is done.
-/// There the store never leaves the main thread, and the sound bank is handed to the game by <see cref="Poll"/>.
+/// main thread, which shows this work's progress (<see cref="LoadingWork"/>) and goes on once it is done; what
+/// an earlier start left cached is read back only after its first frame. There the store never leaves the main
+/// thread, and the sound bank is handed to the game by <see cref="Poll"/>.
 /// </summary>
 public sealed class PendingAssets
 {
