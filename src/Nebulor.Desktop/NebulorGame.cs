@@ -51,6 +51,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     private readonly Func<ArtSupply?>? _whenWindowReady;
     private readonly Action? _beforeFirstFrame;
     private readonly Action? _beforeStep;
+    private readonly Task<FontLibrary?> _fonts;
     private Letterbox _letterbox;
     private Renderer? _renderer;
     private SoundOutput? _sound;
@@ -93,6 +94,8 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         _beforeFirstFrame = beforeFirstFrame;
         _beforeStep = beforeStep;
         _capture = new FrameCapture(log);
+        // Reading and checking the two font files needs no window: it is done while the window opens.
+        _fonts = Task.Run(() => Renderer.LoadFonts(log));
 
         _sizeFromCommandLine = options.Width is not null || options.Height is not null || options.ScreenshotPath is not null;
         var (width, height) = options.Width is null && options.Height is null
@@ -157,7 +160,7 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         // The renderer's fonts and sprite batch are made while the art and the first scene may still be on their way.
-        _renderer = new Renderer(GraphicsDevice, _log, _art) { WaitForArt = _fixedFrameTime };
+        _renderer = new Renderer(GraphicsDevice, _log, _art, _fonts) { WaitForArt = _fixedFrameTime };
         if (_whenWindowReady is not null) WarmUpSpriteShader();
         if (_testTone is { } tone)
         {

@@ -95,7 +95,9 @@ public static class Program
             var (width, height) = options.WindowSize();
             using var saved = new SavedState(DataPaths.SavedStatePath(dataFolder), log);
             var device = new DeviceServices(log, dataFolder);
-            DesktopHost.Attach(engine, HostSettings.Load(dataFolder, log), options.NoHost, log);
+            // The host's settings file is read and parsed beside the window's start; the host joins the engine
+            // on the worker that holds it until the window is up.
+            var hostSettings = Task.Run(() => HostSettings.Load(dataFolder, log));
             var timeUrl = options.TimeUrl ?? TimeSettings.LoadUrl(dataFolder, log);
             using var web = new WebClient(log, timeout: TimeSettings.Timeout, maxBodyBytes: TimeSettings.MaxBodyBytes);
             TimeSource.Install(engine, new TimeSource(timeUrl, timeUrl.Length > 0 ? web : null));
@@ -104,7 +106,8 @@ public static class Program
 
             // The content (its sprite catalog draws every piece of the art), the sound bank and the art are made on
             // worker threads while the window opens. A plain start opens at once on the loading scene, built on the
-            // main thread, which shows that work's progress and goes on to the menu once it is done; the store
+            // main thread, which shows that work's progress and goes on to the menu once it is done (the art and the
+            // sounds read back from their caches begin only once its first frame is on the screen); the store
             // never leaves the main thread. A scene named on the command line is built on a worker as the window
             // opens, holding the store meanwhile, and its first frame waits for the art and for it: the engine
             // and the store belong to that worker until then and come back at that wait.
@@ -114,8 +117,10 @@ public static class Program
             var early = Task.Run(() =>
             {
                 var pending = options.TestTone ? null
-                    : PendingAssets.Start(dataFolder, width, height, () => content ?? new GameContent(), log, showsProgress ? new LoadingWork() : null);
+                    : PendingAssets.Start(dataFolder, width, height, () => content ?? new GameContent(), log,
+                        showsProgress ? new LoadingWork() : null, afterFirstFrame: showsProgress && options.ScreenshotPath is null);
                 if (content is null) SceneCatalog.RegisterAll(engine, pending?.Content ?? new GameContent());
+                DesktopHost.Attach(engine, hostSettings.GetAwaiter().GetResult(), options.NoHost, log);
                 if (pending is null || showsProgress) return pending;
                 pending.BuildScene(saved, sounds =>
                 {

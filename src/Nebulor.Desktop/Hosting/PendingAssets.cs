@@ -21,8 +21,9 @@ namespace Nebulor.Desktop.Hosting;
 /// where the sprites should be.
 ///
 /// A plain start does not wait for any of it: the window opens at once on the loading scene, built on the
-/// main thread, which shows this work's progress (<see cref="LoadingWork"/>) and goes on once it is done.
-/// There the store never leaves the main thread, and the sound bank is handed to the game by <see cref="Poll"/>.
+/// main thread, which shows this work's progress (<see cref="LoadingWork"/>) and goes on once it is done; what
+/// an earlier start left cached is read back only after its first frame. There the store never leaves the main
+/// thread, and the sound bank is handed to the game by <see cref="Poll"/>.
 /// </summary>
 public sealed class PendingAssets
 {
@@ -53,14 +54,22 @@ public sealed class PendingAssets
     public const string SoundLabel = "Making the sounds";
     public const string MusicLabel = "Making the music";
 
-    private PendingAssets(string dataFolder, int windowWidth, int windowHeight, Func<GameContent> makeContent, Log log, LoadingWork? work)
+    private PendingAssets(string dataFolder, int windowWidth, int windowHeight, Func<GameContent> makeContent, Log log, LoadingWork? work,
+        bool afterFirstFrame)
     {
         _clock = Stopwatch.StartNew();
         _log = log;
         var cacheFolder = Path.Combine(dataFolder, Program.CacheFolderName);
         // The music is not needed for the first frame; it loads after it rather than competing with the window.
         var firstFrame = _firstFrame.Task;
-        _sound = Task.Run(() => SoundBank.Open(Path.Combine(cacheFolder, "sound"), log, musicAfter: firstFrame));
+        // A start that opens on the loading scene needs neither the sounds nor the art for its first frame, and
+        // reading them back beside the window (inflating the atlas pages, reading the bank) took the processor from
+        // the window's own start: its device came up 80-180 ms later on a busy machine. With their caches in place
+        // they begin once that frame is on the screen and are in well within the second the loading scene stays at
+        // the least. A start that must make them (the first, or one after the caches were cleared) begins at once:
+        // there they are the longest chain to the menu, and waiting would put it off by the window's whole start.
+        var begin = afterFirstFrame && CachesPresent(cacheFolder) ? firstFrame : Task.CompletedTask;
+        _sound = Later(begin, () => SoundBank.Open(Path.Combine(cacheFolder, "sound"), log, musicAfter: firstFrame));
         // The sound needs nothing of the content, the art needs its sprites.
         _content = makeContent();
         _artCache = new AtlasCache(Path.Combine(cacheFolder, "art"), log);
@@ -73,7 +82,7 @@ public sealed class PendingAssets
         var sprites = _sprites;
         var artCache = _artCache;
         var scale = _artScale;
-        _art = Task.Run(() =>
+        _art = Later(begin, () =>
         {
             try
             {
@@ -93,12 +102,36 @@ public sealed class PendingAssets
 
     /// <summary>Starts the sound bank, then makes the content on this thread and starts its art.</summary>
     /// <param name="work">Given for a start that opens on the loading scene: the art and the sounds report into it.</param>
+    /// <param name="afterFirstFrame">
+    /// For a start whose first frame needs neither: when their caches are in place, the sound bank and the art
+    /// wait for <see cref="FirstFramePresented"/> (or <see cref="Settle"/>) before they begin. Nothing may wait for
+    /// them before that frame.
+    /// </param>
     public static PendingAssets Start(string dataFolder, int windowWidth, int windowHeight, Func<GameContent> makeContent, Log log,
-        LoadingWork? work = null)
+        LoadingWork? work = null, bool afterFirstFrame = false)
     {
         ArgumentNullException.ThrowIfNull(makeContent);
-        return new(dataFolder, windowWidth, windowHeight, makeContent, log, work);
+        return new(dataFolder, windowWidth, windowHeight, makeContent, log, work, afterFirstFrame);
     }
+
+    // Only whether anything was left by an earlier start: whether it is still good is for the caches to say.
+    private static bool CachesPresent(string cacheFolder)
+    {
+        try
+        {
+            return Directory.EnumerateFiles(Path.Combine(cacheFolder, "art"), "*.index").Any()
+                && Directory.EnumerateFiles(Path.Combine(cacheFolder, "sound")).Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // Runs the work on the thread pool once the task given is done: at once for a completed one, as Task.Run would.
+    private static Task<T> Later<T>(Task begin, Func<T> work) =>
+        begin.IsCompleted ? Task.Run(work)
+        : begin.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
 
     /// <summary>The content the art is made from; the sound bank goes into it once it is open.</summary>
     public GameContent Content => _content;
@@ -214,6 +247,12 @@ public sealed class PendingAssets
         {
             _log.Info("Waiting for the art to finish before closing");
             if (!((IAsyncResult)_art).AsyncWaitHandle.WaitOne(limit)) _log.Warning("The art did not finish in time; the next start draws it again");
+        }
+        // A start closed before its first frame only now lets the bank begin; it is let open before it is let finish.
+        if (!_sound.IsCompleted && !((IAsyncResult)_sound).AsyncWaitHandle.WaitOne(limit))
+        {
+            _log.Warning("The sound bank did not open in time; the next start makes it");
+            return;
         }
         if (!_sound.IsCompletedSuccessfully || _sound.Result.IsComplete) return;
         _log.Info("Waiting for the sound bank to finish before closing");

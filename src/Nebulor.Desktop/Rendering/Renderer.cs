@@ -38,7 +38,7 @@ public sealed class Renderer : IDisposable
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly FontLibrary? _fonts;
-    private readonly BootScreen _boot;
+    private BootScreen? _boot;
     private readonly Texture2D _pixel;
     private readonly SpriteSheet _sheet;
     private ArtSupply? _art;
@@ -54,7 +54,8 @@ public sealed class Renderer : IDisposable
     private PreparedArt? _failedUpload;
 
     /// <param name="art">Where the atlas comes from; without one only the boot screen and flat colours can be drawn.</param>
-    public Renderer(GraphicsDevice device, Log log, ArtSupply? art = null)
+    /// <param name="fonts">The fonts being read elsewhere (see <see cref="LoadFonts"/>); without them they are read here.</param>
+    public Renderer(GraphicsDevice device, Log log, ArtSupply? art = null, Task<FontLibrary?>? fonts = null)
     {
         ArgumentNullException.ThrowIfNull(device);
         ArgumentNullException.ThrowIfNull(log);
@@ -62,8 +63,7 @@ public sealed class Renderer : IDisposable
         _log = log;
         _art = art;
         _batch = new SpriteBatch(device);
-        _fonts = LoadFonts(log);
-        _boot = new BootScreen(device, _fonts?.Bold);
+        _fonts = fonts is null ? LoadFonts(log) : fonts.GetAwaiter().GetResult();
         _pixel = new Texture2D(device, 1, 1);
         _pixel.SetData([Microsoft.Xna.Framework.Color.White]);
         _sheet = new SpriteSheet(device);
@@ -122,6 +122,8 @@ public sealed class Renderer : IDisposable
         _device.Viewport = new Viewport(letterbox.Viewport);
         if (ShowsBootScreen)
         {
+            // Made when first shown: a start that opens on a scene never shows it, and its textures cost that start's window.
+            _boot ??= new BootScreen(_device, _fonts?.Bold);
             _boot.Draw(_batch, letterbox, realSeconds);
             _device.Viewport = full;
             return;
@@ -154,7 +156,7 @@ public sealed class Renderer : IDisposable
         _ui.Dispose();
         _sheet.Dispose();
         _pixel.Dispose();
-        _boot.Dispose();
+        _boot?.Dispose();
         _fonts?.Dispose();
         _batch.Dispose();
     }
@@ -199,7 +201,8 @@ public sealed class Renderer : IDisposable
         return _camera;
     }
 
-    private static FontLibrary? LoadFonts(Log log)
+    /// <summary>The interface's fonts, or null (logged) when none can be read. Needs no graphics device.</summary>
+    public static FontLibrary? LoadFonts(Log log)
     {
         try
         {

@@ -13,7 +13,7 @@ internal sealed class TriangleBatch : IDisposable
     private const int MaxVertices = 3 * 64;
 
     private readonly GraphicsDevice _device;
-    private readonly BasicEffect _effect;
+    private BasicEffect? _effect;
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxVertices];
     private Texture2D? _texture;
     private int _count;
@@ -21,14 +21,6 @@ internal sealed class TriangleBatch : IDisposable
     public TriangleBatch(GraphicsDevice device)
     {
         _device = device;
-        _effect = new BasicEffect(device)
-        {
-            TextureEnabled = true,
-            VertexColorEnabled = true,
-            LightingEnabled = false,
-            World = Matrix.Identity,
-            View = Matrix.Identity,
-        };
     }
 
     public void Add(Texture2D texture, Vector2 a, Vector2 uvA, Vector2 b, Vector2 uvB, Vector2 c, Vector2 uvC, Color color)
@@ -47,6 +39,16 @@ internal sealed class TriangleBatch : IDisposable
             _count = 0;
             return;
         }
+        // Made at the first fan drawn: the stock effect reads its few dozen shaders when made, milliseconds of a
+        // start whose first screens have no radial fill.
+        _effect ??= new BasicEffect(_device)
+        {
+            TextureEnabled = true,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+        };
         var viewport = _device.Viewport;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
         _effect.Texture = _texture;
@@ -58,5 +60,5 @@ internal sealed class TriangleBatch : IDisposable
         _count = 0;
     }
 
-    public void Dispose() => _effect.Dispose();
+    public void Dispose() => _effect?.Dispose();
 }

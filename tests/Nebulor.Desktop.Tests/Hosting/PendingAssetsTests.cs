@@ -91,4 +91,72 @@ public sealed class PendingAssetsTests : IDisposable
         Assert.NotNull(art.Current);
         assets.Settle(TimeSpan.FromMinutes(1));
     }
+
+    [Fact]
+    public void A_start_with_its_caches_in_place_reads_them_back_only_once_the_first_frame_is_presented()
+    {
+        var first = PendingAssets.Start(_folder, 540, 960, () => new GameContent(), _log);
+        first.FinishArt();
+        first.Settle(TimeSpan.FromMinutes(1));
+
+        var lines = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(lines);
+        var work = new LoadingWork();
+        var assets = PendingAssets.Start(_folder, 540, 960, () => new GameContent(), log, work, afterFirstFrame: true);
+        var art = assets.ArtArriving(afterFirstFrame: true);
+
+        // Read back from its cache, the atlas would be in by now.
+        Thread.Sleep(300);
+        Assert.False(work.Pieces[0].IsFinished);
+        Assert.False(lines.Contains("Art:"), "nothing read before the first frame");
+
+        assets.FirstFramePresented();
+        var view = new Letterbox(540, 960);
+        Assert.True(SpinWait.SpinUntil(() => { art.Update(view, waitForArt: false); return art.Current is not null; }, TimeSpan.FromMinutes(1)));
+        Assert.True(lines.Contains("atlas loaded from cache"), "the art read back");
+        assets.FinishScene();
+        assets.Settle(TimeSpan.FromMinutes(1));
+        Assert.True(lines.Contains("(0 rendered,"), "every sound read back");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_start_that_must_make_its_art_begins_at_once_even_when_told_to_hold_it(bool soundCacheLeft)
+    {
+        // Only the art is gone (or the whole cache): the first frame is no reason to wait for what must be made.
+        if (soundCacheLeft)
+        {
+            var first = PendingAssets.Start(_folder, 540, 960, () => new GameContent(), _log);
+            first.FinishScene();
+            first.Settle(TimeSpan.FromMinutes(1));
+            Directory.Delete(Path.Combine(_folder, Program.CacheFolderName, "art"), recursive: true);
+        }
+        var work = new LoadingWork();
+        var assets = PendingAssets.Start(_folder, 540, 960, () => new GameContent(), _log, work, afterFirstFrame: true);
+
+        Assert.True(SpinWait.SpinUntil(() => work.Pieces[0].Done > 0, TimeSpan.FromMinutes(1)), "sprites drawn before any first frame");
+        assets.Settle(TimeSpan.FromMinutes(1));
+    }
+
+    [Fact]
+    public void A_start_closed_before_its_first_frame_still_leaves_the_art_and_the_sounds_cached()
+    {
+        var closed = PendingAssets.Start(_folder, 540, 960, () => new GameContent(), _log, new LoadingWork(), afterFirstFrame: true);
+        closed.Settle(TimeSpan.FromMinutes(1));
+        // The process may end the moment Settle returns: by then both are made, not merely begun.
+        Assert.True(_lines.Contains("Art: atlas of"), "the art made");
+        Assert.True(_lines.Contains(" clips in "), "the sound bank finished");
+
+        var nextLines = new MemoryLogSink();
+        var nextLog = new Log();
+        nextLog.AddSink(nextLines);
+        var next = PendingAssets.Start(_folder, 540, 960, () => new GameContent(), nextLog);
+        Assert.NotNull(next.FinishArt().Current);
+        next.FinishScene();
+        next.Settle(TimeSpan.FromMinutes(1));
+        Assert.True(nextLines.Contains("atlas loaded from cache"), "the art read back");
+        Assert.True(nextLines.Contains("(0 rendered,"), "every sound read back");
+    }
 }
