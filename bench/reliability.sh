@@ -243,7 +243,8 @@ if [ "$(id -u)" = 0 ]; then
     # A store that already holds progress, so that what a full disk does to it shows; its last committed value must
     # survive both starts.
     mkdir -p "$mnt/data"
-    timeout -s KILL 1.5 "$bench" save-loop "$mnt/data" > "$work/full-$free.seed" 2>/dev/null
+    # In a subshell, so that the shell's "Killed" notice goes with the loop's own output.
+    (timeout -s KILL 1.5 "$bench" save-loop "$mnt/data" > "$work/full-$free.seed") 2>/dev/null
     seeded=$(grep -E '^[0-9]+$' "$work/full-$free.seed" | tail -n 1)
     seeded=${seeded:-0}
     dd if=/dev/zero of="$mnt/filler" bs=1M count=$((128 - free)) status=none 2>/dev/null
