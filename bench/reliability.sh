@@ -13,8 +13,9 @@
 #            log its close and exit with 128 plus the signal's number.
 #   soak     Endless play in a virtual display with scripted keys, drags and clicks for the given minutes, then
 #            SIGTERM: is it still running, does it close cleanly, what did the log record.
-#   full     (as root only) a small tmpfs filled to a few levels of free space: does the game start or refuse
-#            in one line, close cleanly, leave no temporaries and a store that opens.
+#   full     (as root only) a small tmpfs holding a store with progress, filled to a few levels of free space:
+#            does the game start or refuse in one line, close cleanly, leave no temporaries and no empty files, and
+#            a store that opens with its last committed value.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
