@@ -45,7 +45,8 @@ public sealed record HostSettings(IReadOnlyList<HostProduct> Products, bool NoHo
         try
         {
             // An empty file is what an earlier start left when the disk had no room for the defaults: nobody's settings.
-            if (FileKinds.Of(path) == FileKind.Missing || (FileKinds.Of(path) == FileKind.Regular && new FileInfo(path).Length == 0))
+            var kind = FileKinds.Of(path);
+            if (kind == FileKind.Missing || (kind == FileKind.Regular && new FileInfo(path).Length == 0))
             {
                 Directory.CreateDirectory(dataFolder);
                 // Whole or not at all, and never through a link planted at the name.
