@@ -191,15 +191,44 @@ set +m
 soak_dir=$work/soak
 mkdir -p "$soak_dir"
 soak_seconds=$((soak_minutes * 60))
+# The scripted player clicks wherever it likes, so now and then it quits the game through the pause panel and
+# its exit dialog, as a player may: a clean quit (exit code 0 after the quit save) is counted and the game started
+# again; any other end is a crash.
 cat > "$work/soak.sh" <<SOAK
 #!/usr/bin/env bash
-dotnet "$game" --scene Endless --mute --data-dir "$soak_dir" &
-g=\$!
-for t in \$(seq 600); do grep -q "First frame presented" "$soak_dir/logs/nebulor.log" 2>/dev/null && break; sleep 0.1; done
-w=\$(xdotool search --name '^Nebulor\$' | head -n 1)
+log="$soak_dir/logs/nebulor.log"
 end=\$((\$(date +%s) + $soak_seconds))
-moves=0
-while [ \$(date +%s) -lt \$end ] && kill -0 \$g 2>/dev/null; do
+moves=0 starts=0 quits=0 crashes=0 g=0 w="" saves=0
+start_game() {
+  local before
+  before=\$(grep -c "First frame presented" "\$log" 2>/dev/null)
+  before=\${before:-0}
+  saves=\$(grep -c "Progress saved at quit" "\$log" 2>/dev/null)
+  saves=\${saves:-0}
+  dotnet "$game" --scene Endless --mute --data-dir "$soak_dir" &
+  g=\$!
+  starts=\$((starts + 1))
+  for t in \$(seq 600); do
+    [ "\$(grep -c "First frame presented" "\$log" 2>/dev/null)" -gt "\$before" ] && break
+    kill -0 \$g 2>/dev/null || break
+    sleep 0.1
+  done
+  w=\$(xdotool search --name '^Nebulor\$' | head -n 1)
+}
+start_game
+while [ \$(date +%s) -lt \$end ]; do
+  if ! kill -0 \$g 2>/dev/null; then
+    wait \$g
+    code=\$?
+    if [ \$code = 0 ] && [ "\$(grep -c "Progress saved at quit" "\$log")" -gt "\$saves" ]; then
+      quits=\$((quits + 1))
+    else
+      crashes=\$((crashes + 1))
+      echo "soak-crash: exit code \$code"
+    fi
+    start_game
+    continue
+  fi
   case \$((RANDOM % 4)) in
     0) xdotool keydown Left sleep 0.\$((RANDOM % 9 + 1)) keyup Left ;;
     1) xdotool keydown Right sleep 0.\$((RANDOM % 9 + 1)) keyup Right ;;
@@ -211,7 +240,7 @@ while [ \$(date +%s) -lt \$end ] && kill -0 \$g 2>/dev/null; do
 done
 alive=0
 kill -0 \$g 2>/dev/null && alive=1
-echo "soak-inputs=\$moves soak-alive=\$alive"
+echo "soak-inputs=\$moves soak-alive=\$alive soak-starts=\$starts soak-quits=\$quits soak-crashes=\$crashes"
 kill -TERM \$g 2>/dev/null
 for t in \$(seq 300); do kill -0 \$g 2>/dev/null || break; sleep 0.2; done
 if kill -0 \$g 2>/dev/null; then echo soak-exit=hang; kill -9 \$g; else wait \$g; echo soak-exit=\$?; fi
@@ -220,9 +249,13 @@ chmod +x "$work/soak.sh"
 echo "soak: $soak_minutes minutes"
 xvfb-run -a -s "$screen" "$work/soak.sh" > "$soak_dir/run.out" 2>&1
 soak_log=$soak_dir/logs/nebulor.log
-soak_inputs=$(sed -n 's/.*soak-inputs=\([0-9]*\).*/\1/p' "$soak_dir/run.out")
-soak_alive=$(sed -n 's/.*soak-alive=\([0-9]*\).*/\1/p' "$soak_dir/run.out")
-soak_exit=$(sed -n 's/.*soak-exit=\([0-9a-z]*\).*/\1/p' "$soak_dir/run.out")
+soak_field() { sed -n "s/.*soak-$1=\([0-9a-z]*\).*/\1/p" "$soak_dir/run.out" | tail -n 1; }
+soak_inputs=$(soak_field inputs)
+soak_alive=$(soak_field alive)
+soak_starts=$(soak_field starts)
+soak_quits=$(soak_field quits)
+soak_crashed=$(soak_field crashes)
+soak_exit=$(soak_field exit)
 soak_exceptions=$(exceptions_in "$soak_log")
 soak_errors=$(count "\[error\]" "$soak_log")
 soak_warnings=$(count "\[warn\]" "$soak_log")
@@ -244,8 +277,8 @@ if [ "$(id -u)" = 0 ]; then
     # A store that already holds progress, so that what a full disk does to it shows; its last committed value must
     # survive both starts.
     mkdir -p "$mnt/data"
-    # In a subshell, so that the shell's "Killed" notice goes with the loop's own output.
-    (timeout -s KILL 1.5 "$bench" save-loop "$mnt/data" > "$work/full-$free.seed") 2>/dev/null
+    # --foreground: only the loop is killed, not timeout with it, so the shell has no kill to report.
+    timeout --foreground -s KILL 1.5 "$bench" save-loop "$mnt/data" > "$work/full-$free.seed" 2>/dev/null
     seeded=$(grep -E '^[0-9]+$' "$work/full-$free.seed" | tail -n 1)
     seeded=${seeded:-0}
     dd if=/dev/zero of="$mnt/filler" bs=1M count=$((128 - free)) status=none 2>/dev/null
@@ -285,9 +318,9 @@ else
   f_note="Not run as root: the full-disk runs need to mount a tmpfs and were skipped."
 fi
 
-soak_crashes=0
-[ "${soak_alive:-0}" = 1 ] || soak_crashes=1
-case "${soak_exit:-none}" in 143|hang) ;; *) soak_crashes=1 ;; esac
+soak_crashes=${soak_crashed:-1}
+[ "${soak_alive:-0}" = 1 ] || soak_crashes=$((soak_crashes + 1))
+case "${soak_exit:-none}" in 143|hang) ;; *) soak_crashes=$((soak_crashes + 1)) ;; esac
 soak_hangs=0
 [ "${soak_exit:-none}" = hang ] && soak_hangs=1
 
@@ -310,7 +343,7 @@ soak_hangs=0
   echo "| SIGKILL during saves | $k_tries | $k_errors | $((k_corrupted + k_torn)) | $k_lost | - | - |"
   echo "| truncation | $c_tries | $c_crashes | $((c_differ + c_warned)) | $((c_lost + c_failed)) | $c_hang | - |"
   echo "| signals | $s_all_tries | $s_all_wrong | $s_all_corrupted | $s_all_unsaved | $s_all_hangs | $s_all_exceptions |"
-  echo "| window soak | 1 | $soak_crashes | - | - | $soak_hangs | $soak_exceptions |"
+  echo "| window soak | ${soak_starts:-0} | $soak_crashes | - | - | $soak_hangs | $soak_exceptions |"
   if [ -n "$f_rows" ]; then
     echo "| nearly full disk | $f_tries | $f_crashes | $((f_corrupted + f_empty)) | $f_lost | $f_hangs | $f_exceptions |"
   else
@@ -347,11 +380,12 @@ soak_hangs=0
   echo
   echo "## Window soak"
   echo
-  echo "Endless play for $soak_minutes minutes with scripted input (arrow keys held, drags, clicks), then SIGTERM."
+  echo "Endless play for $soak_minutes minutes with scripted input (arrow keys held, drags, clicks anywhere), then SIGTERM."
+  echo "The clicks sometimes quit through the pause panel's exit dialog, as a player may; the game is then started again."
   echo
-  echo "| minutes | inputs | still running at the end | exit code | exceptions in the log | errors | warnings | waves logged | craft lost |"
-  echo "| ---: | ---: | --- | --- | ---: | ---: | ---: | ---: | ---: |"
-  echo "| $soak_minutes | ${soak_inputs:-0} | $([ "${soak_alive:-0}" = 1 ] && echo yes || echo no) | ${soak_exit:-none} | $soak_exceptions | $soak_errors | $soak_warnings | $soak_waves | $soak_lost |"
+  echo "| minutes | inputs | starts | quits by the player | crashes | still running at the end | exit code at the end | exceptions in the log | errors | warnings | waves logged | craft lost |"
+  echo "| ---: | ---: | ---: | ---: | ---: | --- | --- | ---: | ---: | ---: | ---: | ---: |"
+  echo "| $soak_minutes | ${soak_inputs:-0} | ${soak_starts:-0} | ${soak_quits:-0} | ${soak_crashed:-?} | $([ "${soak_alive:-0}" = 1 ] && echo yes || echo no) | ${soak_exit:-none} | $soak_exceptions | $soak_errors | $soak_warnings | $soak_waves | $soak_lost |"
   echo
   echo "## Nearly full disk"
   echo
