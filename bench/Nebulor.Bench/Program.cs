@@ -27,6 +27,8 @@ public static class Program
         if (args is [SaveLoop.LoopCommand, var loopFolder]) return SaveLoop.Loop(loopFolder, Console.Out);
         if (args is [SaveLoop.CheckCommand, var checkFolder, var committed])
             return SaveLoop.Check(checkFolder, long.Parse(committed, System.Globalization.CultureInfo.InvariantCulture), Console.Out);
+        if (args is [Truncation.Command, var cutFolder, .. var rest] && rest.Length <= 1)
+            return Truncation.Run(cutFolder, rest is [var stride] ? Math.Max(1, int.Parse(stride, System.Globalization.CultureInfo.InvariantCulture)) : 1, Console.Out);
         var options = BenchOptions.Parse(args, out var error);
         if (options is null)
         {

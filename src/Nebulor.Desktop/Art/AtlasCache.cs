@@ -30,12 +30,15 @@ public sealed class AtlasCache
     private const long MaxIndexBytes = 16 << 20;
 
     private readonly Log? _log;
+    private readonly Func<string, long?> _availableBytes;
 
-    public AtlasCache(string directory, Log? log = null)
+    /// <param name="availableBytes">The free space on the cache's disk; the real one unless a test stands in for a full disk.</param>
+    public AtlasCache(string directory, Log? log = null, Func<string, long?>? availableBytes = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         Directory = directory;
         _log = log;
+        _availableBytes = availableBytes ?? DiskSpace.AvailableBytes;
     }
 
     public string Directory { get; }
@@ -70,7 +73,7 @@ public sealed class AtlasCache
         var built = clock.Elapsed;
         try
         {
-            if (DiskSpace.LeavesReserve(Directory, atlas.Pages.Sum(p => (long)p.Pixels.Length)))
+            if (DiskSpace.LeavesReserve(_availableBytes(Directory), atlas.Pages.Sum(p => (long)p.Pixels.Length)))
                 Save(key, atlas);
             else
                 _log?.Warning("Art: the disk is nearly full; the atlas is not cached and is drawn again next start.");

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.Files;
 
 namespace Nebulor.Desktop.StoreHost;
 
@@ -43,10 +44,13 @@ public sealed record HostSettings(IReadOnlyList<HostProduct> Products, bool NoHo
         string text;
         try
         {
-            if (!File.Exists(path))
+            // An empty file is what an earlier start left when the disk had no room for the defaults: nobody's settings.
+            var kind = FileKinds.Of(path);
+            if (kind == FileKind.Missing || (kind == FileKind.Regular && new FileInfo(path).Length == 0))
             {
                 Directory.CreateDirectory(dataFolder);
-                File.WriteAllText(path, Defaults.ToJson());
+                // Whole or not at all, and never through a link planted at the name.
+                AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(Defaults.ToJson()));
                 log.Info($"Host: wrote the default store settings to {path}");
                 return Defaults;
             }

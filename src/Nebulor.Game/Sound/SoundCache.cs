@@ -21,7 +21,8 @@ namespace Nebulor.Game.Sound;
 /// the sounds. While the stamp matches, the keys are read from the index; any rebuild of that code hashes
 /// the descriptions again, and only a clip whose description changed misses.
 /// </summary>
-internal sealed class SoundCache(string directory, Log? log)
+/// <param name="availableBytes">The free space on the cache's disk; the real one unless a test stands in for a full disk.</param>
+internal sealed class SoundCache(string directory, Log? log, Func<string, long?>? availableBytes = null)
 {
     public const string IndexFileName = "bank.index";
 
@@ -128,7 +129,7 @@ internal sealed class SoundCache(string directory, Log? log)
     private bool MayWrite(long bytes)
     {
         if (Volatile.Read(ref _gaveUp) != 0) return false;
-        if (DiskSpace.LeavesReserve(Directory, bytes)) return true;
+        if (DiskSpace.LeavesReserve((availableBytes ?? DiskSpace.AvailableBytes)(Directory), bytes)) return true;
         GiveUp("the disk is nearly full");
         return false;
     }

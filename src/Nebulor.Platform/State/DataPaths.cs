@@ -53,20 +53,23 @@ public static class DataPaths
 
         // Without a home folder (a bare service account, HOME empty or relative) the folder beside the game is the
         // only sure place: a relative one would move with wherever the game happened to be started.
-        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home)) home = Path.Combine(AppContext.BaseDirectory, "data");
+        var homeless = string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home);
+        var besideTheGame = Path.Combine(AppContext.BaseDirectory, "data", AppFolder);
         if (!string.IsNullOrWhiteSpace(appData) && !Path.IsPathRooted(appData)) appData = "";
 
         switch (os)
         {
             case HostOs.Windows:
-                return Path.Combine(string.IsNullOrEmpty(appData) ? home : appData, AppFolder);
+                return !string.IsNullOrEmpty(appData) ? Path.Combine(appData, AppFolder)
+                    : homeless ? besideTheGame
+                    : Path.Combine(home, AppFolder);
             case HostOs.MacOs:
-                return Path.Combine(home, "Library", "Application Support", AppFolder);
+                return homeless ? besideTheGame : Path.Combine(home, "Library", "Application Support", AppFolder);
             default:
                 // XDG asks that a relative XDG_DATA_HOME be ignored.
                 var xdg = environment("XDG_DATA_HOME");
-                return !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-                    ? Path.Combine(xdg, AppFolder)
+                return !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? Path.Combine(xdg, AppFolder)
+                    : homeless ? besideTheGame
                     : Path.Combine(home, ".local", "share", AppFolder);
         }
     }

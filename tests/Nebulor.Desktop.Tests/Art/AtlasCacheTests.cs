@@ -1,6 +1,7 @@
 using Nebulor.Desktop.Art;
 using Nebulor.Game.Art;
 using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.Files;
 
 namespace Nebulor.Desktop.Tests.Art;
 
@@ -76,6 +77,24 @@ public sealed class AtlasCacheTests : IDisposable
         Assert.False(load.FromCache);
         Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
         Assert.Single(_lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("cannot be written", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_nearly_full_disk_gets_no_cache_only_the_atlas_and_one_warning()
+    {
+        // Room for everything but the reserve the saved progress needs once the pages are down.
+        var cache = new AtlasCache(_folder, _log, _ => DiskSpace.ReserveBytes + 1000);
+
+        var load = cache.LoadOrBuild(Sprites, Scale);
+
+        Assert.False(load.FromCache);
+        Assert.NotEmpty(load.Atlas.Pages);
+        Assert.False(Directory.Exists(_folder) && Directory.EnumerateFileSystemEntries(_folder, "*", SearchOption.AllDirectories).Any());
+        Assert.Single(_lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("the disk is nearly full", StringComparison.Ordinal));
+
+        // With room again, the next start writes it and the one after reads it back.
+        Assert.False(Cache().LoadOrBuild(Sprites, Scale).FromCache);
+        Assert.True(Cache().LoadOrBuild(Sprites, Scale).FromCache);
     }
 
     public static TheoryData<string> Damage() => new()

@@ -32,6 +32,33 @@ public sealed class HostSettingsTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_file_left_by_a_full_disk_is_written_again_with_the_defaults()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, "");
+
+        Assert.Same(HostSettings.Defaults, HostSettings.Load(_folder, _log));
+
+        Assert.True(HostSettings.TryParse(File.ReadAllText(FilePath), out var reread, out var error), error);
+        Assert.Equal(HostSettings.Defaults.Products, reread.Products);
+        Assert.DoesNotContain(_lines.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_defaults_are_never_written_through_a_link_planted_at_the_name()
+    {
+        Directory.CreateDirectory(_folder);
+        var elsewhere = Path.Combine(_folder, "elsewhere.json");
+        File.CreateSymbolicLink(FilePath, elsewhere);
+
+        Assert.Same(HostSettings.Defaults, HostSettings.Load(_folder, _log));
+
+        Assert.False(File.Exists(elsewhere));
+        Assert.Equal(elsewhere, new FileInfo(FilePath).LinkTarget);
+        Assert.Contains(_lines.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
     public void A_valid_file_is_used_as_it_stands()
     {
         Directory.CreateDirectory(_folder);

@@ -22,6 +22,12 @@ public sealed class StartupRunTests : IDisposable
         Assert.True(second.ExitCode == 0, second.ToString());
         AssertBankAfterFirstFrame(first, "(41 rendered, 0 from the cache)");
         AssertBankAfterFirstFrame(second, "(0 rendered, 41 from the cache)");
+        // The first start closes while its music is still being rendered and cached: the progress is saved before
+        // the game waits for that, so a cache that takes the last of the disk cannot cost the player anything.
+        var firstLines = first.StandardError.Split('\n');
+        var saved = Array.FindIndex(firstLines, l => l.Contains("Progress saved at quit", StringComparison.Ordinal));
+        var waiting = Array.FindIndex(firstLines, l => l.Contains("Waiting for the sound bank to finish before closing", StringComparison.Ordinal));
+        Assert.True(saved >= 0 && waiting > saved, $"expected the quit save before the wait for the sound bank\n{first}");
         Assert.DoesNotContain("Sound cache:", second.StandardError, StringComparison.Ordinal);
         // The first scene is built on a worker and its players read the saved store as they are made: a start
         // that broke the store's hand-over would show here as components failing.

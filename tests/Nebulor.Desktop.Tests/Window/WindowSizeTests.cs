@@ -35,4 +35,43 @@ public sealed class WindowSizeTests : IDisposable
         using var image = SKBitmap.Decode(png);
         Assert.Equal((1280, 1280), (image.Width, image.Height));
     }
+
+    // The back buffer can be the display's size while the window sits where it was, the view cut off at the
+    // screen's edges: only the X server can say where the window is.
+    [WindowFact]
+    public async Task F11_without_a_window_manager_puts_the_window_over_the_whole_display()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
+        var output = Directory.CreateDirectory(Path.Combine(_folder, "out")).FullName;
+        var script = StoreHostWindowTests.Preamble + """
+
+            echo "WINDOWED $X $Y $WIDTH $HEIGHT"
+            xte "mousemove $((X + 20)) $((Y + 20))"
+            key F11
+            waitlog "the window covers the display"
+            sleep 0.5
+            eval "$(xdotool search --name Nebulor getwindowgeometry --shell | head -5)"
+            echo "FULLSCREEN $X $Y $WIDTH $HEIGHT"
+            kill -TERM $GAME; wait $GAME; exit 0
+            """;
+        var path = Path.Combine(_folder, "drive.sh");
+        await File.WriteAllTextAsync(path, script);
+
+        var run = await GameProcess.RunDriverInWindow(path,
+            new Dictionary<string, string> { ["NEBULOR_TEST_DATA"] = data, ["NEBULOR_TEST_OUT"] = output },
+            "--mute", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var windowed = Geometry(run.StandardOutput, "WINDOWED");
+        // Started as a window smaller than the display and away from its corner, so the switch has to move it.
+        Assert.True(windowed.Width < 1280 && (windowed.X, windowed.Y) != (0, 0), run.ToString());
+        Assert.Equal((0, 0, 1280, 1280), Geometry(run.StandardOutput, "FULLSCREEN"));
+    }
+
+    private static (int X, int Y, int Width, int Height) Geometry(string output, string tag)
+    {
+        var line = output.Split('\n').Single(l => l.StartsWith(tag + " ", StringComparison.Ordinal));
+        var n = line.Split(' ')[1..].Select(v => int.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        return (n[0], n[1], n[2], n[3]);
+    }
 }

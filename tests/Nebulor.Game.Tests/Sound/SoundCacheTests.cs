@@ -1,6 +1,7 @@
 using Nebulor.Game.Sound;
 using Nebulor.Platform.Audio;
 using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.Files;
 
 namespace Nebulor.Game.Tests.Sound;
 
@@ -28,6 +29,34 @@ public sealed class SoundCacheTests : IDisposable
 
         var warning = Assert.Single(_lines.Lines, l => l.Level == LogLevel.Warning);
         Assert.Contains("not cached this time", warning.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(DiskSpace.ReserveBytes - 1)]
+    [InlineData(DiskSpace.ReserveBytes + 100)]
+    [InlineData(0L)]
+    public void A_nearly_full_disk_is_left_to_the_saved_progress_with_one_warning(long available)
+    {
+        var cache = new SoundCache(_folder, _log, _ => available);
+        var clip = new AudioClip("beep", 22050, 1, new float[64]);
+
+        for (var i = 0; i < 10; i++) cache.Store($"{i:x32}", clip);
+        cache.WriteIndex("stamp", [new SoundCache.IndexEntry(new string('a', 32), false, "beep", 0, "beep")]);
+
+        Assert.Empty(Directory.GetFileSystemEntries(_folder));
+        var warning = Assert.Single(_lines.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains("the disk is nearly full", warning.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_disk_with_room_beyond_the_reserve_takes_the_clips()
+    {
+        var cache = new SoundCache(_folder, _log, _ => DiskSpace.ReserveBytes + (1L << 20));
+
+        cache.Store(new string('e', 32), new AudioClip("beep", 22050, 1, new float[64]));
+
+        Assert.Single(Directory.GetFiles(_folder));
+        Assert.Empty(_lines.Lines);
     }
 
     [Fact]

@@ -39,8 +39,16 @@ public sealed class AtomicFileTests : IDisposable
             default: MakePipe(path); break;
         }
         var before = FileKinds.Of(path);
+        var written = false;
 
-        var error = Assert.Throws<IOException>(() => AtomicFile.Write(path, "overwritten"u8));
+        var error = Assert.Throws<IOException>(() => AtomicFile.Write(path, stream =>
+        {
+            written = true;
+            stream.Write("overwritten"u8);
+        }));
+
+        // Refused before any work: nothing was made only to be thrown away.
+        Assert.False(written);
 
         Assert.Contains("not a plain file", error.Message, StringComparison.Ordinal);
         Assert.Equal(before, FileKinds.Of(path));
@@ -92,6 +100,44 @@ public sealed class AtomicFileTests : IDisposable
         Assert.InRange(System.Text.Encoding.UTF8.GetByteCount(temporary), 1, 255);
         Assert.EndsWith(AtomicFile.TemporarySuffix, temporary, StringComparison.Ordinal);
         Assert.DoesNotContain('\uFFFD', System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(temporary)));
+    }
+
+    // Cut to fit, a name must never end in half of a character that takes two UTF-16 units: the file system would
+    // get a replacement character in its place, or refuse the name.
+    [Theory]
+    [InlineData(236)]
+    [InlineData(237)]
+    [InlineData(238)]
+    public void A_long_name_is_never_cut_inside_a_character(int asciiBefore)
+    {
+        var name = new string('a', asciiBefore) + "😀.png";
+        var path = Path.Combine(_folder, name);
+
+        var temporary = Path.GetFileName(AtomicFile.TemporaryPathFor(path));
+        AtomicFile.Write(path, "shot"u8);
+
+        var stem = temporary[..temporary.IndexOf('.', StringComparison.Ordinal)];
+        Assert.False(char.IsHighSurrogate(stem[^1]), $"the name was cut after the first half of a pair: {temporary}");
+        Assert.DoesNotContain('\uFFFD', System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(temporary)));
+        Assert.InRange(System.Text.Encoding.UTF8.GetByteCount(temporary), 1, 255);
+        Assert.Equal("shot", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_target_that_becomes_a_pipe_during_the_write_is_not_replaced()
+    {
+        var path = Path.Combine(_folder, "shot.png");
+
+        // Checked again just before the rename: a long write leaves time for something else to take the name.
+        var error = Assert.Throws<IOException>(() => AtomicFile.Write(path, stream =>
+        {
+            MakePipe(path);
+            stream.Write("png"u8);
+        }));
+
+        Assert.Contains("not a plain file", error.Message, StringComparison.Ordinal);
+        Assert.Equal(FileKind.Special, FileKinds.Of(path));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
     }
 
     [Fact]

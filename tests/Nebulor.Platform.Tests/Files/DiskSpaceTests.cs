@@ -23,7 +23,9 @@ public class DiskSpaceTests
         Assert.True(DiskSpace.LeavesReserve((long?)null, long.MaxValue));
         var notYet = Path.Combine(Path.GetTempPath(), "nebulor-" + Guid.NewGuid().ToString("N"), "cache", "art");
 
-        Assert.Equal(DiskSpace.AvailableBytes(Path.GetTempPath()) is null, DiskSpace.AvailableBytes(notYet) is null);
+        var parent = DiskSpace.AvailableBytes(Path.GetTempPath());
+        Assert.NotNull(parent);
+        Assert.NotNull(DiskSpace.AvailableBytes(notYet));
         Assert.False(Directory.Exists(notYet));
     }
 }

@@ -50,13 +50,23 @@ public class DataPathsTests
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("relative/home")]
-    public void Without_a_usable_home_the_folder_is_still_absolute(string home)
+    [InlineData("Linux", "")]
+    [InlineData("Linux", "relative/home")]
+    [InlineData("MacOs", " ")]
+    [InlineData("Windows", "relative/home")]
+    public void Without_a_usable_home_the_folder_is_the_data_folder_beside_the_game(string os, string home)
     {
-        var folder = DataPaths.DefaultDataDirectory(_ => null, DataPaths.HostOs.Linux, home, "");
+        var folder = DataPaths.DefaultDataDirectory(_ => null, Enum.Parse<DataPaths.HostOs>(os), home, "");
 
-        Assert.True(Path.IsPathRooted(folder), folder);
-        Assert.StartsWith(AppContext.BaseDirectory, folder, StringComparison.Ordinal);
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "data", "Nebulor"), folder);
+    }
+
+    [Theory]
+    [InlineData("/appdata/roaming", "/home/ace", "/appdata/roaming/Nebulor")]
+    [InlineData("", "/home/ace", "/home/ace/Nebulor")]
+    [InlineData("relative/appdata", "/home/ace", "/home/ace/Nebulor")]
+    public void On_windows_a_missing_or_relative_appdata_falls_back_to_the_home_folder(string appData, string home, string expected)
+    {
+        Assert.Equal(expected, DataPaths.DefaultDataDirectory(_ => null, DataPaths.HostOs.Windows, home, appData));
     }
 }
