@@ -174,7 +174,8 @@ public class AudioMixerTests
         var buffer = new float[4096 * 2];
         mixer.Play(clip, loop: true);
         mixer.Play(Sine(500f, 0.3f, 0.05f, 22050));
-        mixer.Render(buffer);
+        // Warmed past the runtime's tiering of the render loop, whose recompiles may allocate on this thread.
+        for (var i = 0; i < 200; i++) mixer.Render(buffer);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 200; i++) mixer.Render(buffer);
