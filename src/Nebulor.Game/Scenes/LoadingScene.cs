@@ -17,7 +17,7 @@ public static class LoadingScene
 {
     public const string Name = "Loading";
 
-    public static readonly Color Background = Color.FromHex("#0b0a26");
+    public static readonly Color Background = ScreenScene.Night;
     public static readonly Color BarFrame = Color.FromHex("#3c4678");
     public static readonly Color BarTrack = Color.FromHex("#141233");
     public static readonly Color BarFill = Color.FromHex("#8cc8ff");
@@ -35,13 +35,7 @@ public static class LoadingScene
     public static Loading Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var cameraObject = scene.CreateObject(PlaySceneBuilder.CameraName);
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        cameraObject.AddComponent<Camera>(c =>
-        {
-            c.OrthographicSize = PlaySceneBuilder.CameraSize;
-            c.BackgroundColor = Background;
-        });
+        ScreenScene.Camera(scene);
 
         var canvas = UiKit.Canvas(scene, "Canvas").Object;
         Stars(canvas);

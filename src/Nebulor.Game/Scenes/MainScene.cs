@@ -78,12 +78,8 @@ public static class MainScene
     public static MainMenu Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        BuildCamera(scene);
         // The run-long players come before the hub, which finds them when it is enabled.
-        RunLongObjects.BuildTracking(scene);
-        RunLongObjects.BuildMusic(scene);
-        RunLongObjects.BuildFXSound(scene);
-        RunLongObjects.BuildStoreAndServices(scene);
+        ScreenScene.Begin(scene);
         scene.CreateObject(GameManagerBehavior.ObjectName).AddComponent<GameManagerBehavior>(h => h.scenesValue = 0);
 
         var canvas = UiKit.Canvas(scene, "Canvas").Object;
@@ -134,17 +130,6 @@ public static class MainScene
         BuildRewards(scene, canvas, extras, wheel.Panel);
 
         return new MainMenu(scene, canvas, main, deco, scroll, home, settingsPopup, exit, escape, buttons.Column, extras.Row, top.Bar);
-    }
-
-    private static void BuildCamera(Scene scene)
-    {
-        var cameraObject = scene.CreateObject(PlaySceneBuilder.CameraName);
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        cameraObject.AddComponent<Camera>(c =>
-        {
-            c.OrthographicSize = PlaySceneBuilder.CameraSize;
-            c.BackgroundColor = Color.FromHex("#0b0a26");
-        });
     }
 
     // The sky behind the menu: nebula after nebula up a tall view, with planets on the way up (the first screen

@@ -43,17 +43,7 @@ public static class MapScene
     public static SelectLevel Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var cameraObject = scene.CreateObject(PlaySceneBuilder.CameraName);
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        cameraObject.AddComponent<Camera>(c =>
-        {
-            c.OrthographicSize = PlaySceneBuilder.CameraSize;
-            c.BackgroundColor = Color.FromHex("#0b0a26");
-        });
-        RunLongObjects.BuildTracking(scene);
-        RunLongObjects.BuildMusic(scene);
-        RunLongObjects.BuildFXSound(scene);
-        RunLongObjects.BuildStoreAndServices(scene);
+        ScreenScene.Begin(scene);
 
         var canvas = UiKit.Canvas(scene, "Canvas").Object;
         UiKit.Image(canvas, "Sky", SpriteIds.BgNebula).Rect.Stretch();

@@ -25,16 +25,8 @@ public static class OptionsScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var cameraObject = scene.CreateObject(PlaySceneBuilder.CameraName);
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = PlaySceneBuilder.CameraSize;
-        camera.BackgroundColor = Color.FromHex("#0b0a26");
-        RunLongObjects.BuildTracking(scene);
-        RunLongObjects.BuildMusic(scene);
-        RunLongObjects.BuildFXSound(scene);
-        // The services facade carries the share that F12's screenshot goes through.
-        RunLongObjects.BuildStoreAndServices(scene);
+        // The services facade among them carries the share that F12's screenshot goes through.
+        ScreenScene.Begin(scene);
 
         var canvas = UiKit.Canvas(scene, "Canvas").Object;
         var settings = SettingsPopup.Build(canvas);

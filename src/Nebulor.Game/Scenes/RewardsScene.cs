@@ -26,17 +26,7 @@ public static class RewardsScene
     public static SceneObject Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var cameraObject = scene.CreateObject(PlaySceneBuilder.CameraName);
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        cameraObject.AddComponent<Camera>(c =>
-        {
-            c.OrthographicSize = PlaySceneBuilder.CameraSize;
-            c.BackgroundColor = Color.FromHex("#0b0a26");
-        });
-        RunLongObjects.BuildTracking(scene);
-        RunLongObjects.BuildMusic(scene);
-        RunLongObjects.BuildFXSound(scene);
-        RunLongObjects.BuildStoreAndServices(scene);
+        ScreenScene.Begin(scene);
         RewardObjects.Build(scene);
 
         var canvas = UiKit.Canvas(scene, "Canvas").Object;

@@ -32,16 +32,7 @@ public static class StoreDemoScene
     public static StoreDemo Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var cameraObject = scene.CreateObject(PlaySceneBuilder.CameraName);
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = PlaySceneBuilder.CameraSize;
-        camera.BackgroundColor = Color.FromHex("#0b0a26");
-
-        RunLongObjects.BuildTracking(scene);
-        RunLongObjects.BuildMusic(scene);
-        RunLongObjects.BuildFXSound(scene);
-        RunLongObjects.BuildStoreAndServices(scene);
+        ScreenScene.Begin(scene);
 
         var canvas = UiKit.Canvas(scene, "Canvas").Object;
         var column = UiKit.Element(canvas, "Column").Stretch(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(-300f, 140f), new Vector2(300f, -60f));
