@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Microsoft.Extensions.Time.Testing;
 using Nebulor.Desktop.Tests.StoreHost;
 using Nebulor.Game;
@@ -17,18 +15,8 @@ namespace Nebulor.Desktop.Tests.Window;
 /// at the window's size; the screenshots on the way are read back.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class MenuRoadWindowTests : IDisposable
+public sealed class MenuRoadWindowTests() : DrivenWindowTest("menu")
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "nebulor-menu-window-" + Guid.NewGuid().ToString("N"));
-
-    public MenuRoadWindowTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    private string Data => Path.Combine(_folder, "data");
-
-    private string Out => Path.Combine(_folder, "out");
-
     /// <summary>Window pixels (y down) of the buttons on the road.</summary>
     private static Dictionary<string, (int X, int Y)> ClickPoints()
     {
@@ -69,32 +57,8 @@ public sealed class MenuRoadWindowTests : IDisposable
         return points;
     }
 
-    private async Task<string> Drive(string actions, params string[] args)
-    {
-        Directory.CreateDirectory(Out);
-        var script = new StringBuilder();
-        script.AppendLine(StoreHostWindowTests.Preamble);
-        foreach (var (name, (x, y)) in ClickPoints())
-            script.AppendLine(CultureInfo.InvariantCulture, $"{name}=\"{x} {y}\"");
-        script.AppendLine(actions);
-        script.AppendLine("kill -TERM $GAME; wait $GAME; exit 0");
-        var path = Path.Combine(_folder, "drive.sh");
-        await File.WriteAllTextAsync(path, script.ToString());
+    private async Task<string> Drive(string actions, params string[] args) => (await Drive(ClickPoints(), actions, args)).Log;
 
-        var env = new Dictionary<string, string> { ["NEBULOR_TEST_DATA"] = Data, ["NEBULOR_TEST_OUT"] = Out };
-        var run = await GameProcess.RunDriverInWindow(path, env, [.. args, "--data-dir", Data, "--mute", "--seed", "7"]);
-        var logPath = Path.Combine(Data, "logs", "nebulor.log");
-        var log = File.Exists(logPath) ? await File.ReadAllTextAsync(logPath) : "";
-        Assert.True(run.ExitCode == 0, run + "\n--- game log ---\n" + log);
-        return log;
-    }
-
-    private SKBitmap Shot(string name)
-    {
-        var path = Path.Combine(Out, name + ".png");
-        Assert.True(File.Exists(path), $"no screenshot {name}");
-        return SKBitmap.Decode(path) ?? throw new InvalidDataException($"{path} is not a readable image");
-    }
 
     private static int PixelsLike(SKBitmap image, Func<SKColor, bool> like, (int X, int Y) at, int halfWidth, int halfHeight)
     {

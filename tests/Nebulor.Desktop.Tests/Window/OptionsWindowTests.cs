@@ -94,7 +94,7 @@ public sealed class OptionsWindowTests : IDisposable
         var output = Path.Combine(_folder, "keys-out");
         Directory.CreateDirectory(output);
         var script = Path.Combine(_folder, "drive.sh");
-        await File.WriteAllTextAsync(script, StoreHostWindowTests.Preamble + "\n" + """
+        await File.WriteAllTextAsync(script, DrivenWindowTest.Preamble + "\n" + """
             xte "mousemove $((X + 270)) $((Y + 930))"; sleep 0.5
             shot top
             for i in $(seq 1 7); do key Tab; done
@@ -177,7 +177,7 @@ public sealed class OptionsWindowTests : IDisposable
         // From the knob at 100 % down to a quarter, in a dozen moves.
         var steps = string.Join(" ", Enumerable.Range(1, 12).Select(i => At(1f - 0.75f * i / 12f).ToString(CultureInfo.InvariantCulture)));
         var script = Path.Combine(_folder, "drag.sh");
-        await File.WriteAllTextAsync(script, StoreHostWindowTests.Preamble + "\n" + $$"""
+        await File.WriteAllTextAsync(script, DrivenWindowTest.Preamble + "\n" + $$"""
             shot before
             xte "mousemove $((X + {{fromX}})) $((Y + {{y}}))" "usleep 200000" "mousedown 1" "usleep 200000"
             for x in {{steps}}; do xte "mousemove $((X + x)) $((Y + {{y}}))" "usleep 60000"; done
@@ -218,7 +218,7 @@ public sealed class OptionsWindowTests : IDisposable
         Directory.CreateDirectory(output);
         var script = Path.Combine(_folder, "arrows.sh");
         // The close button reads first, then the music slider.
-        await File.WriteAllTextAsync(script, StoreHostWindowTests.Preamble + "\n" + """
+        await File.WriteAllTextAsync(script, DrivenWindowTest.Preamble + "\n" + """
             xte "mousemove $((X + 270)) $((Y + 930))"; sleep 0.5
             key Tab; key Tab
             key Left; key Left; waitlog "Options: MusicVolume = 90"

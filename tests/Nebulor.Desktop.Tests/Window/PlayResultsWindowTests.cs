@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using System.Text.RegularExpressions;
 using Microsoft.Extensions.Time.Testing;
 using Nebulor.Desktop.StoreHost;
@@ -22,18 +21,8 @@ namespace Nebulor.Desktop.Tests.Window;
 /// demo host's rewarded advert. Where to click comes from the same play screen laid out headless at the window's size.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed partial class PlayResultsWindowTests : IDisposable
+public sealed partial class PlayResultsWindowTests() : DrivenWindowTest("play")
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "nebulor-play-window-" + Guid.NewGuid().ToString("N"));
-
-    public PlayResultsWindowTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    private string Data => Path.Combine(_folder, "data");
-
-    private string Out => Path.Combine(_folder, "out");
-
     // A level takes longer than the host tests' 30 s wait: this one waits up to two minutes of the game's log.
     private const string LongWait = """
         waitlong() {
@@ -91,33 +80,8 @@ public sealed partial class PlayResultsWindowTests : IDisposable
         return points;
     }
 
-    private async Task<string> Drive(string actions, params string[] args)
-    {
-        Directory.CreateDirectory(Out);
-        var script = new StringBuilder();
-        script.AppendLine(StoreHostWindowTests.Preamble);
-        script.AppendLine(LongWait);
-        foreach (var (name, (x, y)) in ClickPoints())
-            script.AppendLine(CultureInfo.InvariantCulture, $"{name}=\"{x} {y}\"");
-        script.AppendLine(actions);
-        script.AppendLine("kill -TERM $GAME; wait $GAME; exit 0");
-        var path = Path.Combine(_folder, "drive.sh");
-        await File.WriteAllTextAsync(path, script.ToString());
+    private async Task<string> Drive(string actions, params string[] args) => (await Drive(ClickPoints(), actions, args, helpers: LongWait)).Log;
 
-        var env = new Dictionary<string, string> { ["NEBULOR_TEST_DATA"] = Data, ["NEBULOR_TEST_OUT"] = Out };
-        var run = await GameProcess.RunDriverInWindow(path, env, [.. args, "--data-dir", Data, "--mute", "--seed", "7"]);
-        var logPath = Path.Combine(Data, "logs", "nebulor.log");
-        var log = File.Exists(logPath) ? await File.ReadAllTextAsync(logPath) : "";
-        Assert.True(run.ExitCode == 0, run + "\n--- game log ---\n" + log);
-        return log;
-    }
-
-    private SKBitmap Shot(string name)
-    {
-        var path = Path.Combine(Out, name + ".png");
-        Assert.True(File.Exists(path), $"no screenshot {name}");
-        return SKBitmap.Decode(path) ?? throw new InvalidDataException($"{path} is not a readable image");
-    }
 
     /// <summary>Pixels of a region that are near the given colour: a title's art, a button's face.</summary>
     private static int PixelsLike(SKBitmap image, Func<SKColor, bool> like, int left, int top, int right, int bottom)

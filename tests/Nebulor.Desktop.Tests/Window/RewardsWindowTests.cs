@@ -16,19 +16,9 @@ namespace Nebulor.Desktop.Tests.Window;
 /// pre-play panel's shop. Where to click comes from the same screens laid out headless at the window's size.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class RewardsWindowTests : IDisposable
+public sealed class RewardsWindowTests() : DrivenWindowTest("rewards")
 {
     private const int StartCoins = 100;
-
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "nebulor-rewards-window-" + Guid.NewGuid().ToString("N"));
-
-    public RewardsWindowTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    private string Data => Path.Combine(_folder, "data");
-
-    private string Out => Path.Combine(_folder, "out");
 
     private static Dictionary<string, (int X, int Y)> ClickPoints()
     {
@@ -81,29 +71,9 @@ public sealed class RewardsWindowTests : IDisposable
             store.SetInt("Coins", StartCoins);
             store.Save();
         }
-        var script = new StringBuilder();
-        script.AppendLine(StoreHostWindowTests.Preamble);
-        foreach (var (name, (x, y)) in points)
-            script.AppendLine(CultureInfo.InvariantCulture, $"{name}=\"{x} {y}\"");
-        script.AppendLine(actions);
-        script.AppendLine("kill -TERM $GAME; wait $GAME; exit 0");
-        var path = Path.Combine(_folder, "drive.sh");
-        await File.WriteAllTextAsync(path, script.ToString());
-
-        var env = new Dictionary<string, string> { ["NEBULOR_TEST_DATA"] = Data, ["NEBULOR_TEST_OUT"] = Out };
-        var run = await GameProcess.RunDriverInWindow(path, env, ["--scene", "Main", "--data-dir", Data, "--mute", "--seed", "11"]);
-        var logPath = Path.Combine(Data, "logs", "nebulor.log");
-        var log = File.Exists(logPath) ? await File.ReadAllTextAsync(logPath) : "";
-        Assert.True(run.ExitCode == 0, run + "\n--- game log ---\n" + log);
-        return log;
+        return (await Drive(points, actions, ["--scene", "Main"], seed: "11")).Log;
     }
 
-    private SKBitmap Shot(string name)
-    {
-        var path = Path.Combine(Out, name + ".png");
-        Assert.True(File.Exists(path), $"no screenshot {name}");
-        return SKBitmap.Decode(path) ?? throw new InvalidDataException($"{path} is not a readable image");
-    }
 
     private int SavedCoins()
     {

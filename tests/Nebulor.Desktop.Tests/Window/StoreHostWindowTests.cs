@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Nebulor.Desktop.StoreHost;
 using Nebulor.Desktop.Tests.StoreHost;
 using Nebulor.Platform.Diagnostics;
@@ -16,18 +14,8 @@ namespace Nebulor.Desktop.Tests.Window;
 /// F12 and read back. Where to click is taken from the same scene laid out headless at the window's size.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class StoreHostWindowTests : IDisposable
+public sealed class StoreHostWindowTests() : DrivenWindowTest("store")
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "nebulor-store-window-" + Guid.NewGuid().ToString("N"));
-
-    public StoreHostWindowTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    private string Data => Path.Combine(_folder, "data");
-
-    private string Out => Path.Combine(_folder, "out");
-
     /// <summary>Window pixels (y down) of the buttons the drive clicks, with each sheet open in turn.</summary>
     private static Dictionary<string, (int X, int Y)> ClickPoints()
     {
@@ -54,60 +42,9 @@ public sealed class StoreHostWindowTests : IDisposable
         return points;
     }
 
-    private async Task<(GameRun Run, string Log)> Drive(string actions, params string[] extraArgs)
-    {
-        Directory.CreateDirectory(Out);
-        var script = new StringBuilder();
-        script.AppendLine(Preamble);
-        foreach (var (name, (x, y)) in ClickPoints())
-            script.AppendLine(CultureInfo.InvariantCulture, $"{name}=\"{x} {y}\"");
-        script.AppendLine(actions);
-        script.AppendLine("kill -TERM $GAME; wait $GAME; exit 0");
-        var path = Path.Combine(_folder, "drive.sh");
-        await File.WriteAllTextAsync(path, script.ToString());
+    private Task<(GameRun Run, string Log)> Drive(string actions, params string[] extraArgs) =>
+        Drive(ClickPoints(), actions, ["--scene", "StoreDemo", .. extraArgs]);
 
-        var env = new Dictionary<string, string> { ["NEBULOR_TEST_DATA"] = Data, ["NEBULOR_TEST_OUT"] = Out };
-        var run = await GameProcess.RunDriverInWindow(path, env,
-            ["--scene", "StoreDemo", "--data-dir", Data, "--mute", "--seed", "7", .. extraArgs]);
-        var logPath = Path.Combine(Data, "logs", "nebulor.log");
-        var log = File.Exists(logPath) ? await File.ReadAllTextAsync(logPath) : "";
-        Assert.True(run.ExitCode == 0, run + "\n--- game log ---\n" + log);
-        return (run, log);
-    }
-
-    // Starts the game (its command line is the script's arguments), waits on the game's own log lines, and gives
-    // the drive click, key and shot. Each wait fails the drive, naming what it waited for, rather than hanging.
-    internal const string Preamble = """
-        set -u
-        DATA="$NEBULOR_TEST_DATA"; OUT="$NEBULOR_TEST_OUT"; LOG="$DATA/logs/nebulor.log"
-        "$@" > "$OUT/game.txt" 2>&1 &
-        GAME=$!
-        fail() { echo "DRIVER: $*"; kill -TERM $GAME 2>/dev/null; wait $GAME; exit 3; }
-        waitlog() {
-          local want=${2:-1} i c
-          for i in $(seq 1 600); do
-            c=$(grep -cF -- "$1" "$LOG" 2>/dev/null); c=${c:-0}
-            [ "$c" -ge "$want" ] && return 0
-            kill -0 $GAME 2>/dev/null || fail "the game ended while waiting for: $1"
-            sleep 0.05
-          done
-          fail "timed out waiting for ($want x): $1"
-        }
-        waitlog "First frame presented"
-        eval "$(xdotool search --sync --name Nebulor getwindowgeometry --shell | head -5)"
-        click() { set -- $1; xte "mousemove $((X + $1)) $((Y + $2))" "usleep 120000" "mousedown 1" "usleep 120000" "mouseup 1" "usleep 120000"; }
-        key() { xte "keydown $1" "usleep 120000" "keyup $1" "usleep 120000"; }
-        SHOTS=0
-        shot() { key F12; SHOTS=$((SHOTS + 1)); waitlog "Screenshot saved to" $SHOTS; cp "$DATA/screenshot.png" "$OUT/$1.png"; }
-        sleep 0.5
-        """;
-
-    private SKBitmap Shot(string name)
-    {
-        var path = Path.Combine(Out, name + ".png");
-        Assert.True(File.Exists(path), $"no screenshot {name}");
-        return SKBitmap.Decode(path) ?? throw new InvalidDataException($"{path} is not a readable image");
-    }
 
     private static float Brightness(SKBitmap image, int x, int y, int radius = 6)
     {

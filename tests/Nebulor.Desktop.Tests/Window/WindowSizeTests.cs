@@ -43,7 +43,7 @@ public sealed class WindowSizeTests : IDisposable
     {
         var data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
         var output = Directory.CreateDirectory(Path.Combine(_folder, "out")).FullName;
-        var script = StoreHostWindowTests.Preamble + """
+        var script = DrivenWindowTest.Preamble + """
 
             echo "WINDOWED $X $Y $WIDTH $HEIGHT"
             xte "mousemove $((X + 20)) $((Y + 20))"
