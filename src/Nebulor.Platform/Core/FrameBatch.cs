@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Nebulor.Platform.Time;
 
 namespace Nebulor.Platform.Core;
@@ -141,6 +142,23 @@ public sealed class FrameBatch<T> : IEntryMoves where T : Component
         return column;
     }
 
+    // Moves the walk's cursor to the next entry that runs now and returns it, or leaves it past the end and
+    // returns -1. Both walks share it, so the entries they visit cannot drift apart.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int StepCursor()
+    {
+        var list = _list;
+        var end = _end;
+        var next = list.NextRunning(_cursor + 1, end);
+        if (_engine.IsSuspended)
+        {
+            // A suspended engine runs only its kept branch (a host sheet over the game): the rest of the batch waits too.
+            while (next >= 0 && !_engine.Runs(list[next].Component!)) next = list.NextRunning(next + 1, end);
+        }
+        _cursor = next < 0 ? end : next;
+        return next;
+    }
+
     private abstract class StateColumn
     {
         public abstract void Move(int from, int to);
@@ -167,21 +185,10 @@ public sealed class FrameBatch<T> : IEntryMoves where T : Component
 
         public bool MoveNext()
         {
-            var list = batch._list;
-            var end = batch._end;
-            var next = list.NextRunning(batch._cursor + 1, end);
-            if (batch._engine.IsSuspended)
-            {
-                while (next >= 0 && !batch._engine.Runs(list[next].Component!)) next = list.NextRunning(next + 1, end);
-            }
-            if (next < 0)
-            {
-                batch._cursor = end;
-                return false;
-            }
-            batch._cursor = next;
+            var next = batch.StepCursor();
+            if (next < 0) return false;
             var ahead = next + PrefetchAhead;
-            if (ahead < end) MemoryHint.Prefetch(batch._transforms[ahead]);
+            if (ahead < batch._end) MemoryHint.Prefetch(batch._transforms[ahead]);
             _current = next;
             return true;
         }
@@ -202,22 +209,11 @@ public sealed class FrameBatch<T> : IEntryMoves where T : Component
 
         public bool MoveNext()
         {
+            var next = batch.StepCursor();
+            if (next < 0) return false;
             var list = batch._list;
-            var end = batch._end;
-            var next = list.NextRunning(batch._cursor + 1, end);
-            if (batch._engine.IsSuspended)
-            {
-                // A suspended engine runs only its kept branch (a host sheet over the game): the rest of the batch waits too.
-                while (next >= 0 && !batch._engine.Runs(list[next].Component!)) next = list.NextRunning(next + 1, end);
-            }
-            if (next < 0)
-            {
-                batch._cursor = end;
-                return false;
-            }
-            batch._cursor = next;
             var ahead = next + PrefetchAhead;
-            if (ahead < end) MemoryHint.Prefetch(list[ahead].Target);
+            if (ahead < batch._end) MemoryHint.Prefetch(list[ahead].Target);
             _current = list[next].Target;
             return true;
         }

@@ -1,8 +1,4 @@
-using Microsoft.Extensions.Time.Testing;
-using Nebulor.Desktop.Tests.StoreHost;
-using Nebulor.Game;
 using Nebulor.Game.Scenes;
-using Nebulor.Platform.Device;
 using Nebulor.Platform.State;
 using Nebulor.Testing;
 using SkiaSharp;
@@ -21,39 +17,22 @@ public sealed class MenuRoadWindowTests() : DrivenWindowTest("menu")
     private static Dictionary<string, (int X, int Y)> ClickPoints()
     {
         var points = new Dictionary<string, (int, int)>();
-        void Take(EngineHarness h, string name, string key)
-        {
-            var p = h.ScreenPointOf(name);
-            points[key] = ((int)MathF.Round(p.X), (int)MathF.Round(StoreHostRig.WindowSize.Y - p.Y));
-        }
+        using var rig = new WindowRig("menu-points");
+        var h = rig.H;
+        void Take(string name, string key) => points[key] = rig.Point(name);
 
-        GameStatics.ResetAll();
-        var folder = Path.Combine(Path.GetTempPath(), "nebulor-menu-points-" + Path.GetRandomFileName());
-        Directory.CreateDirectory(folder);
-        try
-        {
-            var h = new EngineHarness();
-            h.Engine.Input.ScreenSize = StoreHostRig.WindowSize;
-            using var store = new SavedState(Path.Combine(folder, "saved.db"), h.Engine.Log);
-            GameServices.Install(h.Engine, new GameServices(store, new DeviceServices(h.Engine.Log, folder), new FakeTimeProvider()));
-            MainScene.Register(h.Engine);
-            MapScene.Register(h.Engine);
-            h.Engine.Scenes.LoadScene(SceneNames.Main);
-            h.Step(2);
-            Take(h, "btn_Start", "PLAY");
-            Take(h, "btn_Setting", "SETTINGS");
-            h.Engine.Scenes.LoadScene(SceneNames.MapLevelAsMenuSpellsIt);
-            h.Step(2);
-            Take(h, "btn_Level1", "LEVEL1");
-            h.TapUi("btn_Level1");
-            h.StepSeconds(0.5f);
-            Take(h, "btn_Start", "START");
-        }
-        finally
-        {
-            GameStatics.ResetAll();
-            Directory.Delete(folder, recursive: true);
-        }
+        MainScene.Register(h.Engine);
+        MapScene.Register(h.Engine);
+        h.Engine.Scenes.LoadScene(SceneNames.Main);
+        h.Step(2);
+        Take("btn_Start", "PLAY");
+        Take("btn_Setting", "SETTINGS");
+        h.Engine.Scenes.LoadScene(SceneNames.MapLevelAsMenuSpellsIt);
+        h.Step(2);
+        Take("btn_Level1", "LEVEL1");
+        h.TapUi("btn_Level1");
+        h.StepSeconds(0.5f);
+        Take("btn_Start", "START");
         return points;
     }
 

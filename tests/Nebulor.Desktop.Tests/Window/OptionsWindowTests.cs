@@ -1,11 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Microsoft.Extensions.Time.Testing;
-using Nebulor.Desktop.Tests.StoreHost;
-using Nebulor.Game;
 using Nebulor.Game.Screens.Kit;
 using Nebulor.Game.Screens.Options;
-using Nebulor.Platform.Device;
 using Nebulor.Platform.Diagnostics;
 using Nebulor.Platform.State;
 using Nebulor.Platform.UI;
@@ -140,29 +136,18 @@ public sealed class OptionsWindowTests : IDisposable
     // not hang on the fonts).
     private static (float Left, float Right, int Y) MusicTrack()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "nebulor-options-points-" + Path.GetRandomFileName());
-        Directory.CreateDirectory(folder);
-        try
-        {
-            var h = new EngineHarness();
-            h.Engine.Input.ScreenSize = StoreHostRig.WindowSize;
-            using var store = new SavedState(Path.Combine(folder, "saved.db"), h.Engine.Log);
-            GameServices.Install(h.Engine, new GameServices(store, new DeviceServices(h.Engine.Log, folder), new FakeTimeProvider()));
-            h.LoadEmpty();
-            var panel = OptionsScreen.Build(UiKit.Canvas(h.ActiveScene, "Canvas").Object);
-            panel.Object.SetActive(true);
-            h.Step();
-            var rect = h.Require("MusicVolumeTrack").GetComponent<UiRect>()!;
-            var inset = rect.GetComponent<UiSlider>()!.EndInset;
-            var box = rect.WorldRect;
-            var left = rect.Canvas!.CanvasToScreen(new Vector2(box.Left + inset, box.Center.Y));
-            var right = rect.Canvas.CanvasToScreen(new Vector2(box.Right - inset, box.Center.Y));
-            return (left.X, right.X, (int)MathF.Round(StoreHostRig.WindowSize.Y - left.Y));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var rig = new WindowRig("options-points");
+        var h = rig.H;
+        h.LoadEmpty();
+        var panel = OptionsScreen.Build(UiKit.Canvas(h.ActiveScene, "Canvas").Object);
+        panel.Object.SetActive(true);
+        h.Step();
+        var rect = h.Require("MusicVolumeTrack").GetComponent<UiRect>()!;
+        var inset = rect.GetComponent<UiSlider>()!.EndInset;
+        var box = rect.WorldRect;
+        var left = rect.Canvas!.CanvasToScreen(new Vector2(box.Left + inset, box.Center.Y));
+        var right = rect.Canvas.CanvasToScreen(new Vector2(box.Right - inset, box.Center.Y));
+        return (left.X, right.X, WindowRig.WindowPixel(left).Y);
     }
 
     [WindowFact]

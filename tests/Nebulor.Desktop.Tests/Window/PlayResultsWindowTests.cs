@@ -1,15 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Microsoft.Extensions.Time.Testing;
 using Nebulor.Desktop.StoreHost;
 using Nebulor.Desktop.Tests.StoreHost;
-using Nebulor.Game;
 using Nebulor.Game.Craft;
 using Nebulor.Game.Play;
 using Nebulor.Game.Scenes;
-using Nebulor.Platform.Device;
-using Nebulor.Platform.State;
 using Nebulor.Testing;
 using SkiaSharp;
 
@@ -40,43 +36,27 @@ public sealed partial class PlayResultsWindowTests() : DrivenWindowTest("play")
     private static Dictionary<string, (int X, int Y)> ClickPoints()
     {
         var points = new Dictionary<string, (int, int)>();
-        void Take(EngineHarness h, string name, string key)
+        using (var rig = new WindowRig("play-points"))
         {
-            var p = h.ScreenPointOf(name);
-            points[key] = ((int)MathF.Round(p.X), (int)MathF.Round(StoreHostRig.WindowSize.Y - p.Y));
-        }
-
-        GameStatics.ResetAll();
-        var folder = Path.Combine(Path.GetTempPath(), "nebulor-play-points-" + Path.GetRandomFileName());
-        Directory.CreateDirectory(folder);
-        try
-        {
-            var h = new EngineHarness();
-            h.Engine.Input.ScreenSize = StoreHostRig.WindowSize;
-            using var store = new SavedState(Path.Combine(folder, "saved.db"), h.Engine.Log);
-            GameServices.Install(h.Engine, new GameServices(store, new DeviceServices(h.Engine.Log, folder), new FakeTimeProvider()));
+            var h = rig.H;
+            void Take(string name, string key) => points[key] = rig.Point(name);
             PlayScene? play = null;
             h.Load("Level1", scene => play = PlaySceneBuilder.Build(scene, PlaySceneOptions.ForLevel(1) with { BuildCraft = p => CraftBuilder.Build(p) }));
             h.Step();
-            Take(h, "PauseBtn", "PAUSE");
+            Take("PauseBtn", "PAUSE");
             play!.Pause!.PauseGame();
             h.StepSeconds(0.3f);
-            Take(h, "btn_Resume", "RESUME");
+            Take("btn_Resume", "RESUME");
             play.Pause.panel_Pause.SetActive(false);
             play.FailurePanel.SetActive(true);
             h.StepSeconds(0.3f);
-            Take(h, "btn_TakeHeath", "TAKEHEATH");
-        }
-        finally
-        {
-            GameStatics.ResetAll();
-            Directory.Delete(folder, recursive: true);
+            Take("btn_TakeHeath", "TAKEHEATH");
         }
 
-        using var rig = new StoreHostRig();
-        rig.H.TapUi("btn_WatchAdvert");
-        rig.H.StepSeconds(0.5f);
-        Take(rig.H, HostSheets.RewardCloseButton, "REWARDCLOSE");
+        using var host = new StoreHostRig();
+        host.H.TapUi("btn_WatchAdvert");
+        host.H.StepSeconds(0.5f);
+        points["REWARDCLOSE"] = host.Point(HostSheets.RewardCloseButton);
         return points;
     }
 

@@ -22,11 +22,7 @@ public sealed class StoreHostWindowTests() : DrivenWindowTest("store")
         using var rig = new StoreHostRig();
         var h = rig.H;
         var points = new Dictionary<string, (int, int)>();
-        void Take(string name, string key)
-        {
-            var p = h.ScreenPointOf(name);
-            points[key] = ((int)MathF.Round(p.X), (int)MathF.Round(StoreHostRig.WindowSize.Y - p.Y));
-        }
+        void Take(string name, string key) => points[key] = rig.Point(name);
         Take("btn_Buy5000", "BUY5000");
         Take("btn_Buy12000", "BUY12000");
         Take("btn_WatchAdvert", "ADVERT");
