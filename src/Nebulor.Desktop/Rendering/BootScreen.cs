@@ -2,6 +2,7 @@ using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Nebulor.Desktop.Display;
+using Nebulor.Platform.Randomness;
 
 namespace Nebulor.Desktop.Rendering;
 
@@ -40,23 +41,16 @@ public sealed class BootScreen : IDisposable
         _pixel.SetData([Color.White]);
 
         // A fixed little generator: the same sky on every start, so screenshots can be compared.
-        var state = 0x2545F491u;
-        float Next()
-        {
-            state ^= state << 13;
-            state ^= state >> 17;
-            state ^= state << 5;
-            return (state & 0xFFFFFF) / (float)0x1000000;
-        }
+        var scatter = new FixedScatter(0x2545F491u);
         for (var i = 0; i < StarCount; i++)
         {
-            var depth = Next();
+            var depth = scatter.Next();
             _stars[i] = new Star(
-                X: Next() * Letterbox.DefaultVirtualWidth,
-                Y: Next() * Letterbox.DefaultVirtualHeight,
+                X: scatter.Next() * Letterbox.DefaultVirtualWidth,
+                Y: scatter.Next() * Letterbox.DefaultVirtualHeight,
                 Size: 1.2f + depth * depth * 3.2f,
                 Speed: 6f + depth * 34f,
-                Phase: Next() * MathF.Tau,
+                Phase: scatter.Next() * MathF.Tau,
                 Brightness: 0.35f + depth * 0.65f);
         }
     }

@@ -4,6 +4,7 @@ using Nebulor.Game.Screens.Kit;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Graphics;
 using Nebulor.Platform.Input;
+using Nebulor.Platform.Randomness;
 using Nebulor.Platform.UI;
 
 namespace Nebulor.Game.Scenes;
@@ -70,21 +71,14 @@ public static class LoadingScene
     {
         var sky = UiKit.Element(canvas, "Stars");
         sky.Stretch();
-        var state = 0x9E3779B9u;
-        float Next()
-        {
-            state ^= state << 13;
-            state ^= state >> 17;
-            state ^= state << 5;
-            return (state & 0xFFFFFF) / (float)0x1000000;
-        }
+        var scatter = new FixedScatter(0x9E3779B9u);
         for (var i = 0; i < StarCount; i++)
         {
-            var depth = Next();
+            var depth = scatter.Next();
             var star = UiKit.Image(sky.Object, "Star", null);
             star.Color = new Color(0.75f, 0.8f, 1f, 0.2f + 0.5f * depth);
             var size = 2f + 4f * depth * depth;
-            star.Rect.Place(new Vector2(Next(), Next()), Vector2.Zero, new Vector2(size, size));
+            star.Rect.Place(new Vector2(scatter.Next(), scatter.Next()), Vector2.Zero, new Vector2(size, size));
             star.Rect.RaycastTarget = false;
         }
     }
