@@ -266,7 +266,9 @@ public static class PlaySceneBuilder
         finalWave.Object.SetActive(false);
 
         // 12: the pause button, top centre, away from the thumb. Its handler plays the click itself.
+        // Escape, P and the pad's Start press it from the keys, and the arrows steer the craft: the focus stays off it.
         var pause = UiKit.Button(canvas, "PauseBtn", null, ButtonLook.SquareBlue, SpriteIds.IconPause, clickSound: false);
+        pause.Button.KeyFocusable = false;
         pause.Face.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -m), new Vector2(76f, 76f));
 
         // 13: the overlay of the lifted finger: the field dims and says how to go on. It lets presses through.

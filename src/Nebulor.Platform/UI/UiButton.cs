@@ -98,6 +98,12 @@ public sealed class UiButton : UiComponent
     /// </summary>
     public bool PreferredFocus { get; set; }
 
+    /// <summary>
+    /// False for a button only the pointer presses: one whose keys are bound elsewhere and whose screen gives
+    /// the arrows to something else, as the play's pause button does while the arrows steer the craft.
+    /// </summary>
+    public bool KeyFocusable { get; set; } = true;
+
     public ButtonState State
     {
         get

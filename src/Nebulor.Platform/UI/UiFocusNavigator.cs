@@ -108,7 +108,7 @@ internal sealed class UiFocusNavigator
         for (var i = Math.Min(_pass.Count, scopeEnd) - 1; i >= scopeStart; i--)
         {
             ref readonly var n = ref _pass[i];
-            if (n.Button is not { IsActiveAndEnabled: true, Interactable: true } button || n.Locked) continue;
+            if (n.Button is not { IsActiveAndEnabled: true, Interactable: true, KeyFocusable: true } button || n.Locked) continue;
             // A scope spans its own canvas only; outside one, the topmost canvas with buttons wins.
             if (!scoped && top is not null && n.Canvas != top) break;
             var hit = _pass.Hit(n.Canvas.CanvasToScreen(n.Frame.Center), ignoreClip: true, scopeStart, scopeEnd);

@@ -59,6 +59,24 @@ public sealed class PauseTests
         Assert.Equal(0.5f, game.Engine.Clock.TimeScale);
     }
 
+    [Fact]
+    public void The_arrows_steering_in_play_never_focus_the_pause_button_and_enter_does_not_pause()
+    {
+        using var game = new GameHarness();
+        var play = Playing(game);
+
+        foreach (var key in new[] { Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab, Key.Enter, Key.Space }) game.Inner.PressKey(key);
+
+        Assert.Null(UiSystem.Of(game.Engine).FocusedButton);
+        Assert.Equal(new SceneObjectState(0, 1f, false), Paused(play));
+        // On the pause panel the keys move among its own buttons as on any screen.
+        game.Inner.PressKey(Key.Escape);
+        game.Inner.PressKey(Key.Down);
+        var focused = UiSystem.Of(game.Engine).FocusedButton;
+        Assert.NotNull(focused);
+        Assert.NotEqual("PauseBtn", focused.Object.Name);
+    }
+
     [Theory]
     [InlineData(Key.Escape, Key.Escape)]
     [InlineData(Key.P, Key.P)]

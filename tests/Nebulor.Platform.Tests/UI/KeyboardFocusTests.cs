@@ -54,6 +54,39 @@ public class KeyboardFocusTests
         Assert.Equal(["play"], s.Clicks);
     }
 
+    [Theory]
+    [InlineData(Key.Tab)]
+    [InlineData(Key.Right)]
+    [InlineData(Key.Enter)]
+    public void A_button_kept_from_the_keys_is_never_focused_nor_pressed_by_them(Key key)
+    {
+        var s = new UiScene();
+        s.Button("pause", 0f, 300f).KeyFocusable = false;
+        s.Button("skip", 0f, 0f);
+
+        s.H.PressKey(key);
+        Assert.Equal("skip", Focused(s));
+        s.H.PressKey(key == Key.Enter ? Key.Enter : Key.Tab);
+        Assert.Equal("skip", Focused(s));
+        if (key != Key.Enter) s.H.PressKey(Key.Enter);
+
+        Assert.Equal(["skip"], s.Clicks);
+    }
+
+    [Fact]
+    public void A_screen_whose_only_button_is_kept_from_the_keys_shows_no_focus()
+    {
+        var s = new UiScene();
+        s.Button("pause", 0f, 300f).KeyFocusable = false;
+
+        s.H.PressKey(Key.Left);
+        s.H.PressKey(Key.Enter);
+        s.H.PressKey(Key.Space);
+
+        Assert.Null(Focused(s));
+        Assert.Empty(s.Clicks);
+    }
+
     [Fact]
     public void Focus_stays_among_the_buttons_of_the_topmost_canvas_and_the_open_dialog()
     {
