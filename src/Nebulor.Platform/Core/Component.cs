@@ -199,7 +199,7 @@ public abstract class Component
         _live = true;
         // Runs is live and started: a component not yet started (a pooled one handed out) changes nothing there.
         if (_started) SyncRuns();
-        if ((_hooks & ComponentHooks.Enabled) != 0) Engine.RunCallback(this, static c => c.OnEnabled(), "OnEnabled");
+        if ((_hooks & ComponentHooks.Enabled) != 0) CallEnabled();
         if (!_started && _live) Engine.QueueStart(this);
     }
 
@@ -209,13 +209,51 @@ public abstract class Component
         if (!_live) return;
         _live = false;
         if (_started) SyncRuns();
-        if ((_hooks & ComponentHooks.Disabled) != 0) Engine.RunCallback(this, static c => c.OnDisabled(), "OnDisabled");
+        if ((_hooks & ComponentHooks.Disabled) != 0) CallDisabled();
+    }
+
+    // The guard of Engine.RunCallback with the hook called straight, not through a delegate: these three run
+    // for every component of every pooled instance at each hand-out and give-back.
+    private void CallEnabled()
+    {
+        try
+        {
+            OnEnabled();
+        }
+        catch (Exception ex)
+        {
+            Engine.ReportError(this, "OnEnabled", ex);
+        }
+    }
+
+    private void CallDisabled()
+    {
+        try
+        {
+            OnDisabled();
+        }
+        catch (Exception ex)
+        {
+            Engine.ReportError(this, "OnDisabled", ex);
+        }
+    }
+
+    private void CallStart()
+    {
+        try
+        {
+            OnStart();
+        }
+        catch (Exception ex)
+        {
+            Engine.ReportError(this, "OnStart", ex);
+        }
     }
 
     internal void RunStart()
     {
         HasStarted = true;
-        if ((_hooks & ComponentHooks.Start) != 0) Engine.RunCallback(this, static c => c.OnStart(), "OnStart");
+        if ((_hooks & ComponentHooks.Start) != 0) CallStart();
     }
 
     /// <summary>The pool hands this instance out again: its first-frame start runs anew.</summary>

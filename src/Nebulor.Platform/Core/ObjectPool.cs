@@ -89,6 +89,12 @@ public sealed class ObjectPool
         }
         if (obj.InPool) throw new InvalidOperationException($"'{obj.Name}' was already returned to the pool.");
 
+        // A bullet whose flight ends has had none of its components or children read since it was handed out
+        // (the flight runs from flat columns), so every one of them is a cache miss below: asking for them all
+        // at once, straight from the object, lets the misses overlap instead of each waiting behind the last.
+        var hint = obj.PoolPrefetch;
+        for (var i = 0; i < hint.Length; i++) MemoryHint.Prefetch(hint[i]);
+
         obj.InPool = true;
         if (obj.Transform.Parent is not null) obj.Transform.SetParent(null, keepWorld: true);
         obj.SetActive(false);
@@ -144,10 +150,12 @@ public sealed class ObjectPool
     {
         obj.InPool = false;
         var state = obj.PoolState!;
+        // Nothing below changes which components the instance has, only their flags and fields.
+        var components = state.Components(obj);
+        for (var k = 0; k < components.Length; k++) MemoryHint.Prefetch(components[k]);
         state.Restore(obj);
         obj.Transform.Position = position;
         obj.Transform.Rotation = rotation;
-        var components = state.Components(obj);
         for (var k = 0; k < components.Length; k++)
         {
             var c = components[k];
@@ -331,6 +339,10 @@ internal sealed class PoolSnapshot
         }
         _live = live.ToArray();
         _poolable = poolable.ToArray();
+        var hint = new object[_tree.Length - 1 + _live.Length];
+        Array.Copy(_tree, 1, hint, 0, _tree.Length - 1);
+        Array.Copy(_live, 0, hint, _tree.Length - 1, _live.Length);
+        root.PoolPrefetch = hint;
     }
 
     public void Restore(SceneObject root)

@@ -89,6 +89,9 @@ public sealed class SceneObject
 
     internal PoolSnapshot? PoolState { get; set; }
 
+    /// <summary>The children and components of a pooled instance as it last went out, kept here to be asked into the cache at its give-back.</summary>
+    internal object[] PoolPrefetch { get; set; } = [];
+
     /// <summary>True while the object rests in the pool, given back and not yet taken again.</summary>
     public bool IsPooledAndIdle => InPool;
 
@@ -246,6 +249,10 @@ public sealed class SceneObject
         _activeInHierarchy = active;
         if (!LifecyclePending)
         {
+            // A pooled bullet's components have not been read since it was handed out (its flight runs from
+            // flat columns), so each is a cache miss; asking for all of them first lets the misses overlap
+            // instead of each waiting behind the previous component's callbacks.
+            for (var i = 0; i < _components.Count; i++) MemoryHint.Prefetch(_components[i]);
             // Iterate by index: a callback may add components to this object.
             for (var i = 0; i < _components.Count; i++)
             {
