@@ -339,10 +339,18 @@ internal sealed class PoolSnapshot
         }
         _live = live.ToArray();
         _poolable = poolable.ToArray();
-        var hint = new object[_tree.Length - 1 + _live.Length];
-        Array.Copy(_tree, 1, hint, 0, _tree.Length - 1);
-        Array.Copy(_live, 0, hint, _tree.Length - 1, _live.Length);
-        root.PoolPrefetch = hint;
+        // The lists the cascade walks first, then each child's transform and object, then the components.
+        var hint = new List<object>(4 * _tree.Length + _live.Length);
+        for (var i = 0; i < _tree.Length; i++)
+        {
+            hint.Add(_tree[i].Components);
+            hint.Add(_tree[i].Transform.ChildList);
+            if (i == 0) continue;
+            hint.Add(_tree[i].Transform);
+            hint.Add(_tree[i]);
+        }
+        hint.AddRange(_live);
+        root.PoolPrefetch = hint.ToArray();
     }
 
     public void Restore(SceneObject root)
