@@ -249,10 +249,6 @@ public sealed class SceneObject
         _activeInHierarchy = active;
         if (!LifecyclePending)
         {
-            // A pooled bullet's components have not been read since it was handed out (its flight runs from
-            // flat columns), so each is a cache miss; asking for all of them first lets the misses overlap
-            // instead of each waiting behind the previous component's callbacks.
-            for (var i = 0; i < _components.Count; i++) MemoryHint.Prefetch(_components[i]);
             // Iterate by index: a callback may add components to this object.
             for (var i = 0; i < _components.Count; i++)
             {
