@@ -150,12 +150,12 @@ public sealed class ObjectPool
     {
         obj.InPool = false;
         var state = obj.PoolState!;
-        // Nothing below changes which components the instance has, only their flags and fields.
-        var components = state.Components(obj);
-        for (var k = 0; k < components.Length; k++) MemoryHint.Prefetch(components[k]);
+        var hint = obj.PoolPrefetch;
+        for (var k = 0; k < hint.Length; k++) MemoryHint.Prefetch(hint[k]);
         state.Restore(obj);
         obj.Transform.Position = position;
         obj.Transform.Rotation = rotation;
+        var components = state.Components(obj);
         for (var k = 0; k < components.Length; k++)
         {
             var c = components[k];
