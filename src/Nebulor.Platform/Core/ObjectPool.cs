@@ -150,8 +150,10 @@ public sealed class ObjectPool
     {
         obj.InPool = false;
         var state = obj.PoolState!;
-        var hint = obj.PoolPrefetch;
-        for (var k = 0; k < hint.Length; k++) MemoryHint.Prefetch(hint[k]);
+        // Asked for ahead, and the check of the instance's tree brings its children in before the restore reads
+        // them; the list is read again after it, as the restore might change it.
+        var ahead = state.Components(obj);
+        for (var k = 0; k < ahead.Length; k++) MemoryHint.Prefetch(ahead[k]);
         state.Restore(obj);
         obj.Transform.Position = position;
         obj.Transform.Rotation = rotation;
