@@ -5,8 +5,8 @@ namespace Nebulor.Platform.Core;
 
 /// <summary>
 /// Which of the lifecycle's optional callbacks a component type declares, worked out once per type. The pool
-/// turns some sixty bullets a frame off and on again, each with four or five components, and most of those
-/// (sprites, shapes, the bullets' own flight) declare no enable or disable hook: calling the empty base method
+/// turns some sixty bullets a frame off and on again, each with four or five components, and several of those
+/// (the bullets' own flight, the spinners) declare no enable or disable hook: calling the empty base method
 /// through the error guard is all such a call would do, so the engine leaves it out. A type that declares
 /// the hook is called exactly as before.
 /// </summary>
