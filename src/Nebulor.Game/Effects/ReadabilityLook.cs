@@ -33,13 +33,18 @@ public sealed class ReadabilityLook : Component
     /// <summary>Enemy fire only: the halo's object, shown in high contrast.</summary>
     public SceneObject? halo;
 
+    // Found once: every enemy bullet turns this off and on each time the pool gives it back and hands it out,
+    // and finding a system walks the engine's list of them.
+    [KeptOnReuse] private ReadabilityLooks? _looks;
+    [KeptOnReuse] private PlayerOptions? _options;
+
     protected override void OnEnabled()
     {
-        ReadabilityLooks.Of(Engine).Add(this);
-        Apply(PlayerOptions.Of(Engine));
+        (_looks ??= ReadabilityLooks.Of(Engine)).Add(this);
+        Apply(_options ??= PlayerOptions.Of(Engine));
     }
 
-    protected override void OnDisabled() => ReadabilityLooks.Of(Engine).Remove(this);
+    protected override void OnDisabled() => (_looks ??= ReadabilityLooks.Of(Engine)).Remove(this);
 
     internal void Apply(PlayerOptions options)
     {

@@ -19,8 +19,13 @@ public abstract class Component
     private int _frameSlot = -1;
     private int _lateSlot = -1;
     private Action<Component, Component>? _copyFields;
+    private readonly ComponentHooks _hooks;
 
-    protected Component() => IsPoolable = this is IPoolable;
+    protected Component()
+    {
+        _hooks = ComponentHookTable.Of(GetType());
+        IsPoolable = (_hooks & ComponentHooks.Poolable) != 0;
+    }
 
     public SceneObject Object { get; private set; } = null!;
 
@@ -57,8 +62,10 @@ public abstract class Component
         get => _started;
         private set
         {
+            if (_started == value) return;
             _started = value;
-            SyncRuns();
+            // Runs is live and started: the lists' copy changes only while the component is live.
+            if (_live) SyncRuns();
         }
     }
 
@@ -190,9 +197,10 @@ public abstract class Component
         }
         if (!_enabled || _live) return;
         _live = true;
-        SyncRuns();
-        Engine.RunCallback(this, static c => c.OnEnabled(), "OnEnabled");
-        if (!HasStarted && _live) Engine.QueueStart(this);
+        // Runs is live and started: a component not yet started (a pooled one handed out) changes nothing there.
+        if (_started) SyncRuns();
+        if ((_hooks & ComponentHooks.Enabled) != 0) CallEnabled();
+        if (!_started && _live) Engine.QueueStart(this);
     }
 
     internal void Deactivate(bool objectDeactivated)
@@ -200,14 +208,52 @@ public abstract class Component
         if (objectDeactivated) StopAllRoutines();
         if (!_live) return;
         _live = false;
-        SyncRuns();
-        Engine.RunCallback(this, static c => c.OnDisabled(), "OnDisabled");
+        if (_started) SyncRuns();
+        if ((_hooks & ComponentHooks.Disabled) != 0) CallDisabled();
+    }
+
+    // The guard of Engine.RunCallback with the hook called straight, not through a delegate: these three run
+    // for every component of every pooled instance at each hand-out and give-back.
+    private void CallEnabled()
+    {
+        try
+        {
+            OnEnabled();
+        }
+        catch (Exception ex)
+        {
+            Engine.ReportError(this, "OnEnabled", ex);
+        }
+    }
+
+    private void CallDisabled()
+    {
+        try
+        {
+            OnDisabled();
+        }
+        catch (Exception ex)
+        {
+            Engine.ReportError(this, "OnDisabled", ex);
+        }
+    }
+
+    private void CallStart()
+    {
+        try
+        {
+            OnStart();
+        }
+        catch (Exception ex)
+        {
+            Engine.ReportError(this, "OnStart", ex);
+        }
     }
 
     internal void RunStart()
     {
         HasStarted = true;
-        Engine.RunCallback(this, static c => c.OnStart(), "OnStart");
+        if ((_hooks & ComponentHooks.Start) != 0) CallStart();
     }
 
     /// <summary>The pool hands this instance out again: its first-frame start runs anew.</summary>

@@ -89,16 +89,21 @@ public sealed class ObjectPool
         }
         if (obj.InPool) throw new InvalidOperationException($"'{obj.Name}' was already returned to the pool.");
 
+        // A bullet whose flight ends has had none of its components or children read since it was handed out
+        // (the flight runs from flat columns), so every one of them is a cache miss below: asking for them all
+        // at once, straight from the object, lets the misses overlap instead of each waiting behind the last.
+        var hint = obj.PoolPrefetch;
+        for (var i = 0; i < hint.Length; i++) MemoryHint.Prefetch(hint[i]);
+
         obj.InPool = true;
         if (obj.Transform.Parent is not null) obj.Transform.SetParent(null, keepWorld: true);
         obj.SetActive(false);
-        var from = CollectComponents(obj);
-        for (var k = from; k < _scratchCount; k++)
+        var poolable = obj.PoolState!.PoolableComponents(obj);
+        for (var k = 0; k < poolable.Length; k++)
         {
-            var c = _scratch[k].Value;
-            if (c.IsPoolable) _engine.RunCallback((IPoolable)c, static x => x.OnReturnedToPool(), c, "OnReturnedToPool");
+            var c = poolable[k];
+            _engine.RunCallback((IPoolable)c, static x => x.OnReturnedToPool(), c, "OnReturnedToPool");
         }
-        ReleaseComponents(from);
         var bucket = GetBucket(obj.PoolTemplate);
         bucket.InUse--;
         bucket.Free.Push(obj);
@@ -144,18 +149,22 @@ public sealed class ObjectPool
     private void Reuse(SceneObject obj, Vector3 position, float rotation)
     {
         obj.InPool = false;
-        obj.PoolState!.Restore(obj);
+        var state = obj.PoolState!;
+        // Asked for ahead, and the check of the instance's tree brings its children in before the restore reads
+        // them; the list is read again after it, as the restore might change it.
+        var ahead = state.Components(obj);
+        for (var k = 0; k < ahead.Length; k++) MemoryHint.Prefetch(ahead[k]);
+        state.Restore(obj);
         obj.Transform.Position = position;
         obj.Transform.Rotation = rotation;
-        var from = CollectComponents(obj);
-        for (var k = from; k < _scratchCount; k++)
+        var components = state.Components(obj);
+        for (var k = 0; k < components.Length; k++)
         {
-            var c = _scratch[k].Value;
+            var c = components[k];
             c.RestoreCreatedFields();
             c.RearmStart();
             if (c.IsPoolable) _engine.RunCallback((IPoolable)c, static x => x.OnTakenFromPool(), c, "OnTakenFromPool");
         }
-        ReleaseComponents(from);
         obj.SetActive(true);
     }
 
@@ -268,6 +277,83 @@ internal sealed class PoolSnapshot
     }
 
     public static PoolSnapshot Capture(SceneObject root) => new(root);
+
+    // The components of the instance and its children as GetComponentsInChildren gives them (inactive ones
+    // too), kept from one take or give to the next: the pool visits them at every hand-out and give-back, and
+    // walking the tree into a scratch list each time was a good part of what those cost. The objects of the
+    // tree and the component versions they had are kept beside them; when either differs (a component added
+    // or removed, a child added, moved or destroyed) the list is made again.
+    private SceneObject[] _tree = [];
+    private int[] _treeVersions = [];
+    private Component[] _live = [];
+    private Component[] _poolable = [];
+
+    /// <summary>The instance's components now, in hierarchy order; a component removed since is left out.</summary>
+    public Component[] Components(SceneObject root)
+    {
+        if (!TreeUnchanged(root)) Refresh(root);
+        return _live;
+    }
+
+    /// <summary>Those of <see cref="Components"/> that take the pool's hooks.</summary>
+    public Component[] PoolableComponents(SceneObject root)
+    {
+        if (!TreeUnchanged(root)) Refresh(root);
+        return _poolable;
+    }
+
+    private bool TreeUnchanged(SceneObject root)
+    {
+        if (_tree.Length == 0) return false;
+        var at = 0;
+        return SameTree(root, ref at) && at == _tree.Length;
+    }
+
+    private bool SameTree(SceneObject obj, ref int at)
+    {
+        if (at >= _tree.Length || !ReferenceEquals(_tree[at], obj) || _treeVersions[at] != obj.ComponentsVersion) return false;
+        at++;
+        var children = obj.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (!SameTree(children[i].Object, ref at)) return false;
+        }
+        return true;
+    }
+
+    private void Refresh(SceneObject root)
+    {
+        var tree = new List<SceneObject> { root };
+        CollectChildren(root, tree);
+        _tree = tree.ToArray();
+        _treeVersions = new int[_tree.Length];
+        var live = new List<Component>();
+        var poolable = new List<Component>();
+        for (var i = 0; i < _tree.Length; i++)
+        {
+            _treeVersions[i] = _tree[i].ComponentsVersion;
+            foreach (var c in _tree[i].Components)
+            {
+                if (c.IsDestroyed) continue;
+                live.Add(c);
+                if (c.IsPoolable) poolable.Add(c);
+            }
+        }
+        _live = live.ToArray();
+        _poolable = poolable.ToArray();
+        // The lists the cascade walks first, then each child's transform and object, then the components.
+        var hint = new List<object>(4 * _tree.Length + _live.Length);
+        for (var i = 0; i < _tree.Length; i++)
+        {
+            hint.Add(_tree[i].Components);
+            hint.Add(_tree[i].Transform.ChildList);
+            if (i == 0) continue;
+            hint.Add(_tree[i].Transform);
+            hint.Add(_tree[i]);
+        }
+        hint.AddRange(_live);
+        root.PoolPrefetch = hint.ToArray();
+    }
 
     public void Restore(SceneObject root)
     {
