@@ -1,5 +1,4 @@
 using System.Numerics;
-using Nebulor.Platform.Physics;
 
 namespace Nebulor.Platform.Core;
 
@@ -11,8 +10,6 @@ namespace Nebulor.Platform.Core;
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
-    private Vector3 _localPosition;
-    private Vector3 _localScale = Vector3.One;
     private float _localRotation;
     private float _sin;
     private float _cos = 1f;
@@ -26,44 +23,15 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
-    public Vector3 LocalPosition
-    {
-        get => _localPosition;
-        set
-        {
-            _localPosition = value;
-            ShapeMirror?.MirrorPosition(ShapeMirrorIndex, value);
-        }
-    }
+    public Vector3 LocalPosition { get; set; }
 
     public float LocalRotation
     {
         get => _localRotation;
-        set
-        {
-            _localRotation = value;
-            ShapeMirror?.MirrorRotation(ShapeMirrorIndex, value);
-        }
+        set => _localRotation = value;
     }
 
-    public Vector3 LocalScale
-    {
-        get => _localScale;
-        set
-        {
-            _localScale = value;
-            ShapeMirror?.MirrorScale(ShapeMirrorIndex, value);
-        }
-    }
-
-    /// <summary>
-    /// The physics world that keeps a copy of this root's own values in the slot of one of its colliders, so
-    /// that the physics step reads them from its flat array instead of from here; null when none does. Every
-    /// write of those values goes to the copy too, and the copy is dropped when the transform takes a parent.
-    /// </summary>
-    internal PhysicsWorld? ShapeMirror { get; set; }
-
-    internal int ShapeMirrorIndex { get; set; }
+    public Vector3 LocalScale { get; set; } = Vector3.One;
 
     public Transform GetChild(int index) => _children[index];
 
@@ -207,8 +175,6 @@ public sealed class Transform
         if (Parent is null) Object.Scene?.RemoveRoot(Object);
         else Parent._children.Remove(this);
 
-        // A copy of a root's own values would be wrong for a child's world shape.
-        if (parent is not null) ShapeMirror?.DropMirror(ShapeMirrorIndex);
         Parent = parent;
         if (parent is null) Object.Scene?.AddRoot(Object);
         else parent._children.Add(this);

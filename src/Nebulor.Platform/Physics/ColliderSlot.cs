@@ -13,13 +13,6 @@ internal struct ColliderSlot
     public Transform Transform;
     public Vector2 Offset;
 
-    // The root transform's own values, written through by the transform while Mirrored; the step then never
-    // reads the transform. Only a root's values are mirrored, and only into one collider's slot per object.
-    public Vector3 Position;
-    public Vector3 Scale;
-    public float Rotation;
-    public bool Mirrored;
-
     // A circle's radius in x; a box's width and height.
     public Vector2 Extent;
     public ShapeKind Kind;
@@ -27,30 +20,6 @@ internal struct ColliderSlot
     public int Layer;
     public int ObjectId;
     public uint Registration;
-
-    /// <summary>The world shape of a mirrored root from the slot's own copy of its values: what <see cref="ComputeShape"/> makes of it.</summary>
-    public readonly void ComputeMirroredShape(out ShapeData shape)
-    {
-        var center = Position;
-        if (Offset != Vector2.Zero)
-        {
-            // As the transform maps the offset, to the last bit: scaled, then turned, then moved.
-            var scaled = new Vector3(Offset, 0f) * Scale;
-            if (Rotation == 0f)
-            {
-                center = Position + scaled;
-            }
-            else
-            {
-                var (sin, cos) = MathF.SinCos(Rotation * (MathF.PI / 180f));
-                center = new Vector3(
-                    Position.X + scaled.X * cos - scaled.Y * sin,
-                    Position.Y + scaled.X * sin + scaled.Y * cos,
-                    Position.Z + scaled.Z);
-            }
-        }
-        Finish(center, Scale, Rotation, out shape);
-    }
 
     /// <summary>The world shape as the transform stands now; <see cref="ShapeKind.None"/> when it holds no finite position.</summary>
     public readonly void ComputeShape(out ShapeData shape)

@@ -203,19 +203,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _colliders[_colliderCount++] = collider;
         if (++_nextRegistration == 0) _nextRegistration = 1;
         collider.Registration = _nextRegistration;
-        var slot = collider.Slot();
-        var t = slot.Transform;
-        // The object's first collider in the world keeps the copy of a root's values; any other reads the transform.
-        if (t.Parent is null && t.ShapeMirror is null)
-        {
-            t.ShapeMirror = this;
-            t.ShapeMirrorIndex = collider.WorldIndex;
-            slot.Mirrored = true;
-            slot.Position = t.LocalPosition;
-            slot.Scale = t.LocalScale;
-            slot.Rotation = t.LocalRotation;
-        }
-        _slots[collider.WorldIndex] = slot;
+        _slots[collider.WorldIndex] = collider.Slot();
     }
 
     internal void Remove(Collider2D collider)
@@ -223,14 +211,12 @@ public sealed class PhysicsWorld : IEngineSystem
         var i = collider.WorldIndex;
         if (i < 0) return;
         _layerCounts[collider.ShapeLayer]--;
-        if (_slots[i].Mirrored) _slots[i].Transform.ShapeMirror = null;
         var last = --_colliderCount;
         if (i != last)
         {
             _colliders[i] = _colliders[last];
             _colliders[i].WorldIndex = i;
             _slots[i] = _slots[last];
-            if (_slots[i].Mirrored) _slots[i].Transform.ShapeMirrorIndex = i;
         }
         _colliders[last] = null!;
         _slots[last] = default;
@@ -238,31 +224,7 @@ public sealed class PhysicsWorld : IEngineSystem
         collider.Registration = 0;
     }
 
-    // The collider's own values afresh; the copy of its transform's, if it keeps one, stays as it is.
-    internal void Sync(Collider2D collider)
-    {
-        ref var slot = ref _slots[collider.WorldIndex];
-        var (mirrored, position, scale, rotation) = (slot.Mirrored, slot.Position, slot.Scale, slot.Rotation);
-        slot = collider.Slot();
-        slot.Mirrored = mirrored;
-        slot.Position = position;
-        slot.Scale = scale;
-        slot.Rotation = rotation;
-    }
-
-    internal void MirrorPosition(int index, Vector3 position) => _slots[index].Position = position;
-
-    internal void MirrorScale(int index, Vector3 scale) => _slots[index].Scale = scale;
-
-    internal void MirrorRotation(int index, float rotation) => _slots[index].Rotation = rotation;
-
-    // The transform takes a parent: its collider's shape is read from the hierarchy again, until it re-registers.
-    internal void DropMirror(int index)
-    {
-        ref var slot = ref _slots[index];
-        slot.Mirrored = false;
-        slot.Transform.ShapeMirror = null;
-    }
+    internal void Sync(Collider2D collider) => _slots[collider.WorldIndex] = collider.Slot();
 
     internal void MoveLayer(Collider2D collider, int from)
     {
@@ -328,27 +290,11 @@ public sealed class PhysicsWorld : IEngineSystem
         var slots = _slots;
         for (var i = 0; i < count; i++)
         {
-            // A mirrored root's transform is not read here, so it is not asked for either.
-            if (i + PrefetchAhead < count && !slots[i + PrefetchAhead].Mirrored) MemoryHint.Prefetch(slots[i + PrefetchAhead].Transform);
+            if (i + PrefetchAhead < count) MemoryHint.Prefetch(slots[i + PrefetchAhead].Transform);
             ref readonly var c = ref slots[i];
             var layer = c.Layer;
             var k = end[layer];
             ref var s = ref shapes[k];
-            if (c.Mirrored)
-            {
-                if (c.Kind == ShapeKind.Circle && c.Offset == Vector2.Zero)
-                {
-                    if (!RootCircle(c, c.Position, c.Scale, ref s)) continue;
-                }
-                else
-                {
-                    c.ComputeMirroredShape(out s);
-                    if (s.Kind == ShapeKind.None) continue;
-                }
-                end[layer] = k + 1;
-                order[k] = i;
-                continue;
-            }
             var t = c.Transform;
             if (c.Kind == ShapeKind.Circle && t.Parent is null && c.Offset == Vector2.Zero)
             {
