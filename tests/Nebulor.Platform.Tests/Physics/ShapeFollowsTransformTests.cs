@@ -7,11 +7,11 @@ using static Nebulor.Platform.Tests.Physics.PhysicsKit;
 namespace Nebulor.Platform.Tests.Physics;
 
 /// <summary>
-/// The physics world keeps a copy of a root collider's position, scale and turn in its own slot, written
-/// through by the transform. Whatever is done to the objects between steps, the step must meet by the shapes
-/// the transforms give, exactly as a test of every pair from the transforms finds them.
+/// The shape pass takes most colliders by lean paths of its own (a root circle straight from its transform's
+/// values) and the rest through the hierarchy. Whatever is done to the objects between steps, the step must
+/// meet by the shapes the transforms give, exactly as a test of every pair from the transforms finds them.
 /// </summary>
-public sealed class MirroredRootTests
+public sealed class ShapeFollowsTransformTests
 {
     // Each frame a few objects are moved, scaled, turned, put under another object or back to the root,
     // given a new radius, offset or size, or have a collider or the whole object switched off (and on again
