@@ -99,7 +99,6 @@ public class SceneGraphTests
         Assert.Throws<InvalidOperationException>(() => canvas.SetParent(canvas.GetChild(1)));
     }
 
-
     // The root list keeps the order things came to the root in, whatever leaves it and from where: children made
     // under a parent never show on it, a root put under another leaves its place, one put back goes to the end.
     [Fact]
@@ -136,6 +135,7 @@ public class SceneGraphTests
     private static string[] Roots(EngineHarness h) => h.ActiveScene.RootObjects.Select(o => o.Name).ToArray();
 
     private static string[] ChildNames(SceneObject o) => Enumerable.Range(0, o.ChildCount).Select(i => o.GetChild(i).Name).ToArray();
+
     [Fact]
     public void Scene_loads_replace_the_scene_and_keep_the_run_long_objects()
     {

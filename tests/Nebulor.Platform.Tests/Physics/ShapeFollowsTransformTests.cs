@@ -15,8 +15,8 @@ public sealed class ShapeFollowsTransformTests
 {
     // Each frame a few objects are moved, scaled, turned, put under another object or back to the root,
     // given a new radius, offset or size, or have a collider or the whole object switched off (and on again
-    // in the same frame, or the next). Some objects carry two colliders, so that the second one of an object
-    // goes on when the first leaves the world.
+    // in the same frame, or the next). Some objects carry two colliders, so that one of them stays in the
+    // world while the other leaves it.
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -106,7 +106,7 @@ public sealed class ShapeFollowsTransformTests
         var h = new EngineHarness();
         h.LoadEmpty();
         var journal = new List<string>();
-        // A long thin box lying along x, its centre offset to the right: turned a quarter, the offset points up.
+        // A small square whose centre is offset 2 to the right of its object: turned a quarter, the offset points up.
         var box = Box(h, "box", Vector2.Zero, new Vector2(0.2f, 0.2f), 0f, journal);
         box.GetRequiredComponent<BoxCollider2D>().Offset = new Vector2(2f, 0f);
         Circle(h, "probe", new Vector2(0f, 2f), 0.3f, journal);
@@ -116,13 +116,14 @@ public sealed class ShapeFollowsTransformTests
         switch (change)
         {
             case "moved":
-                box.Position = new Vector3(-2f, y + 2f - 1.2f, 0f);
+                // The offset puts the square 2 to the right of its object: at (0, y + 0.8).
+                box.Position = new Vector3(-2f, y + 0.8f, 0f);
                 break;
             case "turned":
                 box.Transform.Rotation = rotation;
                 break;
             case "scaled":
-                // The offset grows with the scale and so does the box: 2 × (1, 1) puts it at (2, 0) still, 1 wide.
+                // Five times as tall: the offset along x stays (2, 0), and the box, centred 0.5 below the probe, reaches it.
                 box.Transform.LocalScale = new Vector3(1f, 5f, 1f);
                 box.Position = new Vector3(-2f, 1.5f, 0f);
                 break;
