@@ -29,8 +29,11 @@ public sealed class Scene
         if (!IsLoaded) throw new InvalidOperationException($"Scene '{Name}' is unloaded.");
         var obj = new SceneObject(Engine, this, name);
         Engine.Objects.Add(obj);
-        if (parent is null) _roots.Add(obj);
-        else obj.Transform.SetParent(parent.Transform, keepWorld: false);
+        // Made at the root first even when it goes under a parent: taking it off the root list again is then a
+        // look at the list's end, where looking for an object that was never in it walked every root of the
+        // scene, and a pool growing in a full scene paid that for every child of every instance it made.
+        _roots.Add(obj);
+        if (parent is not null) obj.Transform.SetParent(parent.Transform, keepWorld: false);
 
         if (Engine.IsBatching)
         {
@@ -58,7 +61,13 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    // From the end: what leaves the root soonest is what came last (a child just made, put under its parent).
+    // An object is on the list at most once, so this takes off the same one a search from the front would.
+    internal void RemoveRoot(SceneObject obj)
+    {
+        var i = _roots.LastIndexOf(obj);
+        if (i >= 0) _roots.RemoveAt(i);
+    }
 
     internal void TearDownAll()
     {

@@ -99,6 +99,43 @@ public class SceneGraphTests
         Assert.Throws<InvalidOperationException>(() => canvas.SetParent(canvas.GetChild(1)));
     }
 
+    // The root list keeps the order things came to the root in, whatever leaves it and from where: children made
+    // under a parent never show on it, a root put under another leaves its place, one put back goes to the end.
+    [Fact]
+    public void The_roots_keep_their_order_as_objects_are_made_under_parents_and_moved_between_them()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var a = h.Create("a");
+        var b = h.Create("b");
+        h.Create("a1", a);
+        var c = h.Create("c");
+        h.Create("b1", b);
+        var d = h.Create("d");
+        Assert.Equal(["a", "b", "c", "d"], Roots(h));
+
+        b.SetParent(d);
+        Assert.Equal(["a", "c", "d"], Roots(h));
+        Assert.Equal(1, c.Transform.GetSiblingIndex());
+        a.SetParent(c);
+        d.SetParent(c);
+        Assert.Equal(["c"], Roots(h));
+        b.SetParent(null);
+        a.SetParent(null);
+        Assert.Equal(["c", "b", "a"], Roots(h));
+        Assert.Equal(2, a.Transform.GetSiblingIndex());
+        Assert.Equal(["d"], ChildNames(c));
+        Assert.Equal(["b1"], ChildNames(b));
+
+        b.Destroy();
+        h.Step(1, 0.02f);
+        Assert.Equal(["c", "a"], Roots(h));
+    }
+
+    private static string[] Roots(EngineHarness h) => h.ActiveScene.RootObjects.Select(o => o.Name).ToArray();
+
+    private static string[] ChildNames(SceneObject o) => Enumerable.Range(0, o.ChildCount).Select(i => o.GetChild(i).Name).ToArray();
+
     [Fact]
     public void Scene_loads_replace_the_scene_and_keep_the_run_long_objects()
     {
