@@ -47,6 +47,16 @@ public static class QuadGeometry
     /// </summary>
     public static bool Misses(in BatchQuad quad, Vector2 min, Vector2 max, int viewWidth, int viewHeight)
     {
+        if (quad.Rotation != 0f)
+        {
+            // Whatever the turn, the part lies within its farthest corner's reach of the pivot, which the turn
+            // does not move: well inside the view (nearly every turned quad) it cannot miss, and no sine is needed.
+            var a = (min - quad.Origin) * quad.Scale;
+            var b = (max - quad.Origin) * quad.Scale;
+            var reach = new Vector2(MathF.Max(MathF.Abs(a.X), MathF.Abs(b.X)), MathF.Max(MathF.Abs(a.Y), MathF.Abs(b.Y))).Length() + CullMargin;
+            var p = quad.Position;
+            if (p.X - reach >= 0f && p.X + reach <= viewWidth && p.Y - reach >= 0f && p.Y + reach <= viewHeight) return false;
+        }
         var half = (max - min) * 0.5f * quad.Scale;
         var centre = ToView(quad, (min + max) * 0.5f);
         var (sin, cos) = quad.Rotation == 0f ? (0f, 1f) : MathF.SinCos(quad.Rotation);

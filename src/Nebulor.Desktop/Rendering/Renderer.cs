@@ -106,7 +106,7 @@ public sealed class Renderer : IDisposable
         _device.Viewport = full;
         if (letterbox.IsEmpty)
         {
-            _device.Clear(Microsoft.Xna.Framework.Color.Black);
+            ClearColour(Microsoft.Xna.Framework.Color.Black);
             return;
         }
 
@@ -118,7 +118,7 @@ public sealed class Renderer : IDisposable
 
         // The bars are black; a view that fills the window has none, and its own clear below covers it all.
         var fillsWindow = letterbox.Viewport == full.Bounds;
-        if (ShowsBootScreen || !fillsWindow || DrawWholeSprites) _device.Clear(Microsoft.Xna.Framework.Color.Black);
+        if (ShowsBootScreen || !fillsWindow || DrawWholeSprites) ClearColour(Microsoft.Xna.Framework.Color.Black);
         _device.Viewport = new Viewport(letterbox.Viewport);
         if (ShowsBootScreen)
         {
@@ -132,7 +132,7 @@ public sealed class Renderer : IDisposable
         // Clearing honours no viewport on every backend, so a letterboxed view's background is painted instead;
         // a view that fills the window is simply cleared to it, which costs no blended pass over the screen.
         var background = ColorConversion.Opaque(camera?.BackgroundColor ?? NoCameraBackground);
-        if (fillsWindow) _device.Clear(background);
+        if (fillsWindow) ClearColour(background);
         _world.Begin(_batch, opaque: true);
         if (!fillsWindow) _batch.Draw(_pixel, new Rectangle(0, 0, letterbox.ScreenWidth, letterbox.ScreenHeight), background);
         if (camera is not null && engine!.GetSystem<GraphicsWorld>() is { } world && _sheet.Atlas is not null)
@@ -150,6 +150,10 @@ public sealed class Renderer : IDisposable
         }
         _device.Viewport = full;
     }
+
+    // Nothing here tests depth or stencil: clearing the window's depth buffer too would be a second pass over
+    // the screen's worth of memory on a software rasteriser, for nothing.
+    private void ClearColour(Microsoft.Xna.Framework.Color colour) => _device.Clear(ClearOptions.Target, colour, 1f, 0);
 
     public void Dispose()
     {

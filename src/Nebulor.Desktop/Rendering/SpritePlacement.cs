@@ -61,6 +61,11 @@ public static class SpritePlacement
     /// </summary>
     public const float UprightTolerance = 1e-5f;
 
+    // Far wider than the tolerance and than the product's rounding below this many half turns (a few parts in
+    // ten million of it); larger angles go straight to the exact remainder.
+    private const float NearHalfTurns = 1e-3f;
+    private const float MaxQuickHalfTurns = 4096f;
+
     /// <summary>
     /// The angle to draw a quad at. A whole turn draws as no turn, and a half turn as none with the quad mirrored
     /// both ways about its pivot (<paramref name="halfTurn"/>), which lands every texel where the turn would:
@@ -71,6 +76,10 @@ public static class SpritePlacement
     {
         halfTurn = false;
         if (rotation == 0f || !float.IsFinite(rotation)) return rotation;
+        // Most turned quads (spinning art, aimed shots) are nowhere near a half turn: a cheap look at the
+        // angle in half turns sends them on before the exact remainder below.
+        var halves = rotation * (1f / MathF.PI);
+        if (MathF.Abs(halves) < MaxQuickHalfTurns && MathF.Abs(halves - MathF.Round(halves)) > NearHalfTurns) return rotation;
         var r = MathF.IEEERemainder(rotation, MathF.Tau); // within [-pi, pi]
         if (MathF.Abs(r) <= UprightTolerance) return 0f;
         if (MathF.PI - MathF.Abs(r) <= UprightTolerance)

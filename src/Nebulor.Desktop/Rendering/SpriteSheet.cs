@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Nebulor.Desktop.Art;
@@ -8,7 +9,13 @@ namespace Nebulor.Desktop.Rendering;
 public sealed class SpriteSheet : IDisposable
 {
     private readonly GraphicsDevice _device;
+    // Sprite ids are nearly always the same few string objects (the catalogue's constants), looked up thousands
+    // of times a frame: a small table keyed by the string object itself answers most look-ups without hashing
+    // the text. Emptied whenever the frames change.
+    private const int RecentSize = 256;
+
     private readonly Dictionary<string, SpriteFrame> _frames = new(StringComparer.Ordinal);
+    private readonly (string? Id, SpriteFrame Frame)[] _recent = new (string?, SpriteFrame)[RecentSize];
     private Texture2D[] _pages = [];
 
     public SpriteSheet(GraphicsDevice device)
@@ -59,7 +66,18 @@ public sealed class SpriteSheet : IDisposable
         Atlas = atlas;
     }
 
-    public bool TryGet(string id, out SpriteFrame frame) => _frames.TryGetValue(id, out frame);
+    public bool TryGet(string id, out SpriteFrame frame)
+    {
+        ref var recent = ref _recent[RuntimeHelpers.GetHashCode(id) & (RecentSize - 1)];
+        if (ReferenceEquals(recent.Id, id))
+        {
+            frame = recent.Frame;
+            return true;
+        }
+        if (!_frames.TryGetValue(id, out frame)) return false;
+        recent = (id, frame);
+        return true;
+    }
 
     public void Dispose() => Release();
 
@@ -68,6 +86,7 @@ public sealed class SpriteSheet : IDisposable
         foreach (var page in _pages) page.Dispose();
         _pages = [];
         _frames.Clear();
+        Array.Clear(_recent);
         Atlas = null;
     }
 }

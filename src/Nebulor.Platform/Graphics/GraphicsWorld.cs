@@ -21,6 +21,7 @@ public sealed class GraphicsWorld : IEngineSystem
     private readonly List<ParticleEffect> _effects = new();
     private EffectEntry[] _effectOrder = new EffectEntry[16];
     private SpriteKey[] _spriteKeys = new SpriteKey[64];
+    private SpriteKey[] _spriteKeysBack = new SpriteKey[64];
     private SpriteDraw[] _spriteScratch = new SpriteDraw[64];
     private long _nextRegistration;
 
@@ -46,6 +47,15 @@ public sealed class GraphicsWorld : IEngineSystem
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
         var sprites = CollectionsMarshal.AsSpan(_sprites);
+        if (_spriteScratch.Length < sprites.Length)
+        {
+            var size = Math.Max(sprites.Length, _spriteScratch.Length * 2);
+            _spriteScratch = new SpriteDraw[size];
+            _spriteKeys = new SpriteKey[size];
+            _spriteKeysBack = new SpriteKey[size];
+        }
+        var scratch = _spriteScratch;
+        var n = 0;
         for (var i = 0; i < sprites.Length; i++)
         {
             // The renderers lie scattered over the heap: each is asked for well ahead and its transform once
@@ -71,26 +81,19 @@ public sealed class GraphicsWorld : IEngineSystem
                 rotation = t.Rotation;
                 scale = t.LossyScale;
             }
-            into.Add(new SpriteDraw(position, rotation, new Vector2(scale.X, scale.Y), s.Size, s.Pivot, s.Color,
-                s.SortOrder, s.SpriteId, s.FlipX, s.FlipY, s.RegistrationOrder));
+            _spriteKeys[n] = new SpriteKey(s.SortOrder, position.Z, s.RegistrationOrder, n);
+            scratch[n++] = new SpriteDraw(position, rotation, new Vector2(scale.X, scale.Y), s.Size, s.Pivot, s.Color,
+                s.SortOrder, s.SpriteId, s.FlipX, s.FlipY, s.RegistrationOrder);
         }
 
-        // A busy frame holds thousands of sprites: sorting small keys and moving each draw once costs a
-        // fraction of sorting the draws themselves through a comparison delegate.
+        // A busy frame holds thousands of sprites, nearly all of them tied on sort order and depth: the keys are
+        // sorted by their digits (only the bytes that differ between them) and each draw is moved once.
+        var keys = SpriteKey.Sort(_spriteKeys.AsSpan(0, n), _spriteKeysBack.AsSpan(0, n));
+        CollectionsMarshal.SetCount(into, n);
         var draws = CollectionsMarshal.AsSpan(into);
-        if (_spriteKeys.Length < draws.Length)
-        {
-            _spriteKeys = new SpriteKey[Math.Max(draws.Length, _spriteKeys.Length * 2)];
-            _spriteScratch = new SpriteDraw[_spriteKeys.Length];
-        }
-        var keys = _spriteKeys.AsSpan(0, draws.Length);
-        for (var i = 0; i < draws.Length; i++) keys[i] = new SpriteKey(draws[i].SortOrder, draws[i].Position.Z, draws[i].RegistrationOrder, i);
-        keys.Sort();
-        var scratch = _spriteScratch.AsSpan(0, draws.Length);
-        draws.CopyTo(scratch);
-        for (var i = 0; i < draws.Length; i++) draws[i] = scratch[keys[i].Index];
+        for (var i = 0; i < n; i++) draws[i] = scratch[keys[i].Index];
         // The copies hold sprite ids; let go of them so an unloaded scene's strings are not kept alive.
-        scratch.Clear();
+        scratch.AsSpan(0, n).Clear();
     }
 
     /// <summary>
@@ -160,10 +163,10 @@ public sealed class GraphicsWorld : IEngineSystem
     /// unsigned integer that orders as the float does, farther (larger) first; then the registration order.
     /// NaN depths come last among their sort order, as <see cref="float.CompareTo(float)"/> puts them.
     /// </summary>
-    private readonly struct SpriteKey : IComparable<SpriteKey>
+    private readonly struct SpriteKey
     {
         private readonly ulong _order;
-        private readonly long _registration;
+        private readonly ulong _registration;
 
         public SpriteKey(int sortOrder, float z, long registration, int index)
         {
@@ -177,17 +180,57 @@ public sealed class GraphicsWorld : IEngineSystem
                 depth = ~ascending;
             }
             _order = ((ulong)((uint)sortOrder ^ 0x8000_0000u) << 32) | depth;
-            _registration = registration;
+            _registration = (ulong)registration ^ 0x8000_0000_0000_0000ul;
             Index = index;
         }
 
         public int Index { get; }
 
-        public int CompareTo(SpriteKey other)
+        /// <summary>
+        /// Sorts by order, then registration: a stable sort by bytes, least significant first, that passes
+        /// over every byte in which all keys agree (most of them in a frame). Returns whichever of the two
+        /// spans holds the result.
+        /// </summary>
+        public static Span<SpriteKey> Sort(Span<SpriteKey> keys, Span<SpriteKey> spare)
         {
-            var order = _order.CompareTo(other._order);
-            return order != 0 ? order : _registration.CompareTo(other._registration);
+            if (keys.Length < 2) return keys;
+            ulong orderDiffers = 0, registrationDiffers = 0;
+            var first = keys[0];
+            foreach (ref readonly var k in keys)
+            {
+                orderDiffers |= k._order ^ first._order;
+                registrationDiffers |= k._registration ^ first._registration;
+            }
+            Span<int> counts = stackalloc int[256];
+            for (var shift = 0; shift < 64; shift += 8)
+            {
+                if (((registrationDiffers >> shift) & 0xFF) != 0) Pass(ref keys, ref spare, counts, shift, order: false);
+            }
+            for (var shift = 0; shift < 64; shift += 8)
+            {
+                if (((orderDiffers >> shift) & 0xFF) != 0) Pass(ref keys, ref spare, counts, shift, order: true);
+            }
+            return keys;
         }
+
+        private static void Pass(ref Span<SpriteKey> from, ref Span<SpriteKey> to, scoped Span<int> counts, int shift, bool order)
+        {
+            counts.Clear();
+            foreach (ref readonly var k in from) counts[Digit(k, shift, order)]++;
+            var sum = 0;
+            for (var d = 0; d < 256; d++)
+            {
+                var c = counts[d];
+                counts[d] = sum;
+                sum += c;
+            }
+            foreach (ref readonly var k in from) to[counts[Digit(k, shift, order)]++] = k;
+            var swap = from;
+            from = to;
+            to = swap;
+        }
+
+        private static int Digit(in SpriteKey k, int shift, bool order) => (int)(((order ? k._order : k._registration) >> shift) & 0xFF);
     }
 
     private static int CompareEffects(EffectEntry a, EffectEntry b) =>

@@ -41,6 +41,26 @@ public sealed class QuadGeometryTests
         Assert.True(corners.All(c => c.X < 0f) || corners.All(c => c.X > ViewWidth) || corners.All(c => c.Y < 0f) || corners.All(c => c.Y > ViewHeight), where);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_turned_quad_or_piece_anywhere_is_left_out_exactly_when_its_corners_lie_beyond_one_edge(int seed)
+    {
+        var random = new Random(seed);
+        for (var i = 0; i < 5_000; i++)
+        {
+            var quad = Quad((float)(random.NextDouble() * 1000.0 - 230.0), (float)(random.NextDouble() * 1400.0 - 220.0),
+                (float)(random.NextDouble() * 7.0 - 0.5), random.Next(2) == 0, random.Next(2) == 0);
+            var min = new Vector2(random.Next(0, 50), random.Next(0, 30));
+            var max = min + new Vector2(random.Next(1, 51), random.Next(1, 31));
+
+            var corners = new[] { min, new Vector2(max.X, min.Y), new Vector2(min.X, max.Y), max }.Select(c => QuadGeometry.ToView(quad, c)).ToArray();
+            var m = QuadGeometry.CullMargin;
+            var beyond = corners.All(c => c.X < -m) || corners.All(c => c.X > ViewWidth + m) || corners.All(c => c.Y < -m) || corners.All(c => c.Y > ViewHeight + m);
+            Assert.True(beyond == QuadGeometry.Misses(quad, min, max, ViewWidth, ViewHeight), $"quad {quad}, texels {min} to {max}");
+        }
+    }
+
     [Fact]
     public void A_piece_of_a_quad_is_culled_on_its_own()
     {

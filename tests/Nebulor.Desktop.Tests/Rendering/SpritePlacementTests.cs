@@ -163,6 +163,29 @@ public sealed class SpritePlacementTests
         Assert.False(quad.FlipY);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Half_and_whole_turns_are_found_at_any_angle_as_the_exact_remainder_finds_them(int seed)
+    {
+        // Angles at, just inside and just outside the tolerance of every kind of turn, small and very large.
+        var random = new Random(seed);
+        for (var i = 0; i < 20_000; i++)
+        {
+            var turns = random.Next(-20_000, 20_000);
+            var off = (float)(random.NextDouble() * 4e-5 - 2e-5) * (random.Next(3) == 0 ? 1000f : 1f);
+            var angle = turns * MathF.PI + off;
+            if (random.Next(4) == 0) angle = (float)(random.NextDouble() * 200.0 - 100.0);
+
+            var drawn = SpritePlacement.Upright(angle, out var half);
+
+            var r = MathF.IEEERemainder(angle, MathF.Tau);
+            var expectHalf = MathF.Abs(r) > SpritePlacement.UprightTolerance && MathF.PI - MathF.Abs(r) <= SpritePlacement.UprightTolerance;
+            var expectUpright = MathF.Abs(r) <= SpritePlacement.UprightTolerance || expectHalf;
+            Assert.True(expectHalf == half && (expectUpright ? drawn == 0f : drawn == angle), $"angle {angle}");
+        }
+    }
+
     // Where a texel of Ship (counted from its art's top-left) lands on the view: taken from its pivot, mirrored
     // by a flip or a negative scale, scaled, turned clockwise on the y-down view by the world's counter-clockwise
     // angle, and moved to the sprite's position.

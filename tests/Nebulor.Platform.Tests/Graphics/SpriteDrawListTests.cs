@@ -89,6 +89,23 @@ public class SpriteDrawListTests
         Assert.Equal(["b", "c", "a"], Collect());
     }
 
+    [Fact]
+    public void Enabling_orders_far_apart_still_keep_ties_in_enabling_order()
+    {
+        // Registrations past the first few bytes of the enabling count: the sort must weigh every byte of it.
+        var a = Sprite("a");
+        var b = Sprite("b");
+        Sprite("c");
+        for (var i = 0; i < 70_000; i++)
+        {
+            b.Enabled = false;
+            b.Enabled = true;
+        }
+        a.Enabled = false;
+        a.Enabled = true;
+        Assert.Equal(["c", "b", "a"], Collect());
+    }
+
     public static TheoryData<string> HiddenWays => new() { "object inactive", "parent inactive", "component disabled", "destroyed", "no sprite id" };
 
     [Theory]
