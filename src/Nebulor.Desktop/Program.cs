@@ -108,7 +108,7 @@ public static class Program
             // for the art and for it: the engine and the store belong to that worker until then and come back at that
             // wait. The test tone checks the sound path alone: it replaces the mixer and shows the boot screen.
             var showsProgress = options.Scene is null && !options.TestTone;
-            early = Task.Run(() =>
+            early = OnOwnThread("Nebulor start-up", () =>
             {
                 // The first line of the log, and the first use of the console: making it ready takes 10-15 ms.
                 log.Info($"Nebulor starting (process {Environment.ProcessId}); data folder {dataFolder}");
@@ -243,8 +243,31 @@ public static class Program
     // An argument echoed back may hold a newline; the message stays one line.
     private static string OneLine(string message) => LogLineFormat.Escape(message);
 
+    // A thread of its own rather than the thread pool: the pool's first task costs the main thread 5-8 ms to set the
+    // pool up, which the worker's own first task then pays instead, beside the window's creation.
+    private static Task<T> OnOwnThread<T>(string name, Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        })
+        { IsBackground = true, Name = name };
+        thread.Start();
+        return done.Task;
+    }
+
     /// <summary>What the start-up worker made for the run: the saved store, the web client of a time service, the assets.</summary>
     private sealed record RunServices(SavedState Saved, WebClient? Web, PendingAssets? Assets);
 
-    private static long RandomSeed() => BitConverter.ToInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
+    // The shared generator is seeded from the system's entropy at first use; a seed needs no more. The cryptographic
+    // one would load the system's crypto library on the main thread, 5-7 ms before the window.
+    private static long RandomSeed() => Random.Shared.NextInt64(long.MinValue, long.MaxValue);
 }
