@@ -101,9 +101,9 @@ public static class Program
             var device = new DeviceServices(log, dataFolder);
             // The content (its sprite catalog draws every piece of the art), the sound bank and the art are made on
             // worker threads while the window opens. A plain start opens at once on the loading scene, built on the
-            // main thread, which shows that work's progress and goes on to the menu once it is done (the art and the
-            // sounds read back from their caches begin only once its first frame is on the screen); the store is
-            // opened on the worker and handed to the main thread, where it stays. A scene named on the command line
+            // start-up worker with the store, which shows that work's progress and goes on to the menu once it is done
+            // (the art and the sounds read back from their caches begin only once its first frame is on the screen);
+            // the store is then handed to the main thread, where it stays. A scene named on the command line
             // is built on another worker as the window opens, holding the store meanwhile, and its first frame waits
             // for the art and for it: the engine and the store belong to that worker until then and come back at that
             // wait. The test tone checks the sound path alone: it replaces the mixer and shows the boot screen.
@@ -127,6 +127,8 @@ public static class Program
                         showsProgress ? new LoadingWork() : null, afterFirstFrame: showsProgress && options.ScreenshotPath is null);
                 if (content is null) SceneCatalog.RegisterAll(engine, pending?.Content ?? new GameContent());
                 DesktopHost.Attach(engine, hostSettings.GetAwaiter().GetResult(), options.NoHost, log);
+                // The loading scene is flat colours and text: it is built here too, and the window only draws it.
+                if (showsProgress) pending!.OpenLoadingScene(engine, saved, device);
                 saved.Release();
                 if (pending is not null && !showsProgress)
                 {
@@ -162,11 +164,7 @@ public static class Program
                 beforeFirstFrame: () =>
                 {
                     var (saved, _, assets) = TakeOver();
-                    if (showsProgress)
-                    {
-                        assets!.OpenLoadingScene(engine, saved, device);
-                        return;
-                    }
+                    if (showsProgress) return;
                     assets?.FinishScene();
                     saved.Claim();
                 },
