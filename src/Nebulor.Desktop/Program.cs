@@ -241,7 +241,7 @@ public static class Program
     // An argument echoed back may hold a newline; the message stays one line.
     private static string OneLine(string message) => LogLineFormat.Escape(message);
 
-    // A thread of its own rather than the thread pool: the pool's first task costs the main thread 5-8 ms to set the
+    // A thread of its own rather than the thread pool: the pool's first task costs the main thread 2-7 ms to set the
     // pool up, which the worker's own first task then pays instead, beside the window's creation.
     private static Task<T> OnOwnThread<T>(string name, Func<T> work)
     {
