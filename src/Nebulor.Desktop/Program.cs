@@ -89,51 +89,72 @@ public static class Program
         }
 
         using var signals = new SignalClose();
+        // The window comes first: its creation and its device take the main thread 150 ms and more, in which the
+        // rest of the start is made on a worker: the saved store, the host's settings, the time service, the
+        // content, the sound bank and the art. The window waits for that work only once its device is up.
+        Task<RunServices>? early = null;
+        RunServices? services = null;
+        var takenOver = false;
         try
         {
-            log.Info($"Nebulor starting (process {Environment.ProcessId}); data folder {dataFolder}");
             var (width, height) = options.WindowSize();
-            using var saved = new SavedState(DataPaths.SavedStatePath(dataFolder), log);
             var device = new DeviceServices(log, dataFolder);
-            // The host's settings file is read and parsed beside the window's start; the host joins the engine
-            // on the worker that holds it until the window is up.
-            var hostSettings = Task.Run(() => HostSettings.Load(dataFolder, log));
-            var timeUrl = options.TimeUrl ?? TimeSettings.LoadUrl(dataFolder, log);
-            using var web = new WebClient(log, timeout: TimeSettings.Timeout, maxBodyBytes: TimeSettings.MaxBodyBytes);
-            TimeSource.Install(engine, new TimeSource(timeUrl, timeUrl.Length > 0 ? web : null));
-            if (timeUrl.Length > 0) log.Info($"Daily gift: timed by the time service at {timeUrl}");
-            if (options.Autopilot) engine.Scenes.SceneLoaded += scene => Autopilot.Fly(scene);
-
             // The content (its sprite catalog draws every piece of the art), the sound bank and the art are made on
             // worker threads while the window opens. A plain start opens at once on the loading scene, built on the
-            // main thread, which shows that work's progress and goes on to the menu once it is done (the art and the
-            // sounds read back from their caches begin only once its first frame is on the screen); the store
-            // never leaves the main thread. A scene named on the command line is built on a worker as the window
-            // opens, holding the store meanwhile, and its first frame waits for the art and for it: the engine
-            // and the store belong to that worker until then and come back at that wait.
-            // The test tone checks the sound path alone: it replaces the mixer and shows the boot screen.
+            // start-up worker with the store, which shows that work's progress and goes on to the menu once it is done
+            // (the art and the sounds read back from their caches begin only once its first frame is on the screen);
+            // the store is then handed to the main thread, where it stays. A scene named on the command line
+            // is built on another worker as the window opens, holding the store meanwhile, and its first frame waits
+            // for the art and for it: the engine and the store belong to that worker until then and come back at that
+            // wait. The test tone checks the sound path alone: it replaces the mixer and shows the boot screen.
             var showsProgress = options.Scene is null && !options.TestTone;
-            if (!showsProgress) saved.Release();
-            var early = Task.Run(() =>
+            early = OnOwnThread("Nebulor start-up", () =>
             {
+                // The first line of the log, and the first use of the console: making it ready takes 10-15 ms.
+                log.Info($"Nebulor starting (process {Environment.ProcessId}); data folder {dataFolder}");
+                var hostSettings = Task.Run(() => HostSettings.Load(dataFolder, log));
+                var saved = new SavedState(DataPaths.SavedStatePath(dataFolder), log);
+                var timeUrl = options.TimeUrl ?? TimeSettings.LoadUrl(dataFolder, log);
+                // Only a time service needs the web; without one there is no client to make.
+                var web = timeUrl.Length > 0 ? new WebClient(log, timeout: TimeSettings.Timeout, maxBodyBytes: TimeSettings.MaxBodyBytes) : null;
+                TimeSource.Install(engine, new TimeSource(timeUrl, web));
+                if (timeUrl.Length > 0) log.Info($"Daily gift: timed by the time service at {timeUrl}");
+                if (options.Autopilot) engine.Scenes.SceneLoaded += scene => Autopilot.Fly(scene);
+                log.Info($"Random seed {seed}");
+
                 var pending = options.TestTone ? null
                     : PendingAssets.Start(dataFolder, width, height, () => content ?? new GameContent(), log,
                         showsProgress ? new LoadingWork() : null, afterFirstFrame: showsProgress && options.ScreenshotPath is null);
                 if (content is null) SceneCatalog.RegisterAll(engine, pending?.Content ?? new GameContent());
                 DesktopHost.Attach(engine, hostSettings.GetAwaiter().GetResult(), options.NoHost, log);
-                if (pending is null || showsProgress) return pending;
-                pending.BuildScene(saved, sounds =>
+                // The loading scene is flat colours and text: it is built here too, and the window only draws it.
+                if (showsProgress) pending!.OpenLoadingScene(engine, saved, device);
+                saved.Release();
+                if (pending is not null && !showsProgress)
                 {
-                    GameServices.Install(engine, new GameServices(saved, device, TimeProvider.System, sounds));
-                    SceneCatalog.StartDirectly(engine, options.Scene!);
-                });
-                return pending;
+                    pending.BuildScene(saved, sounds =>
+                    {
+                        GameServices.Install(engine, new GameServices(saved, device, TimeProvider.System, sounds));
+                        SceneCatalog.StartDirectly(engine, options.Scene!);
+                    });
+                }
+                return new RunServices(saved, web, pending);
             });
-            log.Info($"Random seed {seed}");
 
-            PendingAssets? assets = null;
+            // Once the window and its device are up: the worker's work is taken over. A plain start takes the store
+            // back at once; one that builds its first scene takes it once that scene is built.
+            RunServices TakeOver()
+            {
+                if (services is not null) return services;
+                takenOver = true;
+                services = early.GetAwaiter().GetResult();
+                if (showsProgress) services.Saved.Claim();
+                return services;
+            }
+
             ArtSupply? WhenWindowReady()
             {
+                var (saved, _, assets) = TakeOver();
                 if (assets is null) GameServices.Install(engine, new GameServices(saved, device, TimeProvider.System));
                 // A screenshot's picture must not depend on the machine's speed: its first frame waits for the art.
                 return showsProgress ? assets?.ArtArriving(afterFirstFrame: options.ScreenshotPath is null) : assets?.FinishArt();
@@ -142,33 +163,31 @@ public static class Program
             using var game = new NebulorGame(options, engine, log, engine.Audio.Render, whenWindowReady: WhenWindowReady,
                 beforeFirstFrame: () =>
                 {
-                    if (showsProgress)
-                    {
-                        assets!.OpenLoadingScene(engine, saved, device);
-                        return;
-                    }
+                    var (saved, _, assets) = TakeOver();
+                    if (showsProgress) return;
                     assets?.FinishScene();
                     saved.Claim();
                 },
-                beforeStep: () => assets?.Poll())
+                beforeStep: () => services?.Assets?.Poll())
             { Signals = signals };
-            assets = early.GetAwaiter().GetResult();
             DesktopDevice.Connect(device, game, log);
             // A play pauses when the window loses the focus, and stays paused when it comes back.
             game.FocusChanged += PlayScenes.WindowFocusChanged;
-            if (assets is not null) game.FirstFramePresented += assets.FirstFramePresented;
+            game.FirstFramePresented += () => services?.Assets?.FirstFramePresented();
             game.Run();
+            var run = TakeOver();
+            var store = run.Saved;
             // A run closed before its first frame (a signal, say) never took the store back from the first scene's build.
-            if (!saved.IsOwnedByCurrentThread)
+            if (!store.IsOwnedByCurrentThread)
             {
-                assets?.FinishScene();
-                saved.Claim();
+                run.Assets?.FinishScene();
+                store.Claim();
             }
             // Writes the game does not save at once (high scores, the chosen level) are kept at quit, before the
             // caches may take what is left of the disk.
-            if (saved.Save()) log.Info("Progress saved at quit");
+            if (store.Save()) log.Info("Progress saved at quit");
             else log.Warning("Some progress could not be saved at quit");
-            assets?.Settle(TimeSpan.FromSeconds(30));
+            run.Assets?.Settle(TimeSpan.FromSeconds(30));
             log.Info(game.ExitCode == ExitOk ? "Nebulor closed"
                 : signals.Received is { } signal ? $"Nebulor closed on {SignalClose.NameOf(signal)} (exit code {game.ExitCode})"
                 : $"Nebulor stopped with exit code {game.ExitCode}");
@@ -188,6 +207,26 @@ public static class Program
         }
         finally
         {
+            // The worker's work is closed after the window, whatever stopped the run; one stopped before the window
+            // was up (its device could not be made) still waits for the worker, which never waits for the window.
+            if (services is null && early is not null)
+            {
+                try
+                {
+                    early.Wait();
+                }
+                catch (AggregateException e) when (!takenOver)
+                {
+                    log.Error("The start-up work failed", e.InnerException ?? e);
+                }
+                catch (AggregateException)
+                {
+                    // Taken over and reported as the run's own failure.
+                }
+                if (early.IsCompletedSuccessfully) services = early.Result;
+            }
+            services?.Web?.Dispose();
+            services?.Saved.Dispose();
             fileSink?.Dispose();
         }
     }
@@ -202,5 +241,31 @@ public static class Program
     // An argument echoed back may hold a newline; the message stays one line.
     private static string OneLine(string message) => LogLineFormat.Escape(message);
 
-    private static long RandomSeed() => BitConverter.ToInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
+    // A thread of its own rather than the thread pool: the pool's first task costs the main thread 2-7 ms to set the
+    // pool up, which the worker's own first task then pays instead, beside the window's creation.
+    private static Task<T> OnOwnThread<T>(string name, Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        })
+        { IsBackground = true, Name = name };
+        thread.Start();
+        return done.Task;
+    }
+
+    /// <summary>What the start-up worker made for the run: the saved store, the web client of a time service, the assets.</summary>
+    private sealed record RunServices(SavedState Saved, WebClient? Web, PendingAssets? Assets);
+
+    // The shared generator is seeded from the system's entropy at first use; a seed needs no more. The cryptographic
+    // one would load the system's crypto library on the main thread, 5-7 ms before the window.
+    private static long RandomSeed() => Random.Shared.NextInt64(long.MinValue, long.MaxValue);
 }

@@ -16,7 +16,9 @@ public static class DataFolderCheck
         try
         {
             Directory.CreateDirectory(folder);
-            var probe = AtomicFile.TemporaryPathFor(Path.Combine(folder, ".write-check"));
+            // The process's id makes the name unique enough for a file made and removed at once; the random part of
+            // the store's temporaries would load the system's crypto library here, 3-5 ms before the window.
+            var probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}-{Random.Shared.Next():x8}{AtomicFile.TemporarySuffix}");
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
             }

@@ -20,10 +20,10 @@ namespace Nebulor.Desktop.Hosting;
 /// first frame. A sound bank or art that fails leaves the game running without it: silent, or with markers
 /// where the sprites should be.
 ///
-/// A plain start does not wait for any of it: the window opens at once on the loading scene, built on the
-/// main thread, which shows this work's progress (<see cref="LoadingWork"/>) and goes on once it is done; what
-/// an earlier start left cached is read back only after its first frame. There the store never leaves the main
-/// thread, and the sound bank is handed to the game by <see cref="Poll"/>.
+/// A plain start does not wait for any of it: the window opens at once on the loading scene, built beside the
+/// window's creation, which shows this work's progress (<see cref="LoadingWork"/>) and goes on once it is done; what
+/// an earlier start left cached is read back only after its first frame. There the store goes to the main thread
+/// with the loading scene, and the sound bank is handed to the game by <see cref="Poll"/>.
 /// </summary>
 public sealed class PendingAssets
 {
@@ -182,8 +182,8 @@ public sealed class PendingAssets
     }
 
     /// <summary>
-    /// On the main thread, before the first frame: the game services with this start's work to wait for, and the
-    /// loading scene. The store stays with the main thread; the sounds follow through <see cref="Poll"/>.
+    /// Before the first frame, on the thread that holds the engine and the store: the game services with this start's
+    /// work to wait for, and the loading scene. The sounds follow through <see cref="Poll"/>, on the main thread.
     /// </summary>
     public void OpenLoadingScene(Engine engine, SavedState store, DeviceServices device)
     {

@@ -83,9 +83,14 @@ public sealed class FontLibrary : IDisposable
         return data;
     }
 
+    // A glyph page is made and cleared at the first glyph drawn on it, inside the first frame: with 512² pages its
+    // interface pass takes 5-6 ms, with 1024² ones 8-9. Each screen's glyphs fit on one page a face, at the default
+    // window's size and at twice it; a session that outgrows a page opens another.
+    private const int GlyphPageSide = 512;
+
     private static FontSystem Make(byte[] data)
     {
-        var fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
+        var fonts = new FontSystem(new FontSystemSettings { TextureWidth = GlyphPageSide, TextureHeight = GlyphPageSide });
         fonts.AddFont(data);
         return fonts;
     }
