@@ -22,6 +22,8 @@ game_dir=bench/Nebulor.Bench/bin/game
 minimal_dir=bench/Nebulor.Bench/bin/minimal-window
 dotnet publish -c Release -nologo -v q -r linux-x64 --self-contained false -o "$game_dir" src/Nebulor.Desktop/Nebulor.Desktop.csproj
 dotnet publish -c Release -nologo -v q -r linux-x64 --self-contained false -o "$minimal_dir" bench/MinimalWindow/MinimalWindow.csproj
+# The compiler's server outlives the builds and went on using a core for minutes: stop it before anything is timed.
+dotnet build-server shutdown >/dev/null 2>&1 || true
 
 # Two rasteriser threads for the start-up windows; the suite lifts it for the drawing figures (--render),
 # which run with the software rasteriser's default, one thread per core.
