@@ -13,7 +13,7 @@ namespace Nebulor.Game.Craft;
 /// everything a hit does. A kill here drops the luck clover, scores, rolls the item drop, drops a coin and
 /// plays the death sound; the enemy itself only keeps its hit points.
 /// </summary>
-public sealed class BulletBehavior : Component, IFrameBatch<BulletBehavior>, ITriggerEnter2D
+public sealed class BulletBehavior : Component, IFrameBatch<BulletBehavior>, IStraightBullet, ITriggerEnter2D
 {
     public const float TopEdge = 5.1f;
     public const float SideEdge = 3.4f;
@@ -48,31 +48,17 @@ public sealed class BulletBehavior : Component, IFrameBatch<BulletBehavior>, ITr
     // its batch keeps flat, and the bullet itself is read only when its flight ends.
     static void IFrameBatch<BulletBehavior>.RunFrames(FrameBatch<BulletBehavior> batch)
     {
-        var flight = new Flight(batch.Clock.Time);
-        batch.Run<StraightFlight, Flight>(ref flight);
-    }
-
-    private readonly struct Flight(double now) : IFlatFrame<StraightFlight, BulletBehavior>
-    {
-        public bool Step(ref StraightFlight flight, Transform transform)
-        {
-            var position = flight.PointAt(now);
-            transform.Position = position;
-            return Ends(position, flight.Target);
-        }
-
-        public void Finish(BulletBehavior bullet) => bullet.ReturnToPool();
+        var flights = Flights(batch.Clock.Time);
+        batch.Run<StraightFlight, StraightFlights<BulletBehavior>>(ref flights);
     }
 
     public void OnFrame()
     {
-        var position = FlightPoint(startPosition, targetPosition, distance, speed, Time.Time - startTime);
-        Transform.Position = position;
-        if (Ends(position, targetPosition)) ReturnToPool();
+        var flight = new StraightFlight(startPosition, targetPosition, distance, speed, startTime);
+        if (Flights(Time.Time).Step(ref flight, Transform)) ReturnToPool();
     }
 
-    private static bool Ends(Vector3 position, Vector3 target) =>
-        position == target || position.Y > TopEdge || position.X < -SideEdge || position.X > SideEdge;
+    private static StraightFlights<BulletBehavior> Flights(double now) => new(now, float.NegativeInfinity, TopEdge, SideEdge);
 
     public void OnTriggerEnter2D(Collider2D other)
     {
@@ -177,6 +163,8 @@ public sealed class BulletBehavior : Component, IFrameBatch<BulletBehavior>, ITr
     {
         if (!Object.IsPooledAndIdle) Engine.Pool.Give(Object);
     }
+
+    void IStraightBullet.ReturnToPool() => ReturnToPool();
 
     private static void SetVelocity(SceneObject obj, Vector2 velocity)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nebulor.Platform.Core;
 
 namespace Nebulor.Game.Craft;
 
@@ -26,4 +27,28 @@ public struct StraightFlight
     }
 
     public readonly Vector3 PointAt(double now) => BulletBehavior.FlightPoint(Start, Target, Length, Speed, now - StartTime);
+}
+
+/// <summary>A straight bullet that its kind's batch hands back once its flight is over.</summary>
+public interface IStraightBullet
+{
+    void ReturnToPool();
+}
+
+/// <summary>
+/// One frame of every flight of a straight bullet kind, run by its batch over the flat column: each bullet is
+/// moved along its flight, and handed back once it reaches its target or leaves the field past one of its kind's
+/// edges (an infinite edge is one the kind never leaves by).
+/// </summary>
+public readonly struct StraightFlights<T>(double now, float bottom, float top, float side) : IFlatFrame<StraightFlight, T>
+    where T : Component, IStraightBullet
+{
+    public bool Step(ref StraightFlight flight, Transform transform)
+    {
+        var position = flight.PointAt(now);
+        transform.Position = position;
+        return position == flight.Target || position.Y < bottom || position.Y > top || position.X < -side || position.X > side;
+    }
+
+    public void Finish(T bullet) => bullet.ReturnToPool();
 }

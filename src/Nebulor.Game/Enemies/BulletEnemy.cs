@@ -11,11 +11,13 @@ namespace Nebulor.Game.Enemies;
 /// An egg or a boss bullet: a straight flight at constant speed from <see cref="startPosition"/> to
 /// <see cref="targetPosition"/>. Touching the craft spends its shield or ends the play.
 /// </summary>
-public sealed class BulletEnemy : Component, IFrameBatch<BulletEnemy>, ITriggerEnter2D
+public sealed class BulletEnemy : Component, IFrameBatch<BulletEnemy>, IStraightBullet, ITriggerEnter2D
 {
     public const float BottomEdge = -5.5f;
     public const float SideEdge = 3.4f;
 
+    // A straight drop keeps the template's own speed: the pool puts it back on every reuse, so a reused
+    // bullet never keeps the last firer's.
     public float speed = 5f;
     public Vector3 startPosition;
     public Vector3 targetPosition;
@@ -37,38 +39,21 @@ public sealed class BulletEnemy : Component, IFrameBatch<BulletEnemy>, ITriggerE
         gameManager = GameManagerBehavior.Find(Engine);
     }
 
-    // A straight drop keeps the template's own speed: the pool puts it back on every reuse, so a reused
-    // bullet never keeps the last firer's.
-
     // A boss fight has a couple of thousand of these in the air: the engine runs them all in one loop, over
     // the flights its batch keeps flat, and the bullet itself is read only when its flight ends.
     static void IFrameBatch<BulletEnemy>.RunFrames(FrameBatch<BulletEnemy> batch)
     {
-        var flight = new Flight(batch.Clock.Time);
-        batch.Run<StraightFlight, Flight>(ref flight);
-    }
-
-    private readonly struct Flight(double now) : IFlatFrame<StraightFlight, BulletEnemy>
-    {
-        public bool Step(ref StraightFlight flight, Transform transform)
-        {
-            var position = flight.PointAt(now);
-            transform.Position = position;
-            return Ends(position, flight.Target);
-        }
-
-        public void Finish(BulletEnemy bullet) => bullet.ReturnToPool();
+        var flights = Flights(batch.Clock.Time);
+        batch.Run<StraightFlight, StraightFlights<BulletEnemy>>(ref flights);
     }
 
     public void OnFrame()
     {
-        var position = BulletBehavior.FlightPoint(startPosition, targetPosition, distance, speed, Time.Time - startTime);
-        Transform.Position = position;
-        if (Ends(position, targetPosition)) ReturnToPool();
+        var flight = new StraightFlight(startPosition, targetPosition, distance, speed, startTime);
+        if (Flights(Time.Time).Step(ref flight, Transform)) ReturnToPool();
     }
 
-    private static bool Ends(Vector3 position, Vector3 target) =>
-        position == target || position.Y < BottomEdge || position.X < -SideEdge || position.X > SideEdge;
+    private static StraightFlights<BulletEnemy> Flights(double now) => new(now, BottomEdge, float.PositiveInfinity, SideEdge);
 
     // While the play is over the bullets pass through the craft.
     public void OnTriggerEnter2D(Collider2D other)
@@ -94,4 +79,6 @@ public sealed class BulletEnemy : Component, IFrameBatch<BulletEnemy>, ITriggerE
     {
         if (!Object.IsPooledAndIdle) Engine.Pool.Give(Object);
     }
+
+    void IStraightBullet.ReturnToPool() => ReturnToPool();
 }

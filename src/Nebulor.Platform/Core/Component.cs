@@ -199,7 +199,7 @@ public abstract class Component
         _live = true;
         // Runs is live and started: a component not yet started (a pooled one handed out) changes nothing there.
         if (_started) SyncRuns();
-        if ((_hooks & ComponentHooks.Enabled) != 0) CallEnabled();
+        if ((_hooks & ComponentHooks.Enabled) != 0) CallHook(ComponentHooks.Enabled);
         if (!_started && _live) Engine.QueueStart(this);
     }
 
@@ -209,51 +209,38 @@ public abstract class Component
         if (!_live) return;
         _live = false;
         if (_started) SyncRuns();
-        if ((_hooks & ComponentHooks.Disabled) != 0) CallDisabled();
+        if ((_hooks & ComponentHooks.Disabled) != 0) CallHook(ComponentHooks.Disabled);
     }
 
-    // The guard of Engine.RunCallback with the hook called straight, not through a delegate: these three run
-    // for every component of every pooled instance at each hand-out and give-back.
-    private void CallEnabled()
+    // The guard of Engine.RunCallback with the hook called straight, not through a delegate: these run for
+    // every component of every pooled instance at each hand-out and give-back. The caller has checked that the
+    // type declares the hook.
+    private void CallHook(ComponentHooks hook)
     {
         try
         {
-            OnEnabled();
+            switch (hook)
+            {
+                case ComponentHooks.Enabled: OnEnabled(); break;
+                case ComponentHooks.Disabled: OnDisabled(); break;
+                default: OnStart(); break;
+            }
         }
         catch (Exception ex)
         {
-            Engine.ReportError(this, "OnEnabled", ex);
-        }
-    }
-
-    private void CallDisabled()
-    {
-        try
-        {
-            OnDisabled();
-        }
-        catch (Exception ex)
-        {
-            Engine.ReportError(this, "OnDisabled", ex);
-        }
-    }
-
-    private void CallStart()
-    {
-        try
-        {
-            OnStart();
-        }
-        catch (Exception ex)
-        {
-            Engine.ReportError(this, "OnStart", ex);
+            Engine.ReportError(this, hook switch
+            {
+                ComponentHooks.Enabled => nameof(OnEnabled),
+                ComponentHooks.Disabled => nameof(OnDisabled),
+                _ => nameof(OnStart),
+            }, ex);
         }
     }
 
     internal void RunStart()
     {
         HasStarted = true;
-        if ((_hooks & ComponentHooks.Start) != 0) CallStart();
+        if ((_hooks & ComponentHooks.Start) != 0) CallHook(ComponentHooks.Start);
     }
 
     /// <summary>The pool hands this instance out again: its first-frame start runs anew.</summary>
