@@ -123,7 +123,7 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
         if (state == GameState.AdventureScene)
         {
             AllServicesControls.Instance?.ShowInterstitials();
-            OpenBeforePlay();
+            ResultScreen.OpenBeforePlay(Log, panel_LevelFailedUIController, panel_BeforePlay);
             fx?.StopEffects();
         }
         else if (state == GameState.EndlessScene)
@@ -197,19 +197,7 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
                 best = score;
             }
             CountLabel.Show(text_HighScore, best);
-            if (store.Get(SavedKeys.BestScoreAll) < score) store.Set(SavedKeys.BestScoreAll, score);
+            ResultScreen.RaiseBestScoreAll(store, score);
         }
-    }
-
-    // A level scene always has its panel; one built without it is a scene fault, said in the log, not a crash.
-    private void OpenBeforePlay()
-    {
-        if (panel_BeforePlay is null)
-        {
-            Log.Warning("This level has no pre-play panel; the replay stays on the result panel");
-            return;
-        }
-        panel_LevelFailedUIController.SetActive(false);
-        panel_BeforePlay.SetActive(true);
     }
 }

@@ -1,11 +1,14 @@
 using Nebulor.Game.Scenes;
+using Nebulor.Game.State;
 using Nebulor.Game.Store;
 using Nebulor.Platform.Core;
+using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.State;
 using Nebulor.Platform.UI;
 
 namespace Nebulor.Game.Play;
 
-/// <summary>What the victory and failure panels share: their opening adverts, the first two stages of their count and the road back to the menus.</summary>
+/// <summary>What the victory and failure panels share: their opening adverts, the first two stages of their count, the best score and the roads on (the level's pre-play panel, the menus).</summary>
 public static class ResultScreen
 {
     public static GameState CurrentState => TrackingSceneController.Instance?.gameState ?? GameState.HomeScene;
@@ -62,5 +65,26 @@ public static class ResultScreen
         if (scene is null || !SceneRoad.Load(engine, scene)) return false;
         SetState(next);
         return true;
+    }
+
+    /// <summary>The best score the share text names: a weaker play does not lower it.</summary>
+    public static void RaiseBestScoreAll(SavedState store, int score)
+    {
+        if (store.Get(SavedKeys.BestScoreAll) < score) store.Set(SavedKeys.BestScoreAll, score);
+    }
+
+    /// <summary>
+    /// Replaces the result panel by the level's pre-play panel. A level scene always has one; one built without it
+    /// is a scene fault, said in the log, not a crash, and the result panel stays.
+    /// </summary>
+    public static void OpenBeforePlay(Log log, SceneObject resultPanel, SceneObject? beforePlay)
+    {
+        if (beforePlay is null)
+        {
+            log.Warning("This level has no pre-play panel; the replay stays on the result panel");
+            return;
+        }
+        resultPanel.SetActive(false);
+        beforePlay.SetActive(true);
     }
 }

@@ -127,7 +127,7 @@ public sealed class Victory : Component, IFrameUpdate
         var state = ResultScreen.CurrentState;
         if (state == GameState.AdventureScene)
         {
-            OpenBeforePlay();
+            ResultScreen.OpenBeforePlay(Log, panel_Victory, panel_BeforePlay);
         }
         else if (state == GameState.EndlessScene)
         {
@@ -166,19 +166,6 @@ public sealed class Victory : Component, IFrameUpdate
         if (best < totalScore) store.Set(key, totalScore);
         FXSound.Instance?.StopEffects();
         Log.Info($"Victory counted: score {text_Score.Text}, time {text_Time.Text}, bonus {text_Bonus.Text}, total {text_Total.Text}, gold {text_GOLD.Text}, best {text_HighScore.Text}");
-        // The share text calls this the best score: a weaker play does not lower it.
-        if (store.Get(SavedKeys.BestScoreAll) < totalScore) store.Set(SavedKeys.BestScoreAll, totalScore);
-    }
-
-    // A level scene always has its panel; one built without it is a scene fault, said in the log, not a crash.
-    private void OpenBeforePlay()
-    {
-        if (panel_BeforePlay is null)
-        {
-            Log.Warning("This level has no pre-play panel; the replay stays on the result panel");
-            return;
-        }
-        panel_Victory.SetActive(false);
-        panel_BeforePlay.SetActive(true);
+        ResultScreen.RaiseBestScoreAll(store, totalScore);
     }
 }
