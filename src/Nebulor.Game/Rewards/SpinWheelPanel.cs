@@ -39,9 +39,7 @@ public static class SpinWheelPanel
         DrawWheel(panel);
         var controller = Fill(panel);
         var hide = close ?? (() => panel.Object.SetActive(false));
-        var closeButton = UiKit.Button(panel.Frame.Object, "btn_CloseWheel", null, ButtonLook.SquareRed, SpriteIds.IconClose, clickSound: close is null)
-            .OnClick(hide);
-        closeButton.Face.Rect.Place(Vector2.One, new Vector2(14f, 14f), new Vector2(84f, 84f));
+        UiKit.CloseButton(panel, "btn_CloseWheel", clickSound: close is null).OnClick(hide);
         panel.Object.AddComponent<UiModal>().Back += hide;
         return controller;
     }
@@ -102,9 +100,10 @@ public static class SpinWheelPanel
         return controller;
     }
 
-    // The wheel as the art draws it: a 640 ring round a 560 disc with a 150 hub, and a 96 by 130 pointer.
-    private static void DrawWheel(KitPanel panel)
+    /// <summary>The wheel as the art draws it, in the panel's body: a 640 ring round a 560 disc with a 150 hub, and a 96 by 130 pointer.</summary>
+    public static void DrawWheel(KitPanel panel)
     {
+        ArgumentNullException.ThrowIfNull(panel);
         var wheel = UiKit.Element(panel.Body.Object, WheelName);
         wheel.Size = new Vector2(WheelSize, WheelSize);
         var ring = UiKit.Image(wheel.Object, "WheelFrame", SpriteIds.WheelFrame0);

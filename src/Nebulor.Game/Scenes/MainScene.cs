@@ -289,29 +289,14 @@ public static class MainScene
         return button;
     }
 
-    /// <summary>How wide the prize wheel's frame is drawn on its panel; the disc, hub and pointer keep the art's proportions to it.</summary>
-    public const float WheelSize = 500f;
-
     // The prize wheel's panel: the wheel in its frame with the pointer over it, and the close button. The wheel's
     // spin, its price and its prizes go into this panel's body, beside the wheel.
     private static (SceneObject Panel, KitButton Close) BuildWheelSlot(SceneObject canvas)
     {
         var panel = UiKit.Panel(canvas, WheelPanelName, "LUCKY WHEEL", new Vector2(640f, 820f), titleColor: KitTheme.Gold);
         panel.Object.AddComponent<UiModal>();
-        var wheel = UiKit.Element(panel.Body.Object, "Wheel");
-        wheel.Size = new Vector2(WheelSize, WheelSize);
-        var centre = new Vector2(0.5f, 0.5f);
-        // Sizes from the art: a 640 frame round a 560 disc with a 150 hub, and a 96 by 130 pointer.
-        var frame = UiKit.Image(wheel.Object, "WheelFrame", SpriteIds.WheelFrame0);
-        frame.Rect.Place(centre, Vector2.Zero, new Vector2(WheelSize, WheelSize));
-        var disc = UiKit.Image(wheel.Object, "WheelDisc", SpriteIds.WheelDisc);
-        disc.Rect.Place(centre, Vector2.Zero, new Vector2(WheelSize * 560f / 640f, WheelSize * 560f / 640f));
-        var hub = UiKit.Image(wheel.Object, "WheelHub", SpriteIds.WheelHub);
-        hub.Rect.Place(centre, Vector2.Zero, new Vector2(WheelSize * 150f / 640f, WheelSize * 150f / 640f));
-        var pointer = UiKit.Image(wheel.Object, "WheelPointer", SpriteIds.WheelPointer);
-        pointer.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(WheelSize * 96f / 640f, WheelSize * 130f / 640f));
-        var close = UiKit.Button(panel.Frame.Object, "btn_CloseWheel", null, ButtonLook.SquareRed, SpriteIds.IconClose, clickSound: false);
-        close.Face.Rect.Place(Vector2.One, new Vector2(14f, 14f), new Vector2(84f, 84f));
+        SpinWheelPanel.DrawWheel(panel);
+        var close = UiKit.CloseButton(panel, "btn_CloseWheel", clickSound: false);
         return (panel.Object, close);
     }
 

@@ -39,9 +39,7 @@ public static class SettingsPopup
         more.OnClick(() => OptionsScreen.Open(options));
 
         var onClose = close ?? settings.Disable;
-        var closeButton = UiKit.Button(panel.Frame.Object, "btn_Close", null, ButtonLook.SquareRed, SpriteIds.IconClose, clickSound: false)
-            .OnClick(onClose);
-        closeButton.Face.Rect.Place(Vector2.One, new Vector2(14f, 14f), new Vector2(84f, 84f));
+        UiKit.CloseButton(panel, "btn_Close", clickSound: false).OnClick(onClose);
         panel.Object.AddComponent<UiModal>().Back += onClose;
         return settings;
     }

@@ -100,6 +100,15 @@ public static class UiKit
         });
     }
 
+    /// <summary>The round red cross in a panel's top right corner, half over its frame's edge, as every closable panel has it.</summary>
+    public static KitButton CloseButton(KitPanel panel, string name, bool clickSound = true)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        var close = Button(panel.Frame.Object, name, null, ButtonLook.SquareRed, SpriteIds.IconClose, clickSound);
+        close.Face.Rect.Place(Vector2.One, new Vector2(14f, 14f), new Vector2(84f, 84f));
+        return close;
+    }
+
     /// <summary>
     /// A button: the sliced face of <paramref name="look"/>, an optional icon and caption in a row on it, the
     /// pressed and disabled faces, and the click sound when <paramref name="clickSound"/> is set (leave it off for

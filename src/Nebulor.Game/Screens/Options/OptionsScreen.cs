@@ -67,9 +67,7 @@ public static class OptionsScreen
         screen.openFolder = UiKit.Button(rows, "btn_OpenSaveFolder", "OPEN SAVE FOLDER", ButtonLook.Blue);
         screen.openFolder.Face.Rect.Size = new Vector2(0f, RowHeight);
 
-        var close = UiKit.Button(panel.Frame.Object, "btn_CloseOptions", null, ButtonLook.SquareRed, SpriteIds.IconClose);
-        close.Face.Rect.Place(Vector2.One, new Vector2(14f, 14f), new Vector2(84f, 84f));
-        screen.close = close;
+        screen.close = UiKit.CloseButton(panel, "btn_CloseOptions");
         panel.Object.AddComponent<UiModal>().Back += screen.Close;
         screen.Wire();
         return screen;
