@@ -29,12 +29,19 @@ internal static class Suite
 
         // Every job runs in a fresh process of its own, so that none inherits another's heap or warm caches.
         // The floor first, then the game, then the floor again: the machine's speed is taken on both sides.
+        // The sizes take turns, round after round, rather than each having its three processes in a row: a
+        // slow spell of the machine then falls on every size alike instead of bending the scaling curve.
         var runArgs = new[] { "--runs", Num(frameOptions.Runs), "--frames", Num(frameOptions.FramesPerRun) };
-        foreach (var bullets in ScalingBullets)
+        for (var round = 0; round < FrameRounds; round++)
         {
-            var suffix = bullets == 2000 ? "" : "-" + Num(bullets);
-            if (Best(["--scenario", "baseline-arrays" + suffix, .. runArgs], results, output) is { } floor) results.Baseline[bullets] = floor;
-            if (Best(["--scenario", "sim-boss" + suffix, .. runArgs], results, output) is { } game) results.Sim[bullets] = game;
+            foreach (var bullets in ScalingBullets)
+            {
+                var suffix = bullets == 2000 ? "" : "-" + Num(bullets);
+                if (Faster(results.Baseline.GetValueOrDefault(bullets), Child<ScenarioResult>(["--scenario", "baseline-arrays" + suffix, .. runArgs], results, output)) is { } floor)
+                    results.Baseline[bullets] = floor;
+                if (Faster(results.Sim.GetValueOrDefault(bullets), Child<ScenarioResult>(["--scenario", "sim-boss" + suffix, .. runArgs], results, output)) is { } game)
+                    results.Sim[bullets] = game;
+            }
         }
         if (Best(["--scenario", "baseline-arrays", .. runArgs], results, output) is { } again) results.BaselineAfter = again;
 
@@ -105,16 +112,17 @@ internal static class Suite
 
     // A shared machine now and then runs a whole process at half speed (its caches shared with whatever
     // else is busy); each frame job runs three times, in three processes, and the fastest counts.
+    private const int FrameRounds = 3;
+
     private static ScenarioResult? Best(string[] args, SuiteResults results, TextWriter output)
     {
         ScenarioResult? best = null;
-        for (var i = 0; i < 3; i++)
-        {
-            var r = Child<ScenarioResult>(args, results, output);
-            if (r is not null && (best is null || r.Frames.Median < best.Frames.Median)) best = r;
-        }
+        for (var i = 0; i < FrameRounds; i++) best = Faster(best, Child<ScenarioResult>(args, results, output));
         return best;
     }
+
+    private static ScenarioResult? Faster(ScenarioResult? kept, ScenarioResult? run) =>
+        run is not null && (kept is null || run.Frames.Median < kept.Frames.Median) ? run : kept;
 
     private enum RasteriserThreads
     {
