@@ -336,6 +336,23 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void The_vibration_switch_keeps_the_keyboard_focus_as_it_flips_so_enter_flips_it_back()
+    {
+        using var game = OpenMenu();
+        var ui = UiSystem.Of(game.Engine);
+
+        game.FocusAndPress("VibrateOnObj");
+        game.Step();
+        Assert.Equal(0, DecoInMain.CheckVibrate);
+        Assert.Same(game.Require("VibrateOffObj").GetComponent<UiButton>(), ui.FocusedButton);
+
+        game.Inner.PressKey(Key.Enter);
+        game.Step();
+        Assert.Equal(1, DecoInMain.CheckVibrate);
+        Assert.Same(game.Require("VibrateOnObj").GetComponent<UiButton>(), ui.FocusedButton);
+    }
+
+    [Fact]
     public void The_keyboard_alone_starts_the_adventure()
     {
         using var game = OpenMenu();
