@@ -255,10 +255,13 @@ public sealed class UiSystem : IEngineSystem
         _modals.RemoveAt(at);
         _dirty = true;
         if (!wasTop) return;
-        _focusIntoModal = false;
         var back = modal.FocusBefore;
         modal.FocusBefore = null;
-        _focus.Set(back is { IsActiveAndEnabled: true, Interactable: true } ? back : null);
+        var usable = back is { IsActiveAndEnabled: true, Interactable: true };
+        _focus.Set(usable ? back : null);
+        // Closed over another dialog (an advert over the settings, say) with nothing to give back: the keys go into
+        // the dialog that is on top now, as when it opened.
+        _focusIntoModal = !usable && _keyboardInUse && TopModal is not null;
     }
 
     internal void Forget(UiSlider slider) => _pointer.Forget(slider);

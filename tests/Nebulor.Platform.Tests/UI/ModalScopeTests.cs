@@ -243,4 +243,25 @@ public class ModalScopeTests
         Assert.Equal("shop", Focused(s));
         Assert.Equal(["no"], s.Clicks);
     }
+
+    [Fact]
+    public void A_notice_opened_together_with_a_dialog_from_the_keys_hands_the_focus_to_the_dialog_when_it_closes()
+    {
+        var (s, dialog) = Menu();
+        var notice = s.Rect("notice", 0f, 0f, 300f, 200f);
+        s.Button("ok", 0f, 0f, parent: notice.Object);
+        notice.Object.SetActive(false);
+        notice.Object.AddComponent<UiModal>();
+        s.H.PressKey(Key.Tab);
+
+        // One press opens both, the notice on top: it takes the keys, and has nothing to give back when it closes.
+        dialog.Object.SetActive(true);
+        notice.Object.SetActive(true);
+        s.H.Step();
+        Assert.Equal("ok", Focused(s));
+        s.H.PressKey(Key.Escape);
+        s.H.Step();
+        Assert.Same(dialog, s.Ui.TopModal);
+        Assert.Equal("yes", Focused(s));
+    }
 }
