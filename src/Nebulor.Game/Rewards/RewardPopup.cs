@@ -105,4 +105,8 @@ public sealed class RewardCollectButton : Component, IFrameUpdate
     public KitButton button = null!;
 
     public void OnFrame() => button.Interactable = !popup.isRewarding;
+
+    // The pop-up opens to pay, and its payout starts after this: locked from the first frame, the button cannot
+    // take the keys' focus for a frame and lose it again.
+    protected override void OnEnabled() => button.Interactable = false;
 }

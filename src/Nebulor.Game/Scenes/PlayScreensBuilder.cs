@@ -151,6 +151,8 @@ public static class PlayScreensBuilder
         var dialog = UiKit.Dialog(canvas, "panel_Exit", "QUIT?", "Leave the game now? Your coins and levels are kept.");
         var yes = UiKit.Button(dialog.Buttons.Object, "btn_Yes", "YES", ButtonLook.Red, SpriteIds.IconExit, clickSound: false);
         var no = UiKit.Button(dialog.Buttons.Object, "btn_No", "NO", ButtonLook.Green, clickSound: false);
+        // The keys land on staying: an Enter pressed once too often must not close the game.
+        no.Button.PreferredFocus = true;
         var exit = dialog.Object.AddComponent<Exit>(e =>
         {
             e.btn_Yes = yes.Button;

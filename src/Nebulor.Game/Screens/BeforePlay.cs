@@ -37,6 +37,7 @@ public sealed class BeforePlay : Component
     public int sceneLevel;
 
     private bool _attached;
+    private bool _starting;
 
     public static int PriceOf(int index) => index switch
     {
@@ -69,8 +70,10 @@ public sealed class BeforePlay : Component
         FXSound.Instance?.OneShot(FXSound.Instance.ButtonClick);
         var store = Engine.SavedState;
         sceneName = "Level" + (store.Get(SavedKeys.Level) + 1).ToString(CultureInfo.InvariantCulture);
-        // Nothing is paid for a level that is not there to play.
-        if (!SceneRoad.Load(Engine, sceneName)) return;
+        // Nothing is paid for a level that is not there to play. The scene goes at the end of the frame and this
+        // panel with it; what was bought goes on to the level.
+        _starting = SceneRoad.Load(Engine, sceneName);
+        if (!_starting) return;
         if (store.Get(SavedKeys.BoughtItem) == 3) LevelManager.CheckBuyHeath = 1;
         store.Set(SavedKeys.Coins, gold);
         // Every change of the balance is saved at once, this one too: a crash in the level must not refund it.
@@ -100,6 +103,16 @@ public sealed class BeforePlay : Component
         text_Gold.Text = gold.ToString(CultureInfo.InvariantCulture);
         store.Set(SavedKeys.Bought, 0);
         store.Set(SavedKeys.BoughtItem, 0);
+        // What was bought on an earlier opening is forgotten: the cards show nothing bought.
+        for (var i = 1; i <= 3; i++)
+            if (ButtonOf(i)?.TargetImage is { } image) image.Color = BeforePlayPanel.UnboughtTint;
+    }
+
+    // A panel left without starting (its back, the back key, the coin shop, the map's exit) delivers nothing:
+    // the item would otherwise wait in the store for the next play that reads it, endless play included, unpaid.
+    protected override void OnDisabled()
+    {
+        if (!_starting) Engine.SavedState.Set(SavedKeys.BoughtItem, 0);
     }
 
     protected override void OnStart() => Time.TimeScale = 1f;

@@ -110,8 +110,14 @@ public sealed class DecoInMain : Component, IFrameUpdate
     private void ShowVibrationSwitch()
     {
         var on = CheckVibrate == 1;
+        if (VibrateOnObj.ActiveSelf == on && VibrateOffObj.ActiveSelf != on) return;
+        // The two faces share one spot: a keyboard or pad player who flips the switch stays on it, on its other face.
+        var ui = UiSystem.Of(Engine);
+        var hiding = (on ? VibrateOffObj : VibrateOnObj).GetComponent<UiButton>();
+        var keepFocus = hiding is not null && ui.FocusedButton == hiding;
         VibrateOnObj.SetActive(on);
         VibrateOffObj.SetActive(!on);
+        if (keepFocus) ui.FocusedButton = (on ? VibrateOnObj : VibrateOffObj).GetComponent<UiButton>();
     }
 
     private static void PlayClick()

@@ -65,11 +65,16 @@ internal sealed class UiFocusNavigator
         if (_focused == button) _focused = null;
     }
 
-    /// <summary>Focuses the scope's preferred button, else its first in reading order, as a dialog opened from the keyboard does.</summary>
-    public void FocusFirst(int scopeStart, int scopeEnd, bool scoped)
+    /// <summary>
+    /// Focuses the scope's preferred button, else its first in reading order, as a dialog opened from the keyboard does.
+    /// False when the scope has no button that can take the focus yet.
+    /// </summary>
+    public bool FocusFirst(int scopeStart, int scopeEnd, bool scoped)
     {
         Collect(scopeStart, scopeEnd, scoped);
-        if (_candidates.Count > 0) Set(_pass[_candidates[FirstFocus(1)]].Button);
+        if (_candidates.Count == 0) return false;
+        Set(_pass[_candidates[FirstFocus(1)]].Button);
+        return true;
     }
 
     private void Move(int step, int scopeStart, int scopeEnd, bool scoped)

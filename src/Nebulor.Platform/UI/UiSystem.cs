@@ -30,6 +30,7 @@ public sealed class UiSystem : IEngineSystem
     private bool _dirty = true;
     private Vector2 _laidOutScreen;
     private bool _focusIntoModal;
+    private bool _keyboardInUse;
 
     private UiSystem(Engine engine)
     {
@@ -165,19 +166,31 @@ public sealed class UiSystem : IEngineSystem
         BackHandledThisFrame = false;
         EnsureLayout();
         Scope(out var start, out var end, out var scoped);
-        if (_engine.Input.PointerPressed) _focus.Set(null);
+        if (_engine.Input.PointerPressed)
+        {
+            _focus.Set(null);
+            _keyboardInUse = false;
+        }
         var clicked = _pointer.Update(start, end, scoped);
         // A click may have opened or closed a panel: look again before the keys choose.
         if (clicked) EnsureLayout();
         Scope(out start, out end, out scoped);
         HandleBack();
         if (!KeyboardNavigation) return;
-        if (_focusIntoModal && scoped)
-        {
-            _focusIntoModal = false;
-            _focus.FocusFirst(start, end, scoped);
-        }
+        // A dialog opened while the keys are in use takes the focus; one whose buttons are locked at first (a gift
+        // being paid out) takes it as soon as one of them can have it.
+        if (_focusIntoModal && scoped && (_focus.Focused is not null || _focus.FocusFirst(start, end, scoped))) _focusIntoModal = false;
         _focus.UpdateKeys(start, end, scoped);
+        NoteKeyboardUse();
+    }
+
+    // The keys are in use from a press of one that moves or uses the focus until the next press of the pointer (above).
+    private void NoteKeyboardUse()
+    {
+        var input = _engine.Input;
+        if (input.WasKeyPressed(Key.Tab) || input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space)
+            || input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.Left) || input.WasKeyPressed(Key.Right))
+            _keyboardInUse = true;
     }
 
     void IEngineSystem.AfterFrame()
@@ -228,7 +241,7 @@ public sealed class UiSystem : IEngineSystem
         // Nothing behind the dialog may be clicked by a stray Enter; a keyboard player lands on its first button.
         _pointer.Cancel();
         _focus.Set(null);
-        _focusIntoModal = focused is not null;
+        _focusIntoModal = focused is not null || _keyboardInUse;
         _dirty = true;
     }
 
@@ -242,10 +255,13 @@ public sealed class UiSystem : IEngineSystem
         _modals.RemoveAt(at);
         _dirty = true;
         if (!wasTop) return;
-        _focusIntoModal = false;
         var back = modal.FocusBefore;
         modal.FocusBefore = null;
-        _focus.Set(back is { IsActiveAndEnabled: true, Interactable: true } ? back : null);
+        var usable = back is { IsActiveAndEnabled: true, Interactable: true };
+        _focus.Set(usable ? back : null);
+        // Closed over another dialog (an advert over the settings, say) with nothing to give back: the keys go into
+        // the dialog that is on top now, as when it opened.
+        _focusIntoModal = !usable && _keyboardInUse && TopModal is not null;
     }
 
     internal void Forget(UiSlider slider) => _pointer.Forget(slider);

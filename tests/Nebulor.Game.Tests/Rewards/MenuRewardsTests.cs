@@ -57,6 +57,52 @@ public sealed class MenuRewardsTests : IDisposable
         Assert.Equal(1, _host.CountOf("ShowRewardVideoAd"));
     }
 
+    private UiButton? Focused => UiSystem.Of(_game.Engine).FocusedButton;
+
+    private void UntilPaidOut()
+    {
+        var popup = _game.Require(RewardPopup.ObjectName).GetComponent<Nebulor.Game.Rewards.Larkmoor.RewardUIController>()!;
+        for (var i = 0; i < 2000 && popup.isRewarding; i++) _game.Step();
+        // A frame for the collect button to unlock, one for the focus to reach it.
+        _game.Step(2);
+    }
+
+    [Fact]
+    public void With_the_keys_alone_the_daily_gift_is_collected_by_enter()
+    {
+        _game.ScriptInts(40);
+        _game.FocusAndPress(RewardButtons.DailyButtonName);
+        UntilPaidOut();
+        // Paid out, the collect button is the one the keys are on.
+        Assert.Equal("btn_RewardCollect", Focused?.Object.Name);
+        _game.Inner.PressKey(Key.Enter);
+        _game.Step();
+
+        Assert.False(_game.Engine.Objects.FindIncludingInactive(RewardPopup.ObjectName)!.ActiveSelf);
+        Assert.Equal(140, Coins);
+        // The gift's button is locked now: the next Enter shows the focus on the menu's first button, and presses nothing.
+        _game.Inner.PressKey(Key.Enter);
+        Assert.Equal("btn_Start", Focused?.Object.Name);
+        Assert.Equal(SceneNames.Main, _game.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void With_the_keys_alone_the_free_coins_pop_up_is_collected_by_enter_though_its_button_has_gone()
+    {
+        _game.FocusAndPress("btn_FreeCoins");
+        ScriptedHost.Send(_game.Engine, "SuccessReward", "1");
+        _game.Step();
+        UntilPaidOut();
+        Assert.Equal("btn_RewardCollect", Focused?.Object.Name);
+        _game.Inner.PressKey(Key.Enter);
+        _game.Step();
+
+        Assert.Equal(150, Coins);
+        Assert.Null(_game.Find("btn_FreeCoins"));
+        _game.Inner.PressKey(Key.Enter);
+        Assert.Equal("btn_Start", Focused?.Object.Name);
+    }
+
     [Fact]
     public void Free_coins_on_the_menu_pay_fifty_for_an_earned_advert_and_the_button_goes()
     {

@@ -136,6 +136,54 @@ public sealed class LevelMapTests
         Assert.Equal(0, LevelManager.CheckBuyHeath);
     }
 
+    [Theory]
+    // item, how the panel is left
+    [InlineData("btn_Heath", "back key")]
+    [InlineData("btn_Heath", "back button")]
+    [InlineData("btn_Heath", "coin shop")]
+    [InlineData("btn_Bullet", "back button")]
+    [InlineData("btn_Power", "back key")]
+    public void An_item_abandoned_on_the_map_is_not_given_away_to_the_next_endless_play(string item, string leave)
+    {
+        var (game, _) = OpenMap(completed: 4, coins: 9000);
+        using var _ = game;
+        MainScene.Register(game.Engine);
+        game.TapUi("btn_Level5");
+        game.TapUi(item);
+        Assert.NotEqual(0, game.Store.GetInt("BoughtItem"));
+        switch (leave)
+        {
+            case "back key":
+                game.Inner.PressKey(Nebulor.Platform.Input.Key.Escape);
+                break;
+            case "back button":
+                game.TapUi("btn_Back");
+                break;
+            default:
+                game.TapUi("btn_Shop");
+                game.StepSeconds(0.5f);
+                game.TapUi("btn_ShopBack");
+                game.StepSeconds(0.5f);
+                // Back from the shop the panel says so too: nothing is bought, the balance is whole.
+                Assert.Equal(BeforePlayPanel.UnboughtTint, game.Require(item).GetComponent<UiImage>()!.Color);
+                Assert.Equal("9000", game.TextOf("text_Gold"));
+                game.TapUi("btn_Back");
+                break;
+        }
+        Assert.Equal(0, game.Store.GetInt("BoughtItem"));
+
+        // Off to endless play by the map's exit and the menu: it starts as any endless play, with nothing bought.
+        game.TapUi("btn_Exit");
+        game.Step(2);
+        game.TapUi("btn_Endless");
+        game.StepSeconds(1f);
+        Assert.Equal(SceneNames.Endless, game.ActiveScene.Name);
+        Assert.False(Nebulor.Game.Craft.Player.instance!.saveZone);
+        Assert.Equal(9000, game.Store.GetInt("Coins"));
+        Assert.Equal(0, game.Store.GetInt("BoughtItem"));
+        Assert.Equal(0, LevelManager.CheckBuyHeath);
+    }
+
     [Fact]
     public void The_shield_paid_at_the_start_brings_its_free_continue()
     {
@@ -149,5 +197,8 @@ public sealed class LevelMapTests
         Assert.Equal(1, LevelManager.CheckBuyHeath);
         Assert.Equal(0, game.Store.GetInt("Coins"));
         Assert.Equal("Level1", game.ActiveScene.Name);
+        // The panel went with the map; the shield it sold came through to the craft.
+        game.Step();
+        Assert.True(Nebulor.Game.Craft.Player.instance!.saveZone);
     }
 }

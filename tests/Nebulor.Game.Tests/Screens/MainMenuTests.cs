@@ -289,6 +289,22 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void The_quit_dialog_opened_from_the_keys_lands_on_no_so_a_stray_enter_keeps_the_game()
+    {
+        using var game = OpenMenu();
+        var quits = 0;
+        game.Device.QuitRequested += () => quits++;
+
+        game.FocusAndPress("btn_Quit");
+        Assert.NotNull(game.Find("panel_Exit"));
+        Assert.Equal("btn_No", UiSystem.Of(game.Engine).FocusedButton?.Object.Name);
+        game.Inner.PressKey(Key.Enter);
+        Assert.Null(game.Find("panel_Exit"));
+        Assert.Equal(0, quits);
+        Assert.Equal("btn_Quit", UiSystem.Of(game.Engine).FocusedButton?.Object.Name);
+    }
+
+    [Fact]
     public void The_leaderboard_entry_is_logged_and_the_free_coins_entry_clicks()
     {
         using var game = OpenMenu();
@@ -333,6 +349,23 @@ public sealed class MainMenuTests
         game.Require(name).GetComponent<UiButton>()!.AddListener(() => presses++);
         game.FocusAndPress(name);
         Assert.Equal(1, presses);
+    }
+
+    [Fact]
+    public void The_vibration_switch_keeps_the_keyboard_focus_as_it_flips_so_enter_flips_it_back()
+    {
+        using var game = OpenMenu();
+        var ui = UiSystem.Of(game.Engine);
+
+        game.FocusAndPress("VibrateOnObj");
+        game.Step();
+        Assert.Equal(0, DecoInMain.CheckVibrate);
+        Assert.Same(game.Require("VibrateOffObj").GetComponent<UiButton>(), ui.FocusedButton);
+
+        game.Inner.PressKey(Key.Enter);
+        game.Step();
+        Assert.Equal(1, DecoInMain.CheckVibrate);
+        Assert.Same(game.Require("VibrateOnObj").GetComponent<UiButton>(), ui.FocusedButton);
     }
 
     [Fact]

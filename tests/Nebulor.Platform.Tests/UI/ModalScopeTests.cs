@@ -191,4 +191,77 @@ public class ModalScopeTests
         s.H.PressKey(Key.Enter);
         Assert.Empty(s.Clicks);
     }
+
+    [Fact]
+    public void A_dialog_opened_while_the_keys_are_in_use_takes_the_focus_even_when_none_was_on_a_button()
+    {
+        var (s, dialog) = Menu();
+        s.H.PressKey(Key.Tab);
+        // The button that had the focus goes away (its screen hid it) before the dialog opens.
+        s.Ui.FocusedButton = null;
+        dialog.Object.SetActive(true);
+        s.H.Step();
+        Assert.Equal("yes", Focused(s));
+
+        // After a press of the pointer the keys are no longer in use: the next dialog waits for them.
+        dialog.Object.SetActive(false);
+        s.H.Step();
+        s.Tap(0f, -300f);
+        dialog.Object.SetActive(true);
+        s.H.Step();
+        Assert.Null(s.Ui.FocusedButton);
+    }
+
+    [Fact]
+    public void A_dialog_whose_button_unlocks_later_gives_it_the_focus_then()
+    {
+        var (s, dialog) = Menu();
+        var yes = dialog.Object.FindChild("yes")!.GetComponent<UiButton>()!;
+        var no = dialog.Object.FindChild("no")!.GetComponent<UiButton>()!;
+        yes.Interactable = false;
+        no.Interactable = false;
+        s.H.PressKey(Key.Tab);
+        var play = s.Ui.FocusedButton!;
+        dialog.Object.SetActive(true);
+        s.H.Step();
+        Assert.Null(s.Ui.FocusedButton);
+
+        no.Interactable = true;
+        s.H.Step();
+        Assert.Equal("no", Focused(s));
+
+        s.H.PressKey(Key.Enter);
+        Assert.Equal(["no"], s.Clicks);
+
+        // What the dialog did locked the button it was opened from: the focus rests on nothing, and Enter shows it
+        // on the screen's first open button rather than pressing that unseen.
+        play.Interactable = false;
+        dialog.Object.SetActive(false);
+        s.H.Step();
+        Assert.Null(s.Ui.FocusedButton);
+        s.H.PressKey(Key.Enter);
+        Assert.Equal("shop", Focused(s));
+        Assert.Equal(["no"], s.Clicks);
+    }
+
+    [Fact]
+    public void A_notice_opened_together_with_a_dialog_from_the_keys_hands_the_focus_to_the_dialog_when_it_closes()
+    {
+        var (s, dialog) = Menu();
+        var notice = s.Rect("notice", 0f, 0f, 300f, 200f);
+        s.Button("ok", 0f, 0f, parent: notice.Object);
+        notice.Object.SetActive(false);
+        notice.Object.AddComponent<UiModal>();
+        s.H.PressKey(Key.Tab);
+
+        // One press opens both, the notice on top: it takes the keys, and has nothing to give back when it closes.
+        dialog.Object.SetActive(true);
+        notice.Object.SetActive(true);
+        s.H.Step();
+        Assert.Equal("ok", Focused(s));
+        s.H.PressKey(Key.Escape);
+        s.H.Step();
+        Assert.Same(dialog, s.Ui.TopModal);
+        Assert.Equal("yes", Focused(s));
+    }
 }
