@@ -100,12 +100,21 @@ public static class UiKit
         });
     }
 
+    // The corner cross: its side, how far it stands out past the frame's corner, and the room a title leaves it.
+    private const float CrossSide = 84f;
+    private const float CrossOut = 14f;
+    private const float CrossGap = 10f;
+
     /// <summary>The round red cross in a panel's top right corner, half over its frame's edge, as every closable panel has it.</summary>
     public static KitButton CloseButton(KitPanel panel, string name, bool clickSound = true)
     {
         ArgumentNullException.ThrowIfNull(panel);
         var close = Button(panel.Frame.Object, name, null, ButtonLook.SquareRed, SpriteIds.IconClose, clickSound);
-        close.Face.Rect.Place(Vector2.One, new Vector2(14f, 14f), new Vector2(84f, 84f));
+        close.Face.Rect.Place(Vector2.One, new Vector2(CrossOut, CrossOut), new Vector2(CrossSide, CrossSide));
+        // A written title as wide as the frame runs under the cross ("LUCKY WHEEL"): it keeps clear of the cross on
+        // both sides, so it stays centred, and shrinks to fit as titles do.
+        if (panel.Header.GetComponent<UiText>() is not null && panel.Header.GetComponent<UiRect>() is { } title)
+            title.Size = new Vector2(MathF.Max(title.Size.X - 2f * (CrossSide - CrossOut + CrossGap), 0f), title.Size.Y);
         return close;
     }
 

@@ -211,6 +211,29 @@ public sealed class KitTests
         Assert.True(label.Left >= score.Left && label.Right <= score.Right, $"{label} is not on {score}");
     }
 
+    [Theory]
+    [InlineData("LUCKY WHEEL", 620f)]
+    [InlineData("SETTINGS", 560f)]
+    public void A_closable_panels_title_keeps_clear_of_the_corner_cross_and_stays_centred(string title, float width)
+    {
+        var (game, _) = Screen(canvas =>
+        {
+            var panel = UiKit.Panel(canvas, "panel_Test", title, new Vector2(width, 700f));
+            UiKit.CloseButton(panel, "btn_Close");
+            panel.Object.SetActive(true);
+        });
+        using var _ = game;
+
+        var text = game.Require("Title").GetComponent<UiText>()!;
+        var label = text.Rect.WorldRect;
+        var cross = game.Require("btn_Close").GetComponent<UiRect>()!.WorldRect;
+        var frame = game.Require("panel_Test").GetComponent<KitPanel>()!.Frame.Rect.WorldRect;
+        var sideBySide = label.Right <= cross.Left || label.Top <= cross.Bottom;
+        Assert.True(sideBySide, $"the title {label} runs under the cross {cross}");
+        Assert.Equal(frame.Left + frame.Width / 2f, label.Left + label.Width / 2f, 0.5f);
+        Assert.Equal(title, text.Text);
+    }
+
     private sealed class AudioProbe(FXSound fx)
     {
         public string Describe() => ReferenceEquals(fx.fxSound.LastStarted, fx.ButtonClick) ? $"click {fx.fxSound.StartCount}" : "no click";
