@@ -53,6 +53,12 @@ public sealed class UiSystem : IEngineSystem
     /// </summary>
     public bool KeyboardNavigation { get; set; } = true;
 
+    /// <summary>
+    /// Set by a play while the arrow keys steer its craft: outside a modal scope only Tab moves the focus, and
+    /// Enter or Space press only a button Tab has focused. A dialog over the play gets every key as usual.
+    /// </summary>
+    public bool ArrowsSteer { get; set; }
+
     public int Order => SystemOrder.Ui;
 
     /// <summary>Measures texts for best fit and content sizes: the shell sets its fonts' measurer; until then every character is alike.</summary>
@@ -177,7 +183,7 @@ public sealed class UiSystem : IEngineSystem
             _focusIntoModal = false;
             _focus.FocusFirst(start, end, scoped);
         }
-        _focus.UpdateKeys(start, end, scoped);
+        _focus.UpdateKeys(start, end, scoped, arrows: scoped || !ArrowsSteer);
     }
 
     void IEngineSystem.AfterFrame()
