@@ -22,12 +22,6 @@ public static class PlayScreensBuilder
 
     private const float ButtonHeight = 96f;
 
-    /// <summary>
-    /// The way back from endless play is the main menu, not the level map: its buttons say so. An endless
-    /// play's back buttons are captioned <see cref="EndlessBackCaption"/>.
-    /// </summary>
-    public const string EndlessBackCaption = "MENU";
-
     public static Victory BuildVictory(KitPanel panel, bool endless = false)
     {
         ArgumentNullException.ThrowIfNull(panel);
@@ -172,7 +166,8 @@ public static class PlayScreensBuilder
         return exit;
     }
 
-    private static string BackCaption(bool endless) => endless ? EndlessBackCaption : "MAP";
+    // Endless play has no map to go back to: its result panels lead to the main menu, and say so.
+    private static string BackCaption(bool endless) => endless ? "MENU" : "MAP";
 
     private static void ShowContinue(KitButton button, bool free)
     {
