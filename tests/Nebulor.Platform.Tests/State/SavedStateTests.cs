@@ -357,7 +357,7 @@ public sealed class SavedStateTests : IDisposable
         Assert.Equal(500, reopened.GetInt("Coins"));
     }
 
-    // A player's progress, and the row the damage falls on.
+    // A player's progress: it must come through damage that falls on another row.
     private static readonly (string Key, int Value)[] Progress = [("Coins", 1250), ("LevelCompleted", 7), ("HighScore_3", 42000), ("Music", 1)];
 
     public static TheoryData<string, string> PartlyReadable => new()
