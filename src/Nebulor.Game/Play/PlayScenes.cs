@@ -57,6 +57,11 @@ public sealed class PlayScenes : Component, IFrameUpdate
 
     protected override void OnStart() => btn_Pause.AddListener(PauseGame);
 
+    // The arrows steer in a play: they must not walk the focus over the play's own buttons meanwhile.
+    protected override void OnEnabled() => UiSystem.Of(Engine).ArrowsSteer = true;
+
+    protected override void OnDisabled() => UiSystem.Of(Engine).ArrowsSteer = false;
+
     public void OnFrame()
     {
         if (_focusLost)
@@ -67,14 +72,14 @@ public sealed class PlayScenes : Component, IFrameUpdate
         var input = Engine.Input;
         if (input.WasKeyPressed(PauseKey))
         {
-            if (CanPause) Pause(click: true);
+            if (CanPause) Pause(click: true, byKey: true);
             // Only from the pause panel itself: not from the exit dialog over it.
             else if (CheckPaused == 1 && ReferenceEquals(UiSystem.Of(Engine).TopModal?.Object, panel_Pause))
                 panel_Pause.GetComponent<PauseInGame>()?.OnClick_Resume();
             return;
         }
         // Escape pauses a running play; on the pause panel its modal scope takes the key first and resumes.
-        if (CanPause && BackKey.TryTake(Engine)) Pause(click: true);
+        if (CanPause && BackKey.TryTake(Engine)) Pause(click: true, byKey: true);
     }
 
     public void PauseGame() => Pause(click: true);
@@ -104,8 +109,10 @@ public sealed class PlayScenes : Component, IFrameUpdate
         }
     }
 
-    // The window's focus pauses silently: the click belongs to a press.
-    private void Pause(bool click)
+    // The window's focus pauses silently: the click belongs to a press. Paused from the keys or the pad, the
+    // player goes on with them: the focus is on resume at once, so Enter or A resumes without a first press to
+    // find it.
+    private void Pause(bool click, bool byKey = false)
     {
         Log.Info(click ? "Play paused" : "Play paused: the window lost the focus");
         CheckPaused = 1;
@@ -115,5 +122,6 @@ public sealed class PlayScenes : Component, IFrameUpdate
         if (click) fx?.OneShot(fx.ButtonClick);
         Time.TimeScale = 0f;
         panel_Pause.SetActive(true);
+        if (byKey && panel_Pause.GetComponent<PauseInGame>() is { } panel) UiSystem.Of(Engine).FocusedButton = panel.btn_Resume;
     }
 }

@@ -106,8 +106,9 @@ public static class PlaySceneBuilder
     private static void BuildScreens(PlayScene play, HudObjects hud)
     {
         var craftRoot = play.Scene.FindRoot(CraftBuilder.RootName);
-        play.Victory = PlayScreensBuilder.BuildVictory(hud.VictoryPanel);
-        play.Failure = PlayScreensBuilder.BuildFailure(hud.FailurePanel, craftRoot);
+        var endless = play.Options.LevelLabel == LevelLabelMode.Endless;
+        play.Victory = PlayScreensBuilder.BuildVictory(hud.VictoryPanel, endless);
+        play.Failure = PlayScreensBuilder.BuildFailure(hud.FailurePanel, craftRoot, endless);
         if (play.Options.LevelLabel == LevelLabelMode.Level)
         {
             // A replay in a level goes through the level's own pre-play panel, with its items, to play it again.
@@ -122,7 +123,7 @@ public static class PlaySceneBuilder
             hud.PauseButton.AddListener(play.PressPause);
             return;
         }
-        play.Pause = PlayScreensBuilder.BuildPause(play.Scene, play.Canvas.Object, hud.PauseButton, craftRoot);
+        play.Pause = PlayScreensBuilder.BuildPause(play.Scene, play.Canvas.Object, hud.PauseButton, craftRoot, endless);
     }
 
     // The assist speed and its label, after every numbered child of the canvas, which other parts count on.
@@ -134,11 +135,16 @@ public static class PlaySceneBuilder
         scene.CreateObject(AssistSpeed.ObjectName).AddComponent<AssistSpeed>(a => a.speedLabel = label);
     }
 
-    // The first-run guide of Level 1: a plate under the top bar that lets drags through, with its skip button.
+    // Where the guide's plate sits: across the middle of the field, between the wave announcement and the craft.
+    // Higher up it would hide the rows the enemy blocks park in, and a new player would wait for an enemy they
+    // cannot see.
+    private static readonly Vector2 GuidePlateOffset = new(0f, -40f);
+
+    // The first-run guide of Level 1: a plate across the field that lets drags through, with its skip button.
     private static void BuildGuide(Scene scene, SceneObject canvas)
     {
         var plate = UiKit.Image(canvas, "GuidePlate", SpriteIds.UiToast, sliced: true);
-        plate.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(640f, 150f));
+        plate.Rect.Place(new Vector2(0.5f, 0.5f), GuidePlateOffset, new Vector2(640f, 150f));
         plate.Rect.RaycastTarget = false;
         var message = UiKit.Label(plate.Object, "GuideText", "", TextStyle.Hud with { FontSize = 34f, Color = KitTheme.WaveYellow });
         message.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(600f, 60f));

@@ -22,7 +22,7 @@ public static class PlayScreensBuilder
 
     private const float ButtonHeight = 96f;
 
-    public static Victory BuildVictory(KitPanel panel)
+    public static Victory BuildVictory(KitPanel panel, bool endless = false)
     {
         ArgumentNullException.ThrowIfNull(panel);
         var body = panel.Body.Object;
@@ -32,7 +32,7 @@ public static class PlayScreensBuilder
         HideUntilCounted(time.Number, bonus.Number, total.Number);
         Spacer(body);
         var buttons = ButtonRow(body, "VictoryButtons");
-        var back = UiKit.Button(buttons, "btn_Back", "MAP", ButtonLook.Blue, SpriteIds.IconHome, clickSound: false);
+        var back = UiKit.Button(buttons, "btn_Back", BackCaption(endless), ButtonLook.Blue, SpriteIds.IconHome, clickSound: false);
         var replay = UiKit.Button(buttons, "btn_Replay", "AGAIN", ButtonLook.Orange, SpriteIds.IconReplay, clickSound: false);
         var next = UiKit.Button(buttons, "btn_Next", "NEXT", ButtonLook.Green, SpriteIds.IconNext, clickSound: false);
         SameCaptionSize(back, replay, next);
@@ -58,7 +58,7 @@ public static class PlayScreensBuilder
         return victory;
     }
 
-    public static LevelFailedUIController BuildFailure(KitPanel panel, SceneObject? craftRoot)
+    public static LevelFailedUIController BuildFailure(KitPanel panel, SceneObject? craftRoot, bool endless = false)
     {
         ArgumentNullException.ThrowIfNull(panel);
         var body = panel.Body.Object;
@@ -73,7 +73,7 @@ public static class PlayScreensBuilder
         var heath = UiKit.Button(body, "btn_TakeHeath", "CONTINUE", ButtonLook.Green, SpriteIds.IconVideo, clickSound: false);
         heath.Face.Rect.Size = new Vector2(0f, ButtonHeight);
         var buttons = ButtonRow(body, "FailureButtons");
-        var back = UiKit.Button(buttons, "btn_Back", "MAP", ButtonLook.Blue, SpriteIds.IconHome, clickSound: false);
+        var back = UiKit.Button(buttons, "btn_Back", BackCaption(endless), ButtonLook.Blue, SpriteIds.IconHome, clickSound: false);
         var replay = UiKit.Button(buttons, "btn_Replay", "AGAIN", ButtonLook.Orange, SpriteIds.IconReplay, clickSound: false);
         SameCaptionSize(back, replay);
         var modal = panel.Object.AddComponent<UiModal>();
@@ -96,16 +96,20 @@ public static class PlayScreensBuilder
         return failure;
     }
 
-    /// <summary>The pause panel and the exit dialog over it; returns the pause control the pause button calls.</summary>
-    public static PlayScenes BuildPause(Scene scene, SceneObject canvas, UiButton pauseButton, SceneObject? craftRoot)
+    /// <summary>
+    /// The pause panel and the exit dialog over it; returns the pause control the pause button calls. In endless
+    /// play the home button leads to the main menu as the back-home button does, so it says so and stands alone.
+    /// </summary>
+    public static PlayScenes BuildPause(Scene scene, SceneObject canvas, UiButton pauseButton, SceneObject? craftRoot, bool endless = false)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var panel = UiKit.Panel(canvas, "panel_Pause", "PAUSED", PausePanelSize, titleArt: SpriteIds.UiTitlePaused);
         var body = panel.Body.Object;
         var resume = PanelButton(body, "btn_Resume", "RESUME", ButtonLook.Green, SpriteIds.IconPlay);
         resume.Button.PreferredFocus = true;
-        var home = PanelButton(body, "btn_Home", "LEVEL MAP", ButtonLook.Blue, SpriteIds.IconHome);
+        var home = PanelButton(body, "btn_Home", endless ? "MAIN MENU" : "LEVEL MAP", ButtonLook.Blue, SpriteIds.IconHome);
         var backHome = PanelButton(body, "btn_BackHome", "MAIN MENU", ButtonLook.Purple, SpriteIds.IconBack);
+        if (endless) backHome.Object.SetActive(false);
         var quit = PanelButton(body, "btn_Quit", "RANKING", ButtonLook.Orange, SpriteIds.IconLeaderboard);
         // Hidden from the start, so it does not flash for the frame before the panel's own start hides it.
         quit.Object.SetActive(false);
@@ -163,6 +167,9 @@ public static class PlayScreensBuilder
         dialog.Modal.Back += exit.OnClick_No;
         return exit;
     }
+
+    // Endless play has no map to go back to: its result panels lead to the main menu, and say so.
+    private static string BackCaption(bool endless) => endless ? "MENU" : "MAP";
 
     private static void ShowContinue(KitButton button, bool free)
     {

@@ -19,7 +19,9 @@ namespace Nebulor.Platform.State;
 /// - A file that can never be read or written as it is (not a database, truncated, failing its check, a
 ///   layout we did not write, a format this SQLite cannot write, a folder where the file should be) is
 ///   moved aside to "name.damaged" (then ".damaged.1", ".damaged.2" …, never over an earlier one) and the
-///   game starts from defaults. The file is kept so nothing is destroyed.
+///   game starts from defaults. The file is kept so nothing is destroyed. A file whose pages are damaged
+///   but partly readable gives up, row by row, every value that still reads true to its type first: those
+///   are kept and written into the new file at once, and only the rest start from their defaults.
 /// - A file with this build's columns but not its checks (made by hand or by another tool) is read value
 ///   by value: a value of the wrong type is skipped with a warning, never converted. The next save keeps a
 ///   copy of the file aside and rebuilds the table with its checks, in the same transaction as the writes.
@@ -301,15 +303,18 @@ public sealed class SavedState : IDisposable
 
         string? damage;
         var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        // Only a file of ours whose pages are damaged is worth reading row by row; one of another layout is not ours to read.
+        var rowsMayRead = false;
         try
         {
-            damage = ReadFile(loaded);
+            damage = ReadFile(loaded, out rowsMayRead);
         }
         // Our own statements are fixed and sound, so a plain SQL error while reading comes from the file
         // itself: a format this SQLite cannot read, a schema naming what does not exist.
         catch (SqliteException ex) when (IsLasting(ex) || ex.SqliteErrorCode == SqliteError)
         {
             damage = ex.Message;
+            rowsMayRead = IsLasting(ex);
         }
         catch (Exception ex)
         {
@@ -317,10 +322,17 @@ public sealed class SavedState : IDisposable
             return false;
         }
 
+        var salvaged = 0;
         if (damage is not null)
         {
-            if (!MoveAside(damage)) return false;
             loaded.Clear();
+            if (rowsMayRead && !_clearPending) Salvage(loaded);
+            if (!MoveAside(damage, loaded.Count))
+            {
+                loaded.Clear();
+                return false;
+            }
+            salvaged = loaded.Count;
         }
 
         // Writes made while the file was out of reach win over what it held.
@@ -332,13 +344,116 @@ public sealed class SavedState : IDisposable
         }
         _values.Clear();
         foreach (var (key, entry) in loaded) _values[key] = entry;
+        if (salvaged > 0) WriteSalvage();
         return true;
+    }
+
+    // What was saved from a damaged file goes into a new one at once: the damaged file is out of the way now, and
+    // a game that stopped before its next save would otherwise lose those values after all.
+    private void WriteSalvage()
+    {
+        _rewriteAll = true;
+        try
+        {
+            if (Write(out _))
+            {
+                Saved();
+                return;
+            }
+        }
+        // This runs as the store opens, on the game's way up: no failure of it may stop the game.
+        catch (Exception ex)
+        {
+            _log.Warning($"Saved state: the values kept from the damaged file could not be written to \"{FilePath}\" yet ({OneLine(ex.Message)}); the next save writes them");
+            return;
+        }
+        _log.Warning($"Saved state: the values kept from the damaged file could not be written to \"{FilePath}\" yet; the next save writes them");
+    }
+
+    // Reads a damaged table one row at a time, by row number, so that a damaged row or page costs only what it
+    // holds. Row numbers run from 1 with the gaps deleted keys leave; the highest is asked for, and when even that
+    // cannot be read the search ends after a long run of rows that are missing or unreadable.
+    private void Salvage(Dictionary<string, Entry> into)
+    {
+        try
+        {
+            using var connection = Open(SqliteOpenMode.ReadOnly);
+            var last = HighestRow(connection);
+            using var select = connection.CreateCommand();
+            select.CommandText = "SELECT key, int_value, text_value, typeof(key), typeof(int_value), typeof(text_value) FROM entries WHERE rowid = $row";
+            var row = select.Parameters.Add("$row", SqliteType.Integer);
+            var misses = 0;
+            for (long r = 1; r <= MaxSalvageRows && (r <= last || misses < SalvageMissRun); r++)
+            {
+                row.Value = r;
+                try
+                {
+                    using var reader = select.ExecuteReader();
+                    if (reader.Read() && TryEntry(reader, out var key, out var entry))
+                    {
+                        // Should damage give two rows one key, the higher row was written later and wins.
+                        into[key] = entry;
+                        misses = 0;
+                        continue;
+                    }
+                }
+                catch (SqliteException ex) when (IsLasting(ex) || ex.SqliteErrorCode == SqliteError)
+                {
+                }
+                misses++;
+            }
+        }
+        // Not even the table can be read, or the file fails in a way no row can get past: what was read is kept.
+        catch (Exception ex)
+        {
+            _log.Debug($"Saved state \"{FilePath}\": reading its rows one by one stopped ({OneLine(ex.Message)})");
+        }
+    }
+
+    private const long MaxSalvageRows = 100_000;
+    private const int SalvageMissRun = 256;
+
+    private static long HighestRow(SqliteConnection connection)
+    {
+        try
+        {
+            using var max = connection.CreateCommand();
+            max.CommandText = "SELECT max(rowid) FROM entries";
+            return max.ExecuteScalar() is long highest ? highest : 0;
+        }
+        catch (SqliteException)
+        {
+            return 0;
+        }
+    }
+
+    // One row as the store holds it: a text key and exactly one whole number in range or one text.
+    private static bool TryEntry(SqliteDataReader reader, out string key, out Entry entry)
+    {
+        key = "";
+        entry = default;
+        if (reader.GetString(3) != "text") return false;
+        key = reader.GetString(0);
+        switch (reader.GetString(4), reader.GetString(5))
+        {
+            case ("integer", "null"):
+                var number = reader.GetInt64(1);
+                if (number is < int.MinValue or > int.MaxValue) return false;
+                entry = new Entry(EntryKind.Int, (int)number, null);
+                return true;
+            case ("null", "text"):
+                entry = new Entry(EntryKind.Text, 0, reader.GetString(2));
+                return true;
+            default:
+                return false;
+        }
     }
 
     // Returns why the file must be moved aside, or null with its entries added to `into` (none when it
     // belongs to another build).
-    private string? ReadFile(Dictionary<string, Entry> into)
+    private string? ReadFile(Dictionary<string, Entry> into, out bool rowsMayRead)
     {
+        rowsMayRead = false;
         using var connection = Open(SqliteOpenMode.ReadWrite);
 
         using (var check = connection.CreateCommand())
@@ -349,7 +464,12 @@ public sealed class SavedState : IDisposable
             using var reader = check.ExecuteReader();
             if (!reader.Read()) return "integrity check gave no answer";
             var verdict = reader.GetString(0);
-            if (verdict != "ok") return $"integrity check failed: {verdict}";
+            if (verdict != "ok")
+            {
+                // Ours, damaged inside: what of our table still reads is worth keeping.
+                rowsMayRead = SavedStateLayout.Inspect(connection).Kind is SavedStateLayout.LayoutKind.Ours or SavedStateLayout.LayoutKind.Loose;
+                return $"integrity check failed: {verdict}";
+            }
         }
         if (UnwritableFormat() is { } format) return format;
 
@@ -513,7 +633,7 @@ public sealed class SavedState : IDisposable
         return true;
     }
 
-    private bool MoveAside(string reason)
+    private bool MoveAside(string reason, int kept = 0)
     {
         reason = OneLine(reason);
         var folder = Directory.Exists(FilePath);
@@ -536,7 +656,9 @@ public sealed class SavedState : IDisposable
                 return false;
             }
 
-            _log.Warning($"Saved state \"{FilePath}\" was damaged ({reason}); moved it to \"{target}\" and started from defaults");
+            _log.Warning(kept > 0
+                ? $"Saved state \"{FilePath}\" was damaged ({reason}); moved it to \"{target}\" and kept the {kept} value(s) that could still be read; the rest start from defaults"
+                : $"Saved state \"{FilePath}\" was damaged ({reason}); moved it to \"{target}\" and started from defaults");
             return true;
         }
 

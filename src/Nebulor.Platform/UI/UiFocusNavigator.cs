@@ -25,7 +25,11 @@ internal sealed class UiFocusNavigator
 
     public UiButton? Focused => _focused;
 
-    public void UpdateKeys(int scopeStart, int scopeEnd, bool scoped)
+    /// <param name="arrows">
+    /// False while the arrows steer a craft: then Tab alone moves the focus, and Enter and Space neither show it
+    /// nor press anything until Tab has put it on a button.
+    /// </param>
+    public void UpdateKeys(int scopeStart, int scopeEnd, bool scoped, bool arrows = true)
     {
         var input = _engine.Input;
         // A focused slider keeps Left and Right (and - and +) for its value; Up, Down and Tab still leave it.
@@ -38,15 +42,16 @@ internal sealed class UiFocusNavigator
             slider.Step(nudge);
         }
         var step = 0;
-        if (input.WasKeyPressed(Key.Tab) || input.WasKeyPressed(Key.Down) || (slider is null && input.WasKeyPressed(Key.Right))) step = 1;
-        else if (input.WasKeyPressed(Key.Up) || (slider is null && input.WasKeyPressed(Key.Left))) step = -1;
+        if (input.WasKeyPressed(Key.Tab)) step = 1;
+        else if (arrows && (input.WasKeyPressed(Key.Down) || (slider is null && input.WasKeyPressed(Key.Right)))) step = 1;
+        else if (arrows && (input.WasKeyPressed(Key.Up) || (slider is null && input.WasKeyPressed(Key.Left)))) step = -1;
         if (step != 0) Move(step, scopeStart, scopeEnd, scoped);
 
         if (_focused is not null && !(_focused.IsActiveAndEnabled && _focused.Interactable)) Set(null);
         if (!input.WasKeyPressed(Key.Enter) && !input.WasKeyPressed(Key.Space)) return;
         // Enter on a screen with no focus yet shows where the focus is instead of pressing an unseen button.
         if (_focused is not null) _focused.Click();
-        else if (step == 0) Move(1, scopeStart, scopeEnd, scoped);
+        else if (step == 0 && arrows) Move(1, scopeStart, scopeEnd, scoped);
     }
 
     private UiSlider? FocusedSlider() =>

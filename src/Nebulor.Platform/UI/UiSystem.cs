@@ -54,6 +54,12 @@ public sealed class UiSystem : IEngineSystem
     /// </summary>
     public bool KeyboardNavigation { get; set; } = true;
 
+    /// <summary>
+    /// Set by a play while the arrow keys steer its craft: outside a modal scope only Tab moves the focus, and
+    /// Enter or Space press only a button Tab has focused. A dialog over the play gets every key as usual.
+    /// </summary>
+    public bool ArrowsSteer { get; set; }
+
     public int Order => SystemOrder.Ui;
 
     /// <summary>Measures texts for best fit and content sizes: the shell sets its fonts' measurer; until then every character is alike.</summary>
@@ -180,7 +186,7 @@ public sealed class UiSystem : IEngineSystem
         // A dialog opened while the keys are in use takes the focus; one whose buttons are locked at first (a gift
         // being paid out) takes it as soon as one of them can have it.
         if (_focusIntoModal && scoped && (_focus.Focused is not null || _focus.FocusFirst(start, end, scoped))) _focusIntoModal = false;
-        _focus.UpdateKeys(start, end, scoped);
+        _focus.UpdateKeys(start, end, scoped, arrows: scoped || !ArrowsSteer);
         NoteKeyboardUse();
     }
 

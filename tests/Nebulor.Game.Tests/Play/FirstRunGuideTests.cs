@@ -1,9 +1,11 @@
 using System.Numerics;
 using Nebulor.Game.Craft;
+using Nebulor.Game.Levels;
 using Nebulor.Game.Play;
 using Nebulor.Game.Scenes;
 using Nebulor.Game.Screens.Options;
 using Nebulor.Game.Tests.Support;
+using Nebulor.Platform.Input;
 using Nebulor.Platform.UI;
 using GamePlayScenes = Nebulor.Game.Play.PlayScenes;
 
@@ -120,6 +122,50 @@ public sealed class FirstRunGuideTests
         Assert.Equal(1, g.Game.SavedOnDisk("GuideDone"));
         Assert.Equal(0, GamePlayScenes.CheckPaused);
     }
+
+    [Fact]
+    public void Steering_with_the_arrows_leaves_skip_unfocused_and_enter_or_space_do_not_skip()
+    {
+        using var g = new GuidePlay();
+
+        foreach (var key in new[] { Key.Left, Key.Right, Key.Up, Key.Down, Key.Enter, Key.Space, Key.Enter })
+        {
+            g.Game.Inner.PressKey(key);
+            Assert.Null(UiSystem.Of(g.Game.Engine).FocusedButton);
+        }
+
+        Assert.Equal("DRAG YOUR CRAFT TO STEER", g.Shown);
+    }
+
+    [Fact]
+    public void The_plate_leaves_every_spot_an_enemy_of_level_1_parks_on_in_sight()
+    {
+        using var g = new GuidePlay();
+        var plate = g.Game.Require("GuidePlate").GetComponent<UiRect>()!;
+        var canvas = plate.Canvas!;
+        var bounds = plate.WorldRect;
+        var (low, high) = (canvas.CanvasToScreen(bounds.Min), canvas.CanvasToScreen(bounds.Max));
+        var camera = g.Play.Camera;
+        var level = new LevelLibrary(LevelTemplates.Vocabulary).Load("Level1");
+        var parked = 0;
+
+        foreach (var group in level.Groups)
+            foreach (var spawner in group.Spawners)
+                foreach (var path in spawner.Waypoints)
+                {
+                    // An entry ends where the enemy parks in its block; the enemy's sprite reaches about this far round it.
+                    var spot = path.Points[^1];
+                    var min = camera.WorldToScreen(new Vector3(spot.X - EnemyReach, spot.Y - EnemyReach, 0f));
+                    var max = camera.WorldToScreen(new Vector3(spot.X + EnemyReach, spot.Y + EnemyReach, 0f));
+                    var hidden = max.X > low.X && min.X < high.X && max.Y > low.Y && min.Y < high.Y;
+                    Assert.False(hidden, $"the guide's plate (screen y {low.Y:0} to {high.Y:0}) hides the enemy parked at ({spot.X}, {spot.Y}) in \"{group.Name}\"");
+                    parked++;
+                }
+
+        Assert.True(parked > 10, $"only {parked} parking spots were found in Level 1");
+    }
+
+    private const float EnemyReach = 0.4f;
 
     [Fact]
     public void The_pause_line_names_the_keys_the_player_bound()

@@ -4,6 +4,7 @@ using Nebulor.Game.Levels;
 using Nebulor.Game.Play;
 using Nebulor.Game.Scenes;
 using Nebulor.Game.Screens;
+using Nebulor.Game.Screens.Kit;
 using Nebulor.Game.Tests.Support;
 using Nebulor.Platform.Audio;
 using Nebulor.Platform.Input;
@@ -215,6 +216,44 @@ public sealed class PauseTests
         Assert.Equal(0, GamePlayScenes.CheckPaused);
         Assert.Equal(after, TrackingSceneController.Instance!.gameState);
         Assert.False(FXSound.Instance!.SoundGun.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(GameState.AdventureScene, "LEVEL MAP", "MAP", true)]
+    [InlineData(GameState.EndlessScene, "MAIN MENU", "MENU", false)]
+    public void The_buttons_that_leave_a_play_say_where_they_lead(GameState state, string home, string back, bool secondMenuButton)
+    {
+        using var game = new GameHarness();
+        var play = Playing(game, state);
+        static string Caption(UiButton button) => button.GetComponent<KitButton>()!.Caption!.Text;
+
+        game.TapUi("PauseBtn");
+
+        var panel = play.Pause!.panel_Pause.GetComponent<PauseInGame>()!;
+        Assert.Equal(home, Caption(panel.btn_Home));
+        // Endless play has no map: both of the panel's ways out would lead to the main menu, and one is enough.
+        Assert.Equal(secondMenuButton, game.Find("btn_BackHome") is not null);
+        Assert.Equal(back, Caption(play.Failure!.btn_Back));
+        Assert.Equal(back, Caption(play.Victory!.btn_Back));
+    }
+
+    [Theory]
+    [InlineData(Key.Escape, true)]
+    [InlineData(Key.P, true)]
+    [InlineData(Key.None, false)]
+    public void Paused_from_the_keys_the_focus_waits_on_resume_and_enter_resumes(Key pause, bool focused)
+    {
+        using var game = new GameHarness();
+        var play = Playing(game);
+        var ui = UiSystem.Of(game.Engine);
+
+        if (pause == Key.None) game.TapUi("PauseBtn");
+        else game.Inner.PressKey(pause);
+
+        Assert.Equal(focused ? "btn_Resume" : null, ui.FocusedButton?.Object.Name);
+        game.Inner.PressKey(Key.Enter);
+        // From the mouse the first Enter only shows where the focus is; from the keys it resumes at once.
+        Assert.Equal(focused ? new SceneObjectState(0, 1f, false) : new SceneObjectState(1, 0f, true), Paused(play));
     }
 
     [Fact]

@@ -256,7 +256,7 @@ public sealed class SavedStateTests : IDisposable
 
     public static TheoryData<string> Damages => new()
     {
-        "garbage", "truncated", "cut inside an overflow page", "header only", "scribbled page", "foreign table", "wrong columns",
+        "garbage", "truncated", "header only", "scribbled page", "foreign table", "wrong columns",
         "schema format too new to read", "file format too new to write", "key changed behind its index",
     };
 
@@ -355,6 +355,58 @@ public sealed class SavedStateTests : IDisposable
 
         using var reopened = Open();
         Assert.Equal(500, reopened.GetInt("Coins"));
+    }
+
+    // A player's progress: it must come through damage that falls on another row.
+    private static readonly (string Key, int Value)[] Progress = [("Coins", 1250), ("LevelCompleted", 7), ("HighScore_3", 42000), ("Music", 1)];
+
+    public static TheoryData<string, string> PartlyReadable => new()
+    {
+        { "cut inside an overflow page", "Notes" },
+        { "one row scribbled over", "Doomed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyReadable))]
+    public void A_damaged_file_whose_rows_partly_read_is_moved_aside_and_every_value_that_reads_true_is_kept_on_disk(string kind, string lost)
+    {
+        Directory.CreateDirectory(_folder);
+        using (var state = Open())
+        {
+            foreach (var (key, value) in Progress) state.SetInt(key, value);
+            if (kind.StartsWith("cut", StringComparison.Ordinal)) state.SetString(lost, new string('n', 5000));
+            else state.SetString(lost, "a row the damage falls on");
+            Assert.True(state.Save());
+        }
+        var bytes = File.ReadAllBytes(_path);
+        if (kind.StartsWith("cut", StringComparison.Ordinal)) bytes = bytes[..(bytes.Length - 2000)];
+        else
+        {
+            // The bytes before the row's key are its record header: scribbled, the row claims more than its page holds.
+            var at = bytes.AsSpan().IndexOf("a row the damage"u8);
+            Assert.True(at > 8);
+            bytes.AsSpan(at - 8, 8).Fill(0xFF);
+        }
+        File.WriteAllBytes(_path, bytes);
+        var before = _logSink.Lines.Count;
+
+        using (var state = Open())
+        {
+            foreach (var (key, value) in Progress) Assert.Equal(value, state.GetInt(key, -1));
+            Assert.False(state.HasKey(lost));
+        }
+
+        Assert.Equal(bytes, File.ReadAllBytes(_path + ".damaged"));
+        var warning = Assert.Single(_logSink.Lines.Skip(before), l => l.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains($"\"{_path}.damaged\"", warning.Message);
+        Assert.Contains($"kept the {Progress.Length} value(s)", warning.Message);
+        Assert.DoesNotContain('\n', warning.Message);
+        // Written at once into a new, sound file: nothing had to be saved for them to be there.
+        var afterFirst = _logSink.Lines.Count;
+        using var reopened = Open();
+        foreach (var (key, value) in Progress) Assert.Equal(value, reopened.GetInt(key, -1));
+        Assert.DoesNotContain(_logSink.Lines.Skip(afterFirst), l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]

@@ -167,4 +167,27 @@ public class KeyboardFocusTests
         Assert.Null(s.Ui.FocusedButton);
         Assert.Empty(s.Clicks);
     }
+
+    [Fact]
+    public void While_the_arrows_steer_only_tab_brings_the_focus_and_enter_presses_only_what_tab_focused()
+    {
+        var s = new UiScene();
+        s.Button("skip", 0f, 0f).PreferredFocus = true;
+        s.Button("other", 0f, -200f);
+        s.Ui.ArrowsSteer = true;
+
+        foreach (var key in new[] { Key.Left, Key.Right, Key.Up, Key.Down, Key.Enter, Key.Space })
+        {
+            s.H.PressKey(key);
+            Assert.Null(s.Ui.FocusedButton);
+        }
+        Assert.Empty(s.Clicks);
+
+        s.H.PressKey(Key.Tab);
+        Assert.Equal("skip", Focused(s));
+        s.H.PressKey(Key.Down);
+        Assert.Equal("skip", Focused(s));
+        s.H.PressKey(Key.Enter);
+        Assert.Equal(["skip"], s.Clicks);
+    }
 }
