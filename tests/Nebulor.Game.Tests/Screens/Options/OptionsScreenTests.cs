@@ -199,6 +199,25 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void Emptying_the_only_back_key_is_refused_on_the_status_line_and_the_slot_shows_its_key_again()
+    {
+        using var game = new GameHarness();
+        var options = OpenFromPause(game);
+
+        game.FocusAndPress("btn_Bind_Back_0");
+        game.Step();
+        Assert.Equal("PRESS...", game.Require("btn_Bind_Back_0").GetComponentInChildren<UiText>()!.Text);
+        options.Controls.OfferCapture(ControlNames.EmptySlot);
+        game.Step();
+
+        Assert.Equal("BACK needs a key: press a new one in this slot to move it", game.TextOf("OptionsStatus"));
+        Assert.Equal("ESC", game.Require("btn_Bind_Back_0").GetComponentInChildren<UiText>()!.Text);
+        game.Inner.PressKey(Key.Escape);
+        game.Step();
+        Assert.False(game.Require(OptionsScreen.ObjectName).ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_back_key_closes_the_screen_and_leaves_the_play_paused_on_its_panel()
     {
         using var game = new GameHarness();
