@@ -199,6 +199,31 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void Full_screen_flipped_by_the_window_key_while_the_screen_shows_moves_its_switch_and_keeps_a_waiting_slot_waiting()
+    {
+        using var game = new GameHarness();
+        var options = OpenFromPause(game);
+        var toggle = game.Require("btn_Fullscreen").GetComponent<Nebulor.Game.Screens.Kit.KitToggle>()!;
+        Assert.False(toggle.IsOn);
+        game.FocusAndPress("btn_Bind_Pause_1");
+        game.Step();
+
+        // What the desktop shell does on F11, which keeps working while a slot waits.
+        options.SetFullscreen(true);
+        game.Step();
+        Assert.True(toggle.IsOn);
+        Assert.Equal("PRESS...", game.Require("btn_Bind_Pause_1").GetComponentInChildren<UiText>()!.Text);
+
+        // The switch now reads what the window is, so one press takes it back out of full screen.
+        options.Controls.OfferCapture(ControlNames.Escape);
+        game.Step();
+        game.FocusAndPress("btn_Fullscreen");
+        game.Step();
+        Assert.False(options.Fullscreen);
+        Assert.False(toggle.IsOn);
+    }
+
+    [Fact]
     public void Emptying_the_only_back_key_is_refused_on_the_status_line_and_the_slot_shows_its_key_again()
     {
         using var game = new GameHarness();
