@@ -199,6 +199,27 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void Every_button_of_the_list_swollen_with_its_focus_frame_stays_inside_the_list_sideways()
+    {
+        using var game = new GameHarness();
+        OpenFromPause(game);
+        var list = game.Require("OptionsList").GetComponent<UiRect>()!.WorldRect;
+        var swells = new List<Nebulor.Game.Screens.Kit.ButtonSwell>();
+        game.Require("OptionsList").GetComponentsInChildren(swells);
+        Assert.True(swells.Count > 30);
+
+        foreach (var swell in swells)
+        {
+            var rect = swell.Object.GetComponent<UiRect>()!;
+            var ringOut = swell.Ring!.GetComponent<UiRect>()!.OffsetMax.X;
+            var half = (0.5f * rect.LaidOutSize.X + ringOut) * Nebulor.Game.Screens.Kit.ButtonSwell.FocusScale;
+            var centre = rect.WorldRect.Center.X;
+            Assert.True(centre - half >= list.Left - 0.5f && centre + half <= list.Right + 0.5f,
+                $"{swell.Object.Name} swells to {centre - half:0}..{centre + half:0}, past the list's {list.Left:0}..{list.Right:0}");
+        }
+    }
+
+    [Fact]
     public void Full_screen_flipped_by_the_window_key_while_the_screen_shows_moves_its_switch_and_keeps_a_waiting_slot_waiting()
     {
         using var game = new GameHarness();
