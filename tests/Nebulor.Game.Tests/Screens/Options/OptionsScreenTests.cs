@@ -199,24 +199,34 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
-    public void Every_button_of_the_list_swollen_with_its_focus_frame_stays_inside_the_list_sideways()
+    public void Every_button_of_the_list_focused_from_the_keys_shows_whole_with_its_swell_and_focus_frame()
     {
         using var game = new GameHarness();
         OpenFromPause(game);
-        var list = game.Require("OptionsList").GetComponent<UiRect>()!.WorldRect;
+        var ui = UiSystem.Of(game.Engine);
+        var listObject = game.Require("OptionsList");
         var swells = new List<Nebulor.Game.Screens.Kit.ButtonSwell>();
-        game.Require("OptionsList").GetComponentsInChildren(swells);
+        listObject.GetComponentsInChildren(swells);
         Assert.True(swells.Count > 30);
 
-        foreach (var swell in swells)
+        var seen = new HashSet<Nebulor.Game.Screens.Kit.ButtonSwell>();
+        for (var press = 0; press < 3 * swells.Count && seen.Count < swells.Count; press++)
         {
+            game.Inner.PressKey(Key.Tab);
+            game.Step();
+            if (ui.FocusedButton?.GetComponent<Nebulor.Game.Screens.Kit.ButtonSwell>() is not { } swell || !swells.Contains(swell)) continue;
+            seen.Add(swell);
+            var list = listObject.GetComponent<UiRect>()!.WorldRect;
             var rect = swell.Object.GetComponent<UiRect>()!;
             var ringOut = swell.Ring!.GetComponent<UiRect>()!.OffsetMax.X;
-            var half = (0.5f * rect.LaidOutSize.X + ringOut) * Nebulor.Game.Screens.Kit.ButtonSwell.FocusScale;
-            var centre = rect.WorldRect.Center.X;
-            Assert.True(centre - half >= list.Left - 0.5f && centre + half <= list.Right + 0.5f,
-                $"{swell.Object.Name} swells to {centre - half:0}..{centre + half:0}, past the list's {list.Left:0}..{list.Right:0}");
+            var half = (0.5f * rect.LaidOutSize + new Vector2(ringOut)) * Nebulor.Game.Screens.Kit.ButtonSwell.FocusScale;
+            var centre = rect.WorldRect.Center;
+            Assert.True(centre.X - half.X >= list.Left - 0.5f && centre.X + half.X <= list.Right + 0.5f
+                && centre.Y - half.Y >= list.Bottom - 0.5f && centre.Y + half.Y <= list.Top + 0.5f,
+                $"{swell.Object.Name} swells to x {centre.X - half.X:0}..{centre.X + half.X:0}, y {centre.Y - half.Y:0}..{centre.Y + half.Y:0}, " +
+                $"past the list's x {list.Left:0}..{list.Right:0}, y {list.Bottom:0}..{list.Top:0}");
         }
+        Assert.Equal(swells.Count, seen.Count);
     }
 
     [Fact]
