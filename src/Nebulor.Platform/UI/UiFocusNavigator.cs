@@ -136,12 +136,15 @@ internal sealed class UiFocusNavigator
         ref readonly var s = ref _pass[scrollNode];
         var item = _pass[node].Bounds;
         var view = s.Bounds;
+        var scroll = s.ScrollView!;
+        var scale = s.Frame.AxisScale.Y;
+        var margin = scroll.RevealMargin * (scale > 0f ? scale : 1f);
+        if (margin > 0f && item.Height + 2f * margin < view.Height)
+            item = new CanvasRect(item.X, item.Y - margin, item.Width, item.Height + 2f * margin);
         float overshoot;
         if (item.Top > view.Top || item.Height >= view.Height) overshoot = item.Top - view.Top;
         else if (item.Bottom < view.Bottom) overshoot = item.Bottom - view.Bottom;
         else return;
-        var scale = s.Frame.AxisScale.Y;
-        var scroll = s.ScrollView!;
         scroll.StopMovement();
         scroll.MoveContentTo(scroll.ContentY - overshoot / (scale > 0f ? scale : 1f));
     }

@@ -51,6 +51,13 @@ public sealed class UiScrollView : UiComponent
         }
     }
 
+    /// <summary>
+    /// Room kept between a button the focus scrolls into view and the viewport's edge, in the viewport's units, for
+    /// what the button draws beyond its own rect (a swell, a focus frame). Give the content as much padding at its
+    /// ends, so that the first and last buttons get the room too.
+    /// </summary>
+    public float RevealMargin { get; set; }
+
     /// <summary>How far one notch of the mouse wheel moves the content.</summary>
     public float WheelStep { get; set; } = 80f;
 

@@ -11,8 +11,8 @@ public readonly record struct BindResult(bool Bound, string Message);
 /// Which keys and pad buttons do what. Every action has two keyboard slots and two pad slots; a key or button
 /// does one thing only, so binding one that another action holds is refused with a message naming that action.
 /// Each change is saved at once, one text key per action. A saved entry that cannot be read (unknown names, a
-/// key in a pad slot, a control another action already holds) falls back to that action's defaults, and the
-/// log says so; the game never starts with a broken control.
+/// key in a pad slot, a control another action already holds, Back or Confirm with no key or no pad button)
+/// falls back to that action's defaults, and the log says so; the game never starts with a broken control.
 /// </summary>
 public sealed class ControlBindings
 {
@@ -88,11 +88,35 @@ public sealed class ControlBindings
         return new BindResult(true, $"{Label(action)}: {ControlNames.Caption(control)}");
     }
 
-    public void Clear(ControlAction action, int slot)
+    /// <summary>
+    /// Empties a slot, unless it holds the last key or the last pad button of an action the menus cannot do
+    /// without (<see cref="MustKeepOneOfEach"/>): a player who took those away could no longer press a button
+    /// or go back with that device, so the slot keeps its control and the result says why.
+    /// </summary>
+    public BindResult Clear(ControlAction action, int slot)
     {
-        if (_slots[(int)action, CheckSlot(slot)].Length == 0) return;
+        var control = _slots[(int)action, CheckSlot(slot)];
+        if (control.Length == 0) return new BindResult(true, $"{Label(action)}: one control less");
+        if (MustKeepOneOfEach(action) && !HoldsAnother(action, slot))
+            return new BindResult(false, IsPadSlot(slot)
+                ? $"{Label(action)} needs a pad button: press a new one in this slot to move it"
+                : $"{Label(action)} needs a key: press a new one in this slot to move it");
         _slots[(int)action, slot] = "";
         Persist(action);
+        _log.Info($"Controls: {action} slot {slot} is now empty");
+        return new BindResult(true, $"{Label(action)}: one control less");
+    }
+
+    /// <summary>Back and Confirm always keep at least one key and one pad button: every menu is left and used with them.</summary>
+    public static bool MustKeepOneOfEach(ControlAction action) => action is ControlAction.Back or ControlAction.Confirm;
+
+    // Whether the action holds a control in another slot of the same device as this one.
+    private bool HoldsAnother(ControlAction action, int slot)
+    {
+        var first = IsPadSlot(slot) ? FirstPadSlot : 0;
+        for (var s = first; s < first + FirstPadSlot; s++)
+            if (s != slot && _slots[(int)action, s].Length > 0) return true;
+        return false;
     }
 
     public void ResetToDefaults()
@@ -129,8 +153,7 @@ public sealed class ControlBindings
         else if (control == ControlNames.EmptySlot)
         {
             Capturing = null;
-            Clear(target.Action, target.Slot);
-            result = new BindResult(true, $"{Label(target.Action)}: one control less");
+            result = Clear(target.Action, target.Slot);
         }
         else
         {
@@ -218,6 +241,9 @@ public sealed class ControlBindings
             }
             slots[slot] = control;
         }
+        // An entry that would leave the menus without a way back or a way to press with one device is not taken.
+        if (MustKeepOneOfEach(action) && (slots[0].Length + slots[1].Length == 0 || slots[2].Length + slots[3].Length == 0))
+            return false;
         return true;
     }
 

@@ -15,6 +15,8 @@ public sealed class OptionsPanel : Component, IFrameUpdate
     /// <summary>How far Left and Right move a focused volume slider.</summary>
     public const int VolumeStep = 5;
 
+    private const string WaitingCaption = "PRESS...";
+
     public UiText status = null!;
     public KitSlider musicVolume = null!;
     public KitSlider soundVolume = null!;
@@ -94,6 +96,7 @@ public sealed class OptionsPanel : Component, IFrameUpdate
         folderLine.Text = "Saves, screenshots and the log: " + Engine.Device.PersistentDataPath;
         status.Text = "";
         Options.Controls.Result += OnBindResult;
+        Options.Changed += OnOptionChanged;
         Refresh();
     }
 
@@ -102,18 +105,23 @@ public sealed class OptionsPanel : Component, IFrameUpdate
         if (_options is not null)
         {
             _options.Controls.Result -= OnBindResult;
+            _options.Changed -= OnOptionChanged;
             _options.Controls.CancelCapture();
         }
     }
 
     private void OnBindResult(BindResult result) => Say(result.Message);
 
+    // An option can change while the screen shows without a press of its own (F11 or Alt+Enter flip the full
+    // screen): the rows follow it.
+    private void OnOptionChanged(string key) => Refresh();
+
     private void BeginCapture(ControlAction action, int slot)
     {
         Options.Controls.BeginCapture(action, slot);
         _wasCapturing = true;
         var row = _controls.Find(r => r.Action == action)!;
-        if (row.Slots[slot].Caption is { } text) text.Text = "PRESS...";
+        SetCaption(row.Slots[slot], WaitingCaption);
         var label = ControlBindings.Label(action);
         Say(ControlBindings.IsPadSlot(slot)
             ? $"Press a pad button for {label}, or hold one to empty the slot"
@@ -161,9 +169,10 @@ public sealed class OptionsPanel : Component, IFrameUpdate
         dimBackground.SetOn(o.DimBackground, notify: false);
         preview.Show(o);
         SetCaption(gameSpeed, string.Create(CultureInfo.InvariantCulture, $"{o.GameSpeed}%"));
+        var waiting = o.Controls.Capturing;
         foreach (var row in _controls)
             for (var slot = 0; slot < row.Slots.Length; slot++)
-                SetCaption(row.Slots[slot], ControlNames.Caption(o.Controls.Get(row.Action, slot)));
+                SetCaption(row.Slots[slot], waiting == (row.Action, slot) ? WaitingCaption : ControlNames.Caption(o.Controls.Get(row.Action, slot)));
     }
 
     private static void SetCaption(KitButton button, string text)

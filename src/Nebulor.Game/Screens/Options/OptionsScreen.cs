@@ -21,12 +21,20 @@ public static class OptionsScreen
     private const float SwitchLabelWidth = 360f;
     private const float ChoiceLabelWidth = 230f;
     private const float SliderLabelWidth = 150f;
+    // Half of what the widest row button gains when it swells, with its focus frame.
+    private const float SwellRoom = 30f;
 
     public static OptionsPanel Build(SceneObject parent)
     {
         var panel = UiKit.Panel(parent, ObjectName, "OPTIONS", new Vector2(680f, 1180f), titleColor: Color.White);
-        var list = UiKit.ScrollList(panel.Body.Object, "OptionsList", spacing: 10f);
-        list.Object.AddComponent<UiLayoutItem>(i => i.Flexible = 1f);
+        // The list's window reaches past the rows into the panel's margin, and the focus scrolls a button that far
+        // clear of the window's top and bottom, so that a row's button, swollen under the pointer or the focus with
+        // its frame round it, is not cut at the list's edges.
+        var holder = UiKit.Element(panel.Body.Object, "OptionsListHolder");
+        holder.Object.AddComponent<UiLayoutItem>(i => i.Flexible = 1f);
+        var list = UiKit.ScrollList(holder.Object, "OptionsList", spacing: 10f, padding: UiPadding.All(SwellRoom));
+        list.Object.GetComponent<UiRect>()!.Stretch(Vector2.Zero, Vector2.One, new Vector2(-SwellRoom, 0f), new Vector2(SwellRoom, 0f));
+        list.View.RevealMargin = SwellRoom;
         var rows = list.Content.Object;
         var status = UiKit.Label(panel.Body.Object, "OptionsStatus", "", TextStyle.Caption with { Color = KitTheme.WaveYellow, FitDownTo = 14f });
         status.Rect.Size = new Vector2(0f, 34f);

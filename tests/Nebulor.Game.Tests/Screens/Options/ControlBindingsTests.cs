@@ -145,6 +145,47 @@ public sealed class ControlBindingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(ControlAction.Back, new int[0], 0, "BACK needs a key: press a new one in this slot to move it")]
+    [InlineData(ControlAction.Back, new[] { 2 }, 3, "BACK needs a pad button: press a new one in this slot to move it")]
+    [InlineData(ControlAction.Confirm, new[] { 0 }, 1, "CONFIRM needs a key: press a new one in this slot to move it")]
+    [InlineData(ControlAction.Confirm, new int[0], 2, "CONFIRM needs a pad button: press a new one in this slot to move it")]
+    public void The_last_key_or_pad_button_of_back_and_confirm_cannot_be_emptied(ControlAction action, int[] emptiedFirst, int last, string message)
+    {
+        var controls = new ControlBindings(_store, _log);
+        foreach (var slot in emptiedFirst)
+        {
+            controls.BeginCapture(action, slot);
+            Assert.True(controls.OfferCapture(ControlNames.EmptySlot)!.Value.Bound);
+        }
+        var held = controls.Get(action, last);
+        var saved = _store.GetString("Controls_" + action);
+
+        controls.BeginCapture(action, last);
+        var refused = controls.OfferCapture(ControlNames.EmptySlot)!.Value;
+
+        Assert.Equal(new BindResult(false, message), refused);
+        Assert.Null(controls.Capturing);
+        Assert.Equal(action, controls.ActionOf(held));
+        Assert.Equal(saved, _store.GetString("Controls_" + action));
+        // Moving it to another control of the same device is still the way to change it.
+        Assert.True(controls.TryBind(action, last, ControlBindings.IsPadSlot(last) ? "PadY" : "K").Bound);
+        Assert.Null(controls.ActionOf(held));
+    }
+
+    [Theory]
+    [InlineData("Controls_Back", "- - PadB -", "Escape")]
+    [InlineData("Controls_Back", "Escape - - -", "PadB")]
+    [InlineData("Controls_Confirm", "- - PadA -", "Enter")]
+    public void A_saved_back_or_confirm_with_no_key_or_no_pad_button_gives_its_defaults(string key, string saved, string restored)
+    {
+        _store.SetString(key, saved);
+        var controls = new ControlBindings(_store, _log);
+
+        Assert.Equal(key["Controls_".Length..], controls.ActionOf(restored).ToString());
+        Assert.Contains(_lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(saved, StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("K")]
     [InlineData("Left A PadLeft")]
     [InlineData("Nonsense - PadStart -")]

@@ -199,6 +199,81 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void Every_button_of_the_list_focused_from_the_keys_shows_whole_with_its_swell_and_focus_frame()
+    {
+        using var game = new GameHarness();
+        OpenFromPause(game);
+        var ui = UiSystem.Of(game.Engine);
+        var listObject = game.Require("OptionsList");
+        var swells = new List<Nebulor.Game.Screens.Kit.ButtonSwell>();
+        listObject.GetComponentsInChildren(swells);
+        Assert.True(swells.Count > 30);
+
+        var seen = new HashSet<Nebulor.Game.Screens.Kit.ButtonSwell>();
+        for (var press = 0; press < 3 * swells.Count && seen.Count < swells.Count; press++)
+        {
+            game.Inner.PressKey(Key.Tab);
+            game.Step();
+            if (ui.FocusedButton?.GetComponent<Nebulor.Game.Screens.Kit.ButtonSwell>() is not { } swell || !swells.Contains(swell)) continue;
+            seen.Add(swell);
+            var list = listObject.GetComponent<UiRect>()!.WorldRect;
+            var rect = swell.Object.GetComponent<UiRect>()!;
+            var ringOut = swell.Ring!.GetComponent<UiRect>()!.OffsetMax.X;
+            var half = (0.5f * rect.LaidOutSize + new Vector2(ringOut)) * Nebulor.Game.Screens.Kit.ButtonSwell.FocusScale;
+            var centre = rect.WorldRect.Center;
+            Assert.True(centre.X - half.X >= list.Left - 0.5f && centre.X + half.X <= list.Right + 0.5f
+                && centre.Y - half.Y >= list.Bottom - 0.5f && centre.Y + half.Y <= list.Top + 0.5f,
+                $"{swell.Object.Name} swells to x {centre.X - half.X:0}..{centre.X + half.X:0}, y {centre.Y - half.Y:0}..{centre.Y + half.Y:0}, " +
+                $"past the list's x {list.Left:0}..{list.Right:0}, y {list.Bottom:0}..{list.Top:0}");
+        }
+        Assert.Equal(swells.Count, seen.Count);
+    }
+
+    [Fact]
+    public void Full_screen_flipped_by_the_window_key_while_the_screen_shows_moves_its_switch_and_keeps_a_waiting_slot_waiting()
+    {
+        using var game = new GameHarness();
+        var options = OpenFromPause(game);
+        var toggle = game.Require("btn_Fullscreen").GetComponent<Nebulor.Game.Screens.Kit.KitToggle>()!;
+        Assert.False(toggle.IsOn);
+        game.FocusAndPress("btn_Bind_Pause_1");
+        game.Step();
+
+        // What the desktop shell does on F11, which keeps working while a slot waits.
+        options.SetFullscreen(true);
+        game.Step();
+        Assert.True(toggle.IsOn);
+        Assert.Equal("PRESS...", game.Require("btn_Bind_Pause_1").GetComponentInChildren<UiText>()!.Text);
+
+        // The switch now reads what the window is, so one press takes it back out of full screen.
+        options.Controls.OfferCapture(ControlNames.Escape);
+        game.Step();
+        game.FocusAndPress("btn_Fullscreen");
+        game.Step();
+        Assert.False(options.Fullscreen);
+        Assert.False(toggle.IsOn);
+    }
+
+    [Fact]
+    public void Emptying_the_only_back_key_is_refused_on_the_status_line_and_the_slot_shows_its_key_again()
+    {
+        using var game = new GameHarness();
+        var options = OpenFromPause(game);
+
+        game.FocusAndPress("btn_Bind_Back_0");
+        game.Step();
+        Assert.Equal("PRESS...", game.Require("btn_Bind_Back_0").GetComponentInChildren<UiText>()!.Text);
+        options.Controls.OfferCapture(ControlNames.EmptySlot);
+        game.Step();
+
+        Assert.Equal("BACK needs a key: press a new one in this slot to move it", game.TextOf("OptionsStatus"));
+        Assert.Equal("ESC", game.Require("btn_Bind_Back_0").GetComponentInChildren<UiText>()!.Text);
+        game.Inner.PressKey(Key.Escape);
+        game.Step();
+        Assert.False(game.Require(OptionsScreen.ObjectName).ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_back_key_closes_the_screen_and_leaves_the_play_paused_on_its_panel()
     {
         using var game = new GameHarness();
