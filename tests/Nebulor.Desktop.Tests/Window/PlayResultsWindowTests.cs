@@ -162,15 +162,23 @@ public sealed partial class PlayResultsWindowTests() : DrivenWindowTest("play")
             click "$TAKEHEATH"; waitlog "Host: rewarded advert showing"
             waitlog "Host: rewarded advert finished"; sleep 0.3
             click "$REWARDCLOSE"; waitlog "Continue: the craft is back in the play"; sleep 0.5
-            shot continued
+            shot continued1; sleep 0.4
+            shot continued2; sleep 0.4
+            shot continued3
             """, "--scene", "Level14");
 
         Assert.Equal(1, Count(log, "Host: rewarded advert watched to the end"));
         Assert.Equal(1, Count(log, "Continue: the craft is back in the play"));
         using var lost = Shot("lost");
-        using var continued = Shot("continued");
         var takeHeath = ClickPoints()["TAKEHEATH"];
         Assert.True(GreenAround(lost, takeHeath, 100) > 3000, "no continue button on the failure panel");
-        Assert.True(GreenAround(continued, takeHeath, 100) < 300, "the failure panel is still up after the continue");
+        // The play goes on behind the spot, and a green enemy or shot may be passing it in any one picture; a panel
+        // left up is green there in every one.
+        var greenest = new[] { "continued1", "continued2", "continued3" }.Min(name =>
+        {
+            using var shot = Shot(name);
+            return GreenAround(shot, takeHeath, 100);
+        });
+        Assert.True(greenest < 300, $"the failure panel is still up after the continue ({greenest} green pixels at its button in the quietest of three pictures)");
     }
 }
