@@ -1,11 +1,13 @@
 using System.Numerics;
 using Nebulor.Game.Enemies;
+using Nebulor.Game.Scenes;
 using Nebulor.Game.Screens;
 using Nebulor.Game.Sound;
 using Nebulor.Game.Templates;
 using Nebulor.Game.Tests.Support;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Graphics;
+using Nebulor.Platform.UI;
 
 namespace Nebulor.Game.Tests.Enemies;
 
@@ -190,6 +192,48 @@ public sealed class BossStageTests
         play.Step((int)(3.9f / Frame));
         Assert.False(stage.Object.ActiveSelf);
         Assert.True(play.StepUntil(() => stage.Object.ActiveSelf, 0.5f));
+    }
+
+    [Theory]
+    [InlineData("hen", 2.5f)]
+    [InlineData("saucer", 3.1f)]
+    [InlineData("saucer", 3.9f)]
+    [InlineData("mech", 4.15f)]
+    [InlineData("hen", 6f)]
+    public void The_bar_floats_over_the_boss_but_stays_under_the_top_labels_of_the_play_screen(string name, float bossY)
+    {
+        using var game = new GameHarness();
+        var play = game.LoadLevel(10);
+        game.Step();
+        // The level manager raises the top labels into view at its first frame.
+        string[] labels = ["LevelIcon", "LevelText", "PowerIcon", "PowerText"];
+        foreach (var label in labels)
+            play.Canvas.Object.FindChild(label)!.Transform.LocalPosition += new Vector3(0f, PlaySceneBuilder.HudRise, 0f);
+        game.Step();
+        var lowestLabel = float.MaxValue;
+        foreach (var label in labels)
+        {
+            var rect = play.Canvas.Object.FindChild(label)!.GetComponent<UiRect>()!.WorldRect;
+            var bottom = play.Camera.ScreenToWorld(play.Canvas.CanvasToScreen(new Vector2(rect.X, rect.Bottom))).Y;
+            lowestLabel = MathF.Min(lowestLabel, bottom);
+        }
+
+        var bosses = new BossTemplates(new EnemyFireTemplates());
+        var (template, design) = name switch
+        {
+            "hen" => (bosses.Hen, bosses.HenDesign),
+            "saucer" => (bosses.Saucer, bosses.SaucerDesign),
+            _ => (bosses.Mech, bosses.MechDesign),
+        };
+        var boss = game.Engine.Pool.Take(template, new Vector3(0.5f, bossY, 0f));
+        game.Step();
+        var bar = boss.FindChild(BossTemplates.BarName)!.Transform.Position;
+
+        Assert.Equal(0.5f, bar.X, 3);
+        Assert.True(bar.Y + BossTemplates.BarHalfHeight < lowestLabel,
+            $"The bar's top at {bar.Y + BossTemplates.BarHalfHeight} reaches the top labels, which end at {lowestLabel}.");
+        if (bossY + design.BarHeight <= BossTemplates.BarCeiling) Assert.Equal(bossY + design.BarHeight, bar.Y, 3);
+        else Assert.Equal(BossTemplates.BarCeiling, bar.Y, 3);
     }
 
     [Fact]
