@@ -27,6 +27,14 @@ public sealed class BossTemplates
     /// </summary>
     public const float BarCeiling = 4.8f;
 
+    /// <summary>How far the bar reaches left of its centre (the icon's outer edge) and right of it (the frame's end).</summary>
+    public const float BarLeftReach = (2.2f + 0.32f) * BarScale;
+    public const float BarRightReach = 2.1f * BarScale;
+
+    // The view shows x from -3.6 to 3.6; the bar's ends keep a little air inside it.
+    private const float ViewHalfWidth = 3.6f;
+    private const float EdgeAir = 0.05f;
+
     // The fill lies 0.1 in from the frame's left end (the frame is 4.2 wide); the icon caps that end.
     private static readonly Vector3 FillOffset = new(-2.0f, 0f, 0f);
     private static readonly Vector3 IconOffset = new(-2.2f, 0f, 0f);
@@ -155,7 +163,8 @@ public sealed class BossTemplates
         return stage;
     }
 
-    // The bar is the boss's own child: it follows the boss and leaves play with it, kept under the top labels.
+    // The bar is the boss's own child: it follows the boss and leaves play with it, kept under the top labels and
+    // inside the view.
     private static void BuildBar(SceneObject boss, BossDesign design)
     {
         var scene = boss.Scene!;
@@ -166,6 +175,8 @@ public sealed class BossTemplates
         {
             p.height = design.BarHeight;
             p.ceiling = BarCeiling;
+            p.minX = -ViewHalfWidth + BarLeftReach + EdgeAir;
+            p.maxX = ViewHalfWidth - BarRightReach - EdgeAir;
         });
         bar.AddComponent<SpriteRenderer>(r =>
         {

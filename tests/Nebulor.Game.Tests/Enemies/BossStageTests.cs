@@ -195,14 +195,17 @@ public sealed class BossStageTests
     }
 
     [Theory]
-    [InlineData("hen", 2.5f)]
-    [InlineData("saucer", 3.1f)]
-    [InlineData("saucer", 3.9f)]
-    [InlineData("mech", 4.15f)]
-    [InlineData("hen", 6f)]
-    public void The_bar_floats_over_the_boss_but_stays_under_the_top_labels_of_the_play_screen(string name, float bossY)
+    [InlineData("hen", 0.5f, 2.5f)]
+    [InlineData("saucer", 0.5f, 3.1f)]
+    [InlineData("saucer", 0.5f, 3.9f)]
+    [InlineData("mech", 0.5f, 4.15f)]
+    [InlineData("hen", 0.5f, 6f)]
+    [InlineData("hen", -2.6f, 3f)]
+    [InlineData("mech", 2.6f, 3.5f)]
+    public void The_bar_floats_over_the_boss_but_stays_in_view_and_under_the_top_labels(string name, float bossX, float bossY)
     {
         using var game = new GameHarness();
+        game.Engine.Input.ScreenSize = new Vector2(720f, 1280f);
         var play = game.LoadLevel(10);
         game.Step();
         // The level manager raises the top labels into view at its first frame.
@@ -225,11 +228,15 @@ public sealed class BossStageTests
             "saucer" => (bosses.Saucer, bosses.SaucerDesign),
             _ => (bosses.Mech, bosses.MechDesign),
         };
-        var boss = game.Engine.Pool.Take(template, new Vector3(0.5f, bossY, 0f));
+        var boss = game.Engine.Pool.Take(template, new Vector3(bossX, bossY, 0f));
         game.Step();
         var bar = boss.FindChild(BossTemplates.BarName)!.Transform.Position;
 
-        Assert.Equal(0.5f, bar.X, 3);
+        var halfWidth = play.Camera.HalfWidth;
+        Assert.InRange(bar.X - BossTemplates.BarLeftReach, -halfWidth, halfWidth);
+        Assert.InRange(bar.X + BossTemplates.BarRightReach, -halfWidth, halfWidth);
+        if (bossX - BossTemplates.BarLeftReach > -halfWidth && bossX + BossTemplates.BarRightReach < halfWidth)
+            Assert.Equal(bossX, bar.X, 3);
         Assert.True(bar.Y + BossTemplates.BarHalfHeight < lowestLabel,
             $"The bar's top at {bar.Y + BossTemplates.BarHalfHeight} reaches the top labels, which end at {lowestLabel}.");
         if (bossY + design.BarHeight <= BossTemplates.BarCeiling) Assert.Equal(bossY + design.BarHeight, bar.Y, 3);
