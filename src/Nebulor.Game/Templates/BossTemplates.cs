@@ -18,6 +18,23 @@ public sealed class BossTemplates
     public const string BarName = "BossBar";
     public const float BarScale = 0.7f;
 
+    /// <summary>Half the height of the bar's tallest part, its icon (64 px of art at the bar's scale).</summary>
+    public const float BarHalfHeight = 0.32f * BarScale;
+
+    /// <summary>
+    /// The highest the bar's centre goes: the level and power labels of the play screen end at y 5.08, and
+    /// the icon keeps a little air beneath them.
+    /// </summary>
+    public const float BarCeiling = 4.8f;
+
+    /// <summary>How far the bar reaches left of its centre (the icon's outer edge) and right of it (the frame's end).</summary>
+    public const float BarLeftReach = (2.2f + 0.32f) * BarScale;
+    public const float BarRightReach = 2.1f * BarScale;
+
+    // The view shows x from -3.6 to 3.6; the bar's ends keep a little air inside it.
+    private const float ViewHalfWidth = 3.6f;
+    private const float EdgeAir = 0.05f;
+
     // The fill lies 0.1 in from the frame's left end (the frame is 4.2 wide); the icon caps that end.
     private static readonly Vector3 FillOffset = new(-2.0f, 0f, 0f);
     private static readonly Vector3 IconOffset = new(-2.2f, 0f, 0f);
@@ -146,13 +163,21 @@ public sealed class BossTemplates
         return stage;
     }
 
-    // The bar is the boss's own child: it follows the boss and leaves play with it.
+    // The bar is the boss's own child: it follows the boss and leaves play with it, kept under the top labels and
+    // inside the view.
     private static void BuildBar(SceneObject boss, BossDesign design)
     {
         var scene = boss.Scene!;
         var bar = scene.CreateObject(BarName, boss);
         bar.Transform.LocalPosition = new Vector3(0f, design.BarHeight, 0f);
         bar.Transform.LocalScale = new Vector3(BarScale, BarScale, 1f);
+        bar.AddComponent<BossBarPlacement>(p =>
+        {
+            p.height = design.BarHeight;
+            p.ceiling = BarCeiling;
+            p.minX = -ViewHalfWidth + BarLeftReach + EdgeAir;
+            p.maxX = ViewHalfWidth - BarRightReach - EdgeAir;
+        });
         bar.AddComponent<SpriteRenderer>(r =>
         {
             r.SpriteId = SpriteIds.BossBarFrame;

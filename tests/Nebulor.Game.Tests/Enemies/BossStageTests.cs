@@ -1,11 +1,13 @@
 using System.Numerics;
 using Nebulor.Game.Enemies;
+using Nebulor.Game.Scenes;
 using Nebulor.Game.Screens;
 using Nebulor.Game.Sound;
 using Nebulor.Game.Templates;
 using Nebulor.Game.Tests.Support;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Graphics;
+using Nebulor.Platform.UI;
 
 namespace Nebulor.Game.Tests.Enemies;
 
@@ -190,6 +192,55 @@ public sealed class BossStageTests
         play.Step((int)(3.9f / Frame));
         Assert.False(stage.Object.ActiveSelf);
         Assert.True(play.StepUntil(() => stage.Object.ActiveSelf, 0.5f));
+    }
+
+    [Theory]
+    [InlineData("hen", 0.5f, 2.5f)]
+    [InlineData("saucer", 0.5f, 3.1f)]
+    [InlineData("saucer", 0.5f, 3.9f)]
+    [InlineData("mech", 0.5f, 4.15f)]
+    [InlineData("hen", 0.5f, 6f)]
+    [InlineData("hen", -2.6f, 3f)]
+    [InlineData("mech", 2.6f, 3.5f)]
+    public void The_bar_floats_over_the_boss_but_stays_in_view_and_under_the_top_labels(string name, float bossX, float bossY)
+    {
+        using var game = new GameHarness();
+        game.Engine.Input.ScreenSize = new Vector2(720f, 1280f);
+        var play = game.LoadLevel(10);
+        game.Step();
+        // The level manager raises the top labels into view at its first frame.
+        string[] labels = ["LevelIcon", "LevelText", "PowerIcon", "PowerText"];
+        foreach (var label in labels)
+            play.Canvas.Object.FindChild(label)!.Transform.LocalPosition += new Vector3(0f, PlaySceneBuilder.HudRise, 0f);
+        game.Step();
+        var lowestLabel = float.MaxValue;
+        foreach (var label in labels)
+        {
+            var rect = play.Canvas.Object.FindChild(label)!.GetComponent<UiRect>()!.WorldRect;
+            var bottom = play.Camera.ScreenToWorld(play.Canvas.CanvasToScreen(new Vector2(rect.X, rect.Bottom))).Y;
+            lowestLabel = MathF.Min(lowestLabel, bottom);
+        }
+
+        var bosses = new BossTemplates(new EnemyFireTemplates());
+        var (template, design) = name switch
+        {
+            "hen" => (bosses.Hen, bosses.HenDesign),
+            "saucer" => (bosses.Saucer, bosses.SaucerDesign),
+            _ => (bosses.Mech, bosses.MechDesign),
+        };
+        var boss = game.Engine.Pool.Take(template, new Vector3(bossX, bossY, 0f));
+        game.Step();
+        var bar = boss.FindChild(BossTemplates.BarName)!.Transform.Position;
+
+        var halfWidth = play.Camera.HalfWidth;
+        Assert.InRange(bar.X - BossTemplates.BarLeftReach, -halfWidth, halfWidth);
+        Assert.InRange(bar.X + BossTemplates.BarRightReach, -halfWidth, halfWidth);
+        if (bossX - BossTemplates.BarLeftReach > -halfWidth && bossX + BossTemplates.BarRightReach < halfWidth)
+            Assert.Equal(bossX, bar.X, 3);
+        Assert.True(bar.Y + BossTemplates.BarHalfHeight < lowestLabel,
+            $"The bar's top at {bar.Y + BossTemplates.BarHalfHeight} reaches the top labels, which end at {lowestLabel}.");
+        if (bossY + design.BarHeight <= BossTemplates.BarCeiling) Assert.Equal(bossY + design.BarHeight, bar.Y, 3);
+        else Assert.Equal(BossTemplates.BarCeiling, bar.Y, 3);
     }
 
     [Fact]
