@@ -124,7 +124,10 @@ public sealed class InputMapper
                     if (mouseDown) _mouseWasDown = false;
                 }
                 else if (!mouseDown) EndSynthetic(TouchPhase.Ended, mouseScreen);
-                else MoveSynthetic(mouseScreen);
+                // A finger cannot leave the screen, but a held mouse can leave the view for a bar or the
+                // desktop; the dragged craft would follow it out of sight and, released there, could not be
+                // clicked again. The drag stops at the view's edge instead, as a finger does.
+                else MoveSynthetic(ClampToView(mouseScreen, letterbox));
                 break;
             case Synthetic.Virtual:
                 if (anyRealDown) EndSynthetic(TouchPhase.Canceled);
@@ -283,6 +286,9 @@ public sealed class InputMapper
         var high = new Vector2((1f - m.Side) * width, (1f - m.Top) * height);
         return Vector2.Clamp(position, low, Vector2.Max(low, high));
     }
+
+    private static Vector2 ClampToView(Vector2 position, in Letterbox letterbox) =>
+        Vector2.Clamp(position, Vector2.Zero, new Vector2(letterbox.ScreenWidth, letterbox.ScreenHeight));
 
     private static bool InsideWindow(Vector2 window, in Letterbox letterbox) =>
         window.X >= 0 && window.Y >= 0 && window.X < letterbox.WindowWidth && window.Y < letterbox.WindowHeight;

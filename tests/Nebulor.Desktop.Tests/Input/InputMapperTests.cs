@@ -128,6 +128,29 @@ public sealed class InputMapperTests
         Assert.Equal(0, Step().TouchCount);
     }
 
+    // The dragged craft sits under the finger; a held mouse that wanders onto a bar or off the window must
+    // not take the craft out of sight, where no click could pick it up again.
+    [Theory]
+    [InlineData(100, 640, 0, 640)]      // the left bar
+    [InlineData(1200, 640, 720, 640)]   // the right bar
+    [InlineData(-300, 640, 0, 640)]     // off the window's left
+    [InlineData(640, -200, 360, 1280)]  // above the window
+    [InlineData(640, 1500, 360, 0)]     // below the window
+    [InlineData(-50, 1400, 0, 0)]       // off a corner
+    public void A_mouse_drag_off_the_view_holds_the_finger_at_its_edge_and_follows_again_on_return(float windowX, float windowY, float edgeX, float edgeY)
+    {
+        Mouse(640, 640, down: true);
+        Step();
+
+        Mouse(windowX, windowY, down: true);
+        var outside = Only(Step());
+        Assert.Equal(new TouchPoint(0, new Vector2(edgeX, edgeY), TouchPhase.Moved), outside);
+        Assert.Equal(new Vector2(edgeX, edgeY), _mapper.Snapshot.PointerPosition);
+
+        Mouse(650, 600, down: true);
+        Assert.Equal(new TouchPoint(0, new Vector2(370, 680), TouchPhase.Moved), Only(Step()));
+    }
+
     [Fact]
     public void Losing_focus_cancels_the_finger_and_a_held_button_must_be_pressed_again()
     {
