@@ -142,7 +142,7 @@ public sealed class InputMapper
                     _tapEnds = tap is not null;
                 }
                 else if (moveHeld && !mouseDown && (KeysSteer?.Invoke() ?? true))
-                    BeginSynthetic(Synthetic.Virtual, ClampToField(VirtualTouchAnchor?.Invoke() ?? DefaultAnchor(letterbox), letterbox));
+                    BeginSynthetic(Synthetic.Virtual, VirtualStart(VirtualTouchAnchor?.Invoke() ?? DefaultAnchor(letterbox), letterbox));
                 break;
         }
 
@@ -276,6 +276,17 @@ public sealed class InputMapper
 
     private static Vector2 DefaultAnchor(in Letterbox letterbox) =>
         new(letterbox.ScreenWidth * 0.5f, letterbox.ScreenHeight * 0.2f);
+
+    // The finger must go down on the craft to pick it up. A craft left on a side edge by the mouse is half
+    // off the view, and the field's side margins would put the finger beside it, where it picks up nothing
+    // and the keys could never move the craft again; so a craft on the view is touched where it is across,
+    // and the finger's first slide brings it inside the margins. Up and down it stays inside the field, clear
+    // of the heads-up plates and buttons at the top.
+    private Vector2 VirtualStart(Vector2 anchor, in Letterbox letterbox)
+    {
+        var start = ClampToField(anchor, letterbox);
+        return anchor.X >= 0f && anchor.X <= letterbox.ScreenWidth ? start with { X = anchor.X } : start;
+    }
 
     private Vector2 ClampToField(Vector2 position, in Letterbox letterbox)
     {
