@@ -277,15 +277,17 @@ public sealed class InputMapper
     private static Vector2 DefaultAnchor(in Letterbox letterbox) =>
         new(letterbox.ScreenWidth * 0.5f, letterbox.ScreenHeight * 0.2f);
 
-    // The finger must go down on the craft to pick it up. A craft left on a side edge by the mouse is half
-    // off the view, and the field's side margins would put the finger beside it, where it picks up nothing
-    // and the keys could never move the craft again; so a craft on the view is touched where it is across,
-    // and the finger's first slide brings it inside the margins. Up and down it stays inside the field, clear
-    // of the heads-up plates and buttons at the top.
+    // The finger must go down on the craft to pick it up. A craft left on a side or the bottom edge by the
+    // mouse is half off the view, and the field's margins would put the finger beside it, where it picks up
+    // nothing and the keys could never move the craft again; so a craft on the view is touched where it is,
+    // and the finger's first slide brings it inside the margins. Only the top margin always holds: above it
+    // lie the heads-up plates and the pause button, which a finger going down there would press.
     private Vector2 VirtualStart(Vector2 anchor, in Letterbox letterbox)
     {
         var start = ClampToField(anchor, letterbox);
-        return anchor.X >= 0f && anchor.X <= letterbox.ScreenWidth ? start with { X = anchor.X } : start;
+        if (anchor.X >= 0f && anchor.X <= letterbox.ScreenWidth) start.X = anchor.X;
+        if (anchor.Y >= 0f && anchor.Y <= start.Y) start.Y = anchor.Y;
+        return start;
     }
 
     private Vector2 ClampToField(Vector2 position, in Letterbox letterbox)

@@ -229,23 +229,36 @@ public sealed class InputMapperTests
         Assert.Equal(new Vector2(edgeX, edgeY), Only(Step(1f)).Position);
     }
 
-    // A craft the mouse left half off a side of the view must still be touched by the keys' finger, or it
-    // picks up nothing and the craft can never be moved by keys again.
+    // A craft the mouse left half off a side or the bottom of the view must still be touched by the keys'
+    // finger, or it picks up nothing and the craft can never be moved by keys again.
     [Theory]
-    [InlineData(0, 500, 1, 72)]
-    [InlineData(720, 500, -1, 648)]
-    [InlineData(20, 500, 1, 72)]
-    public void The_virtual_finger_goes_down_on_a_craft_at_a_side_edge_and_slides_it_onto_the_field(float craftX, float craftY, float moveX, float fieldX)
+    [InlineData(0, 500, 1, 0, 72, 500)]
+    [InlineData(720, 500, -1, 0, 648, 500)]
+    [InlineData(20, 500, 1, 0, 72, 500)]
+    [InlineData(360, 0, 0, 1, 360, 64)]
+    [InlineData(0, 0, 1, 0, 72, 64)]
+    public void The_virtual_finger_goes_down_on_a_craft_at_a_side_or_bottom_edge_and_slides_it_onto_the_field(
+        float craftX, float craftY, float moveX, float moveY, float fieldX, float fieldY)
     {
         _mapper.VirtualTouchMargins = new FieldMargins(0.1f, 0.05f, 0.15f);
         _mapper.VirtualTouchAnchor = () => new Vector2(craftX, craftY);
-        _raw.Move = new Vector2(moveX, 0);
+        _raw.Move = new Vector2(moveX, moveY);
 
         Assert.Equal(new TouchPoint(0, new Vector2(craftX, craftY), TouchPhase.Began), Only(Step()));
 
         var slid = Only(Step(Frame));
         Assert.Equal(TouchPhase.Moved, slid.Phase);
-        Assert.Equal(new Vector2(fieldX, craftY), slid.Position);
+        Assert.Equal(new Vector2(fieldX, fieldY), slid.Position);
+    }
+
+    [Fact]
+    public void The_virtual_finger_never_goes_down_among_the_plates_at_the_top()
+    {
+        _mapper.VirtualTouchMargins = new FieldMargins(0.1f, 0.05f, 0.15f);
+        _mapper.VirtualTouchAnchor = () => new Vector2(360, 1250);
+        _raw.Move = new Vector2(1, 0);
+
+        Assert.Equal(new Vector2(360, 1088), Only(Step()).Position);
     }
 
     [Fact]
