@@ -124,7 +124,10 @@ public sealed class InputMapper
                     if (mouseDown) _mouseWasDown = false;
                 }
                 else if (!mouseDown) EndSynthetic(TouchPhase.Ended, mouseScreen);
-                else MoveSynthetic(mouseScreen);
+                // A finger cannot leave the screen, but a held mouse can leave the view for a bar or the
+                // desktop; the dragged craft would follow it out of sight and, released there, could not be
+                // clicked again. The drag stops at the view's edge instead, as a finger does.
+                else MoveSynthetic(ClampToView(mouseScreen, letterbox));
                 break;
             case Synthetic.Virtual:
                 if (anyRealDown) EndSynthetic(TouchPhase.Canceled);
@@ -139,7 +142,7 @@ public sealed class InputMapper
                     _tapEnds = tap is not null;
                 }
                 else if (moveHeld && !mouseDown && (KeysSteer?.Invoke() ?? true))
-                    BeginSynthetic(Synthetic.Virtual, ClampToField(VirtualTouchAnchor?.Invoke() ?? DefaultAnchor(letterbox), letterbox));
+                    BeginSynthetic(Synthetic.Virtual, VirtualStart(VirtualTouchAnchor?.Invoke() ?? DefaultAnchor(letterbox), letterbox));
                 break;
         }
 
@@ -274,6 +277,19 @@ public sealed class InputMapper
     private static Vector2 DefaultAnchor(in Letterbox letterbox) =>
         new(letterbox.ScreenWidth * 0.5f, letterbox.ScreenHeight * 0.2f);
 
+    // The finger must go down on the craft to pick it up. A craft left on a side or the bottom edge by the
+    // mouse is half off the view, and the field's margins would put the finger beside it, where it picks up
+    // nothing and the keys could never move the craft again; so a craft on the view is touched where it is,
+    // and the finger's first slide brings it inside the margins. Only the top margin always holds: above it
+    // lie the heads-up plates and the pause button, which a finger going down there would press.
+    private Vector2 VirtualStart(Vector2 anchor, in Letterbox letterbox)
+    {
+        var start = ClampToField(anchor, letterbox);
+        if (anchor.X >= 0f && anchor.X <= letterbox.ScreenWidth) start.X = anchor.X;
+        if (anchor.Y >= 0f && anchor.Y <= start.Y) start.Y = anchor.Y;
+        return start;
+    }
+
     private Vector2 ClampToField(Vector2 position, in Letterbox letterbox)
     {
         var m = VirtualTouchMargins;
@@ -283,6 +299,9 @@ public sealed class InputMapper
         var high = new Vector2((1f - m.Side) * width, (1f - m.Top) * height);
         return Vector2.Clamp(position, low, Vector2.Max(low, high));
     }
+
+    private static Vector2 ClampToView(Vector2 position, in Letterbox letterbox) =>
+        Vector2.Clamp(position, Vector2.Zero, new Vector2(letterbox.ScreenWidth, letterbox.ScreenHeight));
 
     private static bool InsideWindow(Vector2 window, in Letterbox letterbox) =>
         window.X >= 0 && window.Y >= 0 && window.X < letterbox.WindowWidth && window.Y < letterbox.WindowHeight;

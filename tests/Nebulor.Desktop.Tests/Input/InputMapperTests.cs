@@ -128,6 +128,29 @@ public sealed class InputMapperTests
         Assert.Equal(0, Step().TouchCount);
     }
 
+    // The dragged craft sits under the finger; a held mouse that wanders onto a bar or off the window must
+    // not take the craft out of sight, where no click could pick it up again.
+    [Theory]
+    [InlineData(100, 640, 0, 640)]      // the left bar
+    [InlineData(1200, 640, 720, 640)]   // the right bar
+    [InlineData(-300, 640, 0, 640)]     // off the window's left
+    [InlineData(640, -200, 360, 1280)]  // above the window
+    [InlineData(640, 1500, 360, 0)]     // below the window
+    [InlineData(-50, 1400, 0, 0)]       // off a corner
+    public void A_mouse_drag_off_the_view_holds_the_finger_at_its_edge_and_follows_again_on_return(float windowX, float windowY, float edgeX, float edgeY)
+    {
+        Mouse(640, 640, down: true);
+        Step();
+
+        Mouse(windowX, windowY, down: true);
+        var outside = Only(Step());
+        Assert.Equal(new TouchPoint(0, new Vector2(edgeX, edgeY), TouchPhase.Moved), outside);
+        Assert.Equal(new Vector2(edgeX, edgeY), _mapper.Snapshot.PointerPosition);
+
+        Mouse(650, 600, down: true);
+        Assert.Equal(new TouchPoint(0, new Vector2(370, 680), TouchPhase.Moved), Only(Step()));
+    }
+
     [Fact]
     public void Losing_focus_cancels_the_finger_and_a_held_button_must_be_pressed_again()
     {
@@ -204,6 +227,38 @@ public sealed class InputMapperTests
 
         for (var i = 0; i < 5; i++) Step(1f);
         Assert.Equal(new Vector2(edgeX, edgeY), Only(Step(1f)).Position);
+    }
+
+    // A craft the mouse left half off a side or the bottom of the view must still be touched by the keys'
+    // finger, or it picks up nothing and the craft can never be moved by keys again.
+    [Theory]
+    [InlineData(0, 500, 1, 0, 72, 500)]
+    [InlineData(720, 500, -1, 0, 648, 500)]
+    [InlineData(20, 500, 1, 0, 72, 500)]
+    [InlineData(360, 0, 0, 1, 360, 64)]
+    [InlineData(0, 0, 1, 0, 72, 64)]
+    public void The_virtual_finger_goes_down_on_a_craft_at_a_side_or_bottom_edge_and_slides_it_onto_the_field(
+        float craftX, float craftY, float moveX, float moveY, float fieldX, float fieldY)
+    {
+        _mapper.VirtualTouchMargins = new FieldMargins(0.1f, 0.05f, 0.15f);
+        _mapper.VirtualTouchAnchor = () => new Vector2(craftX, craftY);
+        _raw.Move = new Vector2(moveX, moveY);
+
+        Assert.Equal(new TouchPoint(0, new Vector2(craftX, craftY), TouchPhase.Began), Only(Step()));
+
+        var slid = Only(Step(Frame));
+        Assert.Equal(TouchPhase.Moved, slid.Phase);
+        Assert.Equal(new Vector2(fieldX, fieldY), slid.Position);
+    }
+
+    [Fact]
+    public void The_virtual_finger_never_goes_down_among_the_plates_at_the_top()
+    {
+        _mapper.VirtualTouchMargins = new FieldMargins(0.1f, 0.05f, 0.15f);
+        _mapper.VirtualTouchAnchor = () => new Vector2(360, 1250);
+        _raw.Move = new Vector2(1, 0);
+
+        Assert.Equal(new Vector2(360, 1088), Only(Step()).Position);
     }
 
     [Fact]
