@@ -380,7 +380,7 @@ public sealed class SavedState : IDisposable
             using var connection = Open(SqliteOpenMode.ReadOnly);
             var last = HighestRow(connection);
             using var select = connection.CreateCommand();
-            select.CommandText = "SELECT key, int_value, text_value, typeof(key), typeof(int_value), typeof(text_value) FROM entries WHERE rowid = $row";
+            select.CommandText = $"SELECT {EntryColumns} FROM entries WHERE rowid = $row";
             var row = select.Parameters.Add("$row", SqliteType.Integer);
             var misses = 0;
             for (long r = 1; r <= MaxSalvageRows && (r <= last || misses < SalvageMissRun); r++)
@@ -389,7 +389,7 @@ public sealed class SavedState : IDisposable
                 try
                 {
                     using var reader = select.ExecuteReader();
-                    if (reader.Read() && TryEntry(reader, out var key, out var entry))
+                    if (reader.Read() && ReadRow(reader, out var key, out var entry) == RowVerdict.Taken)
                     {
                         // Should damage give two rows one key, the higher row was written later and wins.
                         into[key] = entry;
@@ -427,25 +427,37 @@ public sealed class SavedState : IDisposable
         }
     }
 
-    // One row as the store holds it: a text key and exactly one whole number in range or one text.
-    private static bool TryEntry(SqliteDataReader reader, out string key, out Entry entry)
+    // The columns every read of the table takes, for ReadRow.
+    private const string EntryColumns = "key, int_value, text_value, typeof(key), typeof(int_value), typeof(text_value)";
+
+    private enum RowVerdict
+    {
+        Taken,
+        NoKey,
+        WrongType,
+        OutOfRange,
+    }
+
+    // One row of EntryColumns as the store holds it: a text key and exactly one whole number in range or one
+    // text. Anything else is named, never converted ('12abc' is not 12).
+    private static RowVerdict ReadRow(SqliteDataReader reader, out string key, out Entry entry)
     {
         key = "";
         entry = default;
-        if (reader.GetString(3) != "text") return false;
+        if (reader.GetString(3) != "text") return RowVerdict.NoKey;
         key = reader.GetString(0);
         switch (reader.GetString(4), reader.GetString(5))
         {
             case ("integer", "null"):
                 var number = reader.GetInt64(1);
-                if (number is < int.MinValue or > int.MaxValue) return false;
+                if (number is < int.MinValue or > int.MaxValue) return RowVerdict.OutOfRange;
                 entry = new Entry(EntryKind.Int, (int)number, null);
-                return true;
+                return RowVerdict.Taken;
             case ("null", "text"):
                 entry = new Entry(EntryKind.Text, 0, reader.GetString(2));
-                return true;
+                return RowVerdict.Taken;
             default:
-                return false;
+                return RowVerdict.WrongType;
         }
     }
 
@@ -509,7 +521,7 @@ public sealed class SavedState : IDisposable
         return header[18] > 2 || header[19] > 2 ? $"its file format ({header[18]}, {header[19]}) cannot be written by this build" : null;
     }
 
-    // Takes each row for what it is: a value of another type is skipped, not converted ('12abc' is not 12).
+    // Takes each row for what it is: a value of another type is skipped and named in the log.
     private void ReadEntries(SqliteConnection connection, Dictionary<string, Entry> into)
     {
         var noKey = 0;
@@ -517,25 +529,20 @@ public sealed class SavedState : IDisposable
         var outOfRange = new List<string>();
         using (var select = connection.CreateCommand())
         {
-            select.CommandText = "SELECT key, int_value, text_value, typeof(key), typeof(int_value), typeof(text_value) FROM entries";
+            select.CommandText = $"SELECT {EntryColumns} FROM entries";
             using var reader = select.ExecuteReader();
             while (reader.Read())
             {
-                if (reader.GetString(3) != "text")
+                switch (ReadRow(reader, out var key, out var entry))
                 {
-                    noKey++;
-                    continue;
-                }
-                var key = reader.GetString(0);
-                switch (reader.GetString(4), reader.GetString(5))
-                {
-                    case ("integer", "null"):
-                        var number = reader.GetInt64(1);
-                        if (number is < int.MinValue or > int.MaxValue) outOfRange.Add(key);
-                        else into[key] = new Entry(EntryKind.Int, (int)number, null);
+                    case RowVerdict.Taken:
+                        into[key] = entry;
                         break;
-                    case ("null", "text"):
-                        into[key] = new Entry(EntryKind.Text, 0, reader.GetString(2));
+                    case RowVerdict.NoKey:
+                        noKey++;
+                        break;
+                    case RowVerdict.OutOfRange:
+                        outOfRange.Add(key);
                         break;
                     default:
                         wrongType.Add(key);
