@@ -31,7 +31,7 @@ public sealed class PauseInGame : Component
         var fx = FXSound.Instance;
         fx?.OneShot(fx.ButtonClick);
         Time.TimeScale = 1f;
-        Music.Instance?.musicAudioSource.Play();
+        Music.Instance?.ResumeMusic();
         fx?.ResumeEffects();
         panel_Pause.SetActive(false);
     }

@@ -116,7 +116,7 @@ public sealed class PlayScenes : Component, IFrameUpdate
     {
         Log.Info(click ? "Play paused" : "Play paused: the window lost the focus");
         CheckPaused = 1;
-        Music.Instance?.musicAudioSource.Stop();
+        Music.Instance?.PauseMusic();
         var fx = FXSound.Instance;
         fx?.PauseEffects();
         if (click) fx?.OneShot(fx.ButtonClick);

@@ -20,6 +20,8 @@ public sealed class Music : Component, IFrameUpdate
 
     private SoundBank? _bank;
     private int _awaited = -1;
+    private bool _playingAtPause;
+    private int _awaitedAtPause = -1;
 
     /// <summary>The live music player, or null when none is alive.</summary>
     public static Music? Instance => RunLong.IsLive(THIS) ? THIS : null;
@@ -54,6 +56,26 @@ public sealed class Music : Component, IFrameUpdate
             musicAudioSource.Clip = SilentClip.Instance;
         }
         musicAudioSource.Play();
+    }
+
+    /// <summary>Stops the music for a pause and remembers whether it was sounding, for <see cref="ResumeMusic"/>.</summary>
+    public void PauseMusic()
+    {
+        _playingAtPause = musicAudioSource.IsPlaying;
+        _awaitedAtPause = _awaited;
+        musicAudioSource.Stop();
+    }
+
+    /// <summary>
+    /// Restarts the track a pause stopped. Music that was already silent stays so: a play that has just ended
+    /// stopped its tune, and the result panel that follows must not open over it.
+    /// </summary>
+    public void ResumeMusic()
+    {
+        if (_awaitedAtPause >= 0) PlayTrack(_awaitedAtPause);
+        else if (_playingAtPause) musicAudioSource.Play();
+        _playingAtPause = false;
+        _awaitedAtPause = -1;
     }
 
     public void OnFrame()

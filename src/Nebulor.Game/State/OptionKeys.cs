@@ -9,7 +9,9 @@ public static class OptionKeys
     public static readonly IntKey MusicVolume = new("MusicVolume", 100, SavedAtOnce: true);
     public static readonly IntKey SoundVolume = new("SoundVolume", 100, SavedAtOnce: true);
     public static readonly IntKey Fullscreen = new("Fullscreen", 0, SavedAtOnce: true);
-    public static readonly IntKey WindowScale = new("WindowScale", 0, SavedAtOnce: true);
+    // 1x: the window a first start opens (540x960, or the largest that fits a smaller screen), so the options say
+    // what the player sees before anything is chosen.
+    public static readonly IntKey WindowScale = new("WindowScale", 1, SavedAtOnce: true);
     public static readonly IntKey PauseOnFocusLoss = new("PauseOnFocusLoss", 1, SavedAtOnce: true);
     public static readonly IntKey HighContrastFire = new("HighContrastFire", 0, SavedAtOnce: true);
     public static readonly IntKey ColorBlindPalette = new("ColorBlindPalette", 0, SavedAtOnce: true);

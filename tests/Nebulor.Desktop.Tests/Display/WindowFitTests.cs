@@ -19,6 +19,18 @@ public class WindowFitTests
         Assert.True(usableWidth == 0 || (w <= usableWidth && h + WindowFit.DecorationAllowance <= usableHeight));
     }
 
+    // The options screen shows the stored size, or its default before one is chosen: that default must be the
+    // window a first start opens, or the screen names a size the player is not looking at.
+    [Theory]
+    [InlineData(1920, 1040)]
+    [InlineData(1280, 1280)]
+    [InlineData(1366, 728)]
+    [InlineData(300, 1000)]
+    [InlineData(0, 0)]
+    public void The_options_default_size_is_the_window_a_first_start_opens(int usableWidth, int usableHeight) =>
+        Assert.Equal(WindowFit.Default(usableWidth, usableHeight),
+            WindowFit.ForScale((WindowScale)Nebulor.Game.State.OptionKeys.WindowScale.Default, usableWidth, usableHeight));
+
     [Theory]
     [InlineData(WindowScale.One, 1920, 1080, 540, 960)]
     [InlineData(WindowScale.OneAndHalf, 1920, 1080, 580, 1032)]

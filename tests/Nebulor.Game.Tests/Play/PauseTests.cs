@@ -60,6 +60,30 @@ public sealed class PauseTests
         Assert.Equal(0.5f, game.Engine.Clock.TimeScale);
     }
 
+    // In the second between the end of a play and its result panel the pause button still shows. The end
+    // stopped the music; pausing and resuming there must not bring the level's tune back over the result panel.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Resuming_in_the_second_after_a_play_ended_leaves_the_music_stopped(bool won)
+    {
+        using var game = new GameHarness();
+        var play = Playing(game);
+        var music = Music.Instance!.musicAudioSource;
+        Assert.True(music.IsPlaying);
+
+        if (won) play.Hub.Victory();
+        else play.Hub.LevelFailedUIController();
+        Assert.False(music.IsPlaying);
+        game.TapUi("PauseBtn");
+        game.TapUi("btn_Resume");
+        Assert.False(music.IsPlaying);
+
+        game.StepSeconds(3f);
+        Assert.True((won ? play.VictoryPanel : play.FailurePanel).ActiveSelf);
+        Assert.False(music.IsPlaying);
+    }
+
     [Fact]
     public void The_arrows_steering_in_play_never_focus_the_pause_button_and_enter_does_not_pause()
     {

@@ -13,12 +13,14 @@ public sealed class MusicArrivalTests(SoundBankFixture sounds) : IClassFixture<S
         Nothing,
         MusicStopped,
         OtherTrackAsked,
+        PausedAndResumed,
     }
 
     [Theory]
     [InlineData(Meanwhile.Nothing, MusicTracks.Play2)]
     [InlineData(Meanwhile.MusicStopped, -1)]
     [InlineData(Meanwhile.OtherTrackAsked, MusicTracks.Boss)]
+    [InlineData(Meanwhile.PausedAndResumed, MusicTracks.Play2)]
     public async Task A_track_asked_for_before_it_loaded_starts_when_it_arrives_unless_the_music_changed_meanwhile(Meanwhile meanwhile, int heard)
     {
         var held = new TaskCompletionSource();
@@ -37,6 +39,11 @@ public sealed class MusicArrivalTests(SoundBankFixture sounds) : IClassFixture<S
         {
             case Meanwhile.MusicStopped: source.Stop(); break;
             case Meanwhile.OtherTrackAsked: player.PlayTrack(MusicTracks.Boss); break;
+            case Meanwhile.PausedAndResumed:
+                player.PauseMusic();
+                game.Step();
+                player.ResumeMusic();
+                break;
         }
         game.Step(3);
         Assert.Same(SilentClip.Instance, source.Clip);

@@ -17,6 +17,9 @@ public sealed class PlayerOptions : IEngineSystem
     /// <summary>The assist speeds, in percent of the game's own speed.</summary>
     public static readonly int[] GameSpeeds = [100, 85, 70];
 
+    // A default no stored text can be: a string of its own, told apart by reference.
+    private static readonly string NotText = new('\0', 1);
+
     private readonly SavedState _store;
     private readonly Log _log;
 
@@ -34,13 +37,9 @@ public sealed class PlayerOptions : IEngineSystem
         ColorBlindPalette = ReadFlag(OptionKeys.ColorBlindPalette);
         DimBackground = ReadFlag(OptionKeys.DimBackground);
         GuideDone = ReadFlag(OptionKeys.GuideDone);
-        var speed = _store.Get(OptionKeys.GameSpeed);
-        if (Array.IndexOf(GameSpeeds, speed) < 0)
-        {
-            Damaged(OptionKeys.GameSpeed, speed);
-            speed = OptionKeys.GameSpeed.Default;
-        }
-        GameSpeed = speed;
+        GameSpeed = Read(OptionKeys.GameSpeed, static speed => Array.IndexOf(GameSpeeds, speed) >= 0);
+        CheckSwitch(SavedKeys.Music);
+        CheckSwitch(SavedKeys.Sound);
     }
 
     // Right after the game services, whose saved store it reads.
@@ -142,17 +141,47 @@ public sealed class PlayerOptions : IEngineSystem
         Changed?.Invoke(key.Name);
     }
 
-    private int ReadRange(IntKey key, int low, int high)
+    private int ReadRange(IntKey key, int low, int high) => Read(key, value => value >= low && value <= high);
+
+    private int Read(IntKey key, Func<int, bool> valid)
     {
+        if (StoredText(key) is { } text)
+        {
+            _log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Options: the saved \"{key.Name}\" holds the text {Quoted(text)} where a number belongs; the default {key.Default} is used"));
+            return key.Default;
+        }
         var value = _store.Get(key);
-        if (value >= low && value <= high) return value;
-        Damaged(key, value);
+        if (valid(value)) return value;
+        _log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"Options: the saved \"{key.Name}\" is {value}, out of range; the default {key.Default} is used"));
         return key.Default;
     }
 
     private bool ReadFlag(IntKey key) => ReadRange(key, 0, 1) == 1;
 
-    private void Damaged(IntKey key, int value) =>
+    // The music and sound switches are the phone game's own: only 1 is on, and anything else stored is kept and
+    // heard as off. Said once at start, so that a player whose music never plays can find out why in the log.
+    private void CheckSwitch(IntKey key)
+    {
+        if (StoredText(key) is { } text)
+        {
+            _log.Warning($"Options: the saved \"{key.Name}\" switch holds the text {Quoted(text)} where 1 (on) or 0 (off) belongs; it counts as off");
+            return;
+        }
+        if (!_store.Has(key)) return;
+        var value = _store.Get(key);
+        if (value is 0 or 1) return;
         _log.Warning(string.Create(CultureInfo.InvariantCulture,
-            $"Options: the saved \"{key.Name}\" is {value}, out of range; the default {key.Default} is used"));
+            $"Options: the saved \"{key.Name}\" switch is {value}, neither 1 (on) nor 0 (off); it counts as off until it is pressed"));
+    }
+
+    // A number's key that holds a text reads as its default; only asking for the text tells the two apart.
+    private string? StoredText(IntKey key)
+    {
+        var text = _store.GetString(key.Name, NotText);
+        return ReferenceEquals(text, NotText) ? null : text;
+    }
+
+    private static string Quoted(string text) => "\"" + (text.Length > 40 ? text[..40] + "…" : text) + "\"";
 }

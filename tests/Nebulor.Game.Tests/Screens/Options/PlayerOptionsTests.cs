@@ -30,7 +30,7 @@ public sealed class PlayerOptionsTests : IDisposable
         Assert.Equal(100, options.MusicVolume);
         Assert.Equal(100, options.SoundVolume);
         Assert.False(options.Fullscreen);
-        Assert.Equal(WindowScale.Fit, options.WindowScale);
+        Assert.Equal(WindowScale.One, options.WindowScale);
         Assert.True(options.PauseOnFocusLoss);
         Assert.False(options.HighContrastFire);
         Assert.False(options.ColorBlindPalette);
@@ -110,15 +110,55 @@ public sealed class PlayerOptionsTests : IDisposable
         Assert.Contains(_lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"\"{key}\"", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_value_stored_as_text_where_a_number_belongs_reads_as_the_default()
+    [Theory]
+    [InlineData("MusicVolume", "NaN")]
+    [InlineData("SoundVolume", "7.5")]
+    [InlineData("Fullscreen", "true")]
+    [InlineData("GameSpeed", "fast")]
+    public void A_value_stored_as_text_where_a_number_belongs_reads_as_the_default_with_a_log_line(string key, string text)
     {
         using var store = new SavedState(StorePath, _log);
-        store.SetString("MusicVolume", "loud");
-        store.SetString("GameSpeed", "fast");
+        store.SetString(key, text);
         var options = new PlayerOptions(store, _log);
+
         Assert.Equal(100, options.MusicVolume);
+        Assert.Equal(100, options.SoundVolume);
+        Assert.False(options.Fullscreen);
         Assert.Equal(100, options.GameSpeed);
+        var warning = Assert.Single(_lines.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains($"\"{key}\" holds the text \"{text}\"", warning.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void A_music_or_sound_switch_stored_as_neither_on_nor_off_is_named_in_the_log_and_kept(int stored)
+    {
+        using var store = new SavedState(StorePath, _log);
+        store.SetInt("Music", stored);
+        store.SetString("Sound", "NaN");
+        _ = new PlayerOptions(store, _log);
+
+        var warnings = _lines.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains(warnings, m => m.Contains($"\"Music\" switch is {stored}", StringComparison.Ordinal) && m.Contains("counts as off", StringComparison.Ordinal));
+        Assert.Contains(warnings, m => m.Contains("\"Sound\" switch holds the text \"NaN\"", StringComparison.Ordinal) && m.Contains("counts as off", StringComparison.Ordinal));
+        // Only a press changes a switch; reading it at start leaves what the file holds.
+        Assert.Equal(stored, store.GetInt("Music"));
+        Assert.Equal("NaN", store.GetString("Sound"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_switch_stored_on_or_off_says_nothing(int stored)
+    {
+        using var store = new SavedState(StorePath, _log);
+        store.SetInt("Music", stored);
+        store.SetInt("Sound", stored);
+        _ = new PlayerOptions(store, _log);
+        Assert.DoesNotContain(_lines.Lines, l => l.Level == LogLevel.Warning);
     }
 
     [Theory]
