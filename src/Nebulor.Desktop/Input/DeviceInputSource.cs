@@ -20,6 +20,7 @@ public sealed class DeviceInputSource
     private readonly Keys[] _tapped = new Keys[RawInput.MaxKeys];
     private readonly List<string> _pad = new(16);
     private readonly GamePadState[] _pads = new GamePadState[PadCount];
+    private readonly bool[] _padConnected = new bool[PadCount];
 
     /// <summary>How many pads are read.</summary>
     public const int PadCount = 4;
@@ -28,6 +29,9 @@ public sealed class DeviceInputSource
 
     /// <summary>Where the player's bindings turn keys and buttons into what the game listens for.</summary>
     public ControlRouter Router { get; } = new();
+
+    /// <summary>Raised on the read that finds a pad gone which the read before found connected.</summary>
+    public event Action? PadUnplugged;
 
     /// <summary>The presses between frames; the window's events go in, each read takes them out.</summary>
     public InputEventQueue Events { get; } = new();
@@ -67,6 +71,7 @@ public sealed class DeviceInputSource
         Events.DrainInto(raw);
         var tappedCount = raw.TappedKeys.Length;
         raw.TappedKeys.CopyTo(_tapped);
+        NotePads(pads);
         var stick = ReadPads(pads, _pad);
         Router.Route(raw, _keys.AsSpan(0, keyCount), _tapped.AsSpan(0, tappedCount), _pad, stick);
 
@@ -84,6 +89,19 @@ public sealed class DeviceInputSource
             if (state is { } s) raw.AddTouch(new RawTouch(touch.Id, new Vector2(touch.Position.X, touch.Position.Y), s));
         }
         return raw;
+    }
+
+    /// <summary>Remembers which pads are connected and raises <see cref="PadUnplugged"/> once for a read that lost any.</summary>
+    internal void NotePads(ReadOnlySpan<GamePadState> pads)
+    {
+        var lost = false;
+        for (var i = 0; i < _padConnected.Length; i++)
+        {
+            var connected = i < pads.Length && pads[i].IsConnected;
+            if (_padConnected[i] && !connected) lost = true;
+            _padConnected[i] = connected;
+        }
+        if (lost) PadUnplugged?.Invoke();
     }
 
     /// <summary>

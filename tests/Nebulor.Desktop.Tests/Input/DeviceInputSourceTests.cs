@@ -86,4 +86,23 @@ public sealed class DeviceInputSourceTests
         Assert.Equal(0, engine.TouchCount);
         Assert.False(engine.BackPressed);
     }
+
+    [Fact]
+    public void Unplugging_a_connected_pad_is_told_once_and_plugging_one_in_is_not()
+    {
+        var source = new DeviceInputSource();
+        var told = 0;
+        source.PadUnplugged += () => told++;
+
+        source.NotePads(_pads); // nothing connected yet
+        _pads[1] = Pad();
+        source.NotePads(_pads);
+        source.NotePads(_pads);
+        Assert.Equal(0, told);
+
+        _pads[1] = default;
+        source.NotePads(_pads);
+        source.NotePads(_pads);
+        Assert.Equal(1, told);
+    }
 }
