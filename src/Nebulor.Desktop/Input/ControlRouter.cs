@@ -25,6 +25,7 @@ public sealed class ControlRouter
     private int _wasDownCount;
     private bool _swallowing;
     private string? _padHeld;
+    private long _padHeldSince;
     private Keys _stickArrow;
 
     /// <summary>How far the stick is pushed along an axis to hold that arrow.</summary>
@@ -32,7 +33,6 @@ public sealed class ControlRouter
 
     /// <summary>How far back the stick comes before the arrow it holds lets go; below the push, so a stick held near it does not flutter.</summary>
     public const float StickLetGo = 0.35f;
-    private long _padHeldSince;
 
     /// <summary>How long a pad button is held on a waiting slot to empty it rather than be bound to it.</summary>
     public static readonly TimeSpan HoldToEmpty = TimeSpan.FromSeconds(1);

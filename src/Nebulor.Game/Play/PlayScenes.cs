@@ -10,9 +10,9 @@ namespace Nebulor.Game.Play;
 
 /// <summary>
 /// The pause control of a play scene: the pause button, and on the desktop Escape, the pause key (the pad's
-/// Start), the window losing focus and a pad unplugged mid-play. Pausing stops the music and the effects, sets the time scale to 0 and
-/// opens the pause panel; while <see cref="CheckPaused"/> is 1 the craft's finger handling leaves the time
-/// scale alone.
+/// Start), the window losing focus and a pad unplugged mid-play. Pausing stops the music and the effects, sets
+/// the time scale to 0 and opens the pause panel; while <see cref="CheckPaused"/> is 1 the craft's finger
+/// handling leaves the time scale alone.
 /// </summary>
 public sealed class PlayScenes : Component, IFrameUpdate
 {
