@@ -137,7 +137,7 @@ public sealed class ControlBindings
     public void CancelCapture() => Capturing = null;
 
     /// <summary>
-    /// A key or button pressed while a slot waits: Escape (or the other device's back) gives up, Delete (which the
+    /// A key or button pressed while a slot waits: Escape or the pad's back (on either device's slot) gives up, Delete (which the
     /// desktop shell also sends for a pad button held long) empties the slot, any other control of the wrong kind is
     /// ignored (a pad slot waits on through a key press), anything else is bound or refused, and the wait ends.
     /// </summary>
@@ -145,7 +145,8 @@ public sealed class ControlBindings
     {
         if (Capturing is not { } target) return null;
         BindResult result;
-        if (control == ControlNames.Escape)
+        // The pad's back gives up on a pad slot as Escape does on a key slot: it could only be refused there, being BACK's.
+        if (control == ControlNames.Escape || (IsPadSlot(target.Slot) && ControlNames.IsPad(control) && ActionOf(control) == ControlAction.Back))
         {
             Capturing = null;
             result = new BindResult(false, "Nothing changed");
