@@ -134,6 +134,13 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
     /// <summary>Raised with false when the window loses focus and true when it gets it back; the game pauses on it.</summary>
     public event Action<bool>? FocusChanged;
 
+    /// <summary>Raised when a connected gamepad goes away; a running play pauses on it.</summary>
+    public event Action? PadUnplugged
+    {
+        add => _inputSource.PadUnplugged += value;
+        remove => _inputSource.PadUnplugged -= value;
+    }
+
     public Engine Engine => _engine;
 
     /// <summary>Signals that close the game at the next frame, as the close button does.</summary>

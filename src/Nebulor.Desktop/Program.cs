@@ -173,6 +173,8 @@ public static class Program
             DesktopDevice.Connect(device, game, log);
             // A play pauses when the window loses the focus, and stays paused when it comes back.
             game.FocusChanged += PlayScenes.WindowFocusChanged;
+            // And when the pad in the player's hands is unplugged, so the craft is not left unsteered.
+            game.PadUnplugged += PlayScenes.PadUnplugged;
             game.FirstFramePresented += () => services?.Assets?.FirstFramePresented();
             game.Run();
             var run = TakeOver();

@@ -3,17 +3,27 @@ using Microsoft.Xna.Framework.Input;
 
 namespace Nebulor.Desktop.Device;
 
+/// <summary>Every connected pad that has a motor shakes: the input reads them all, so the one in the player's hands may be any.</summary>
 public sealed class GamePadRumbleMotor : IRumbleMotor
 {
+    private static int PadCount => Math.Min(Nebulor.Desktop.Input.DeviceInputSource.PadCount, GamePad.MaximumGamePadCount);
+
     public bool IsAvailable
     {
         get
         {
-            var caps = GamePad.GetCapabilities(PlayerIndex.One);
-            return caps.IsConnected && (caps.HasLeftVibrationMotor || caps.HasRightVibrationMotor);
+            for (var i = 0; i < PadCount; i++)
+            {
+                var caps = GamePad.GetCapabilities(i);
+                if (caps.IsConnected && (caps.HasLeftVibrationMotor || caps.HasRightVibrationMotor)) return true;
+            }
+            return false;
         }
     }
 
-    public void Set(float lowFrequency, float highFrequency) =>
-        GamePad.SetVibration(PlayerIndex.One, lowFrequency, highFrequency);
+    public void Set(float lowFrequency, float highFrequency)
+    {
+        for (var i = 0; i < PadCount; i++)
+            if (GamePad.GetCapabilities(i).IsConnected) GamePad.SetVibration((PlayerIndex)i, lowFrequency, highFrequency);
+    }
 }

@@ -26,6 +26,13 @@ public sealed class ControlRouter
     private bool _swallowing;
     private string? _padHeld;
     private long _padHeldSince;
+    private Keys _stickArrow;
+
+    /// <summary>How far the stick is pushed along an axis to hold that arrow.</summary>
+    public const float StickPush = 0.5f;
+
+    /// <summary>How far back the stick comes before the arrow it holds lets go; below the push, so a stick held near it does not flutter.</summary>
+    public const float StickLetGo = 0.35f;
 
     /// <summary>How long a pad button is held on a waiting slot to empty it rather than be bound to it.</summary>
     public static readonly TimeSpan HoldToEmpty = TimeSpan.FromSeconds(1);
@@ -85,6 +92,7 @@ public sealed class ControlRouter
                 if (NameOf(key) is null) raw.AddKey(key);
             raw.Move = Vector2.Zero;
             raw.BackDown = false;
+            _stickArrow = Keys.None;
             return;
         }
 
@@ -101,8 +109,29 @@ public sealed class ControlRouter
         var move = new Vector2(x, y) + stick;
         var length = move.Length();
         raw.Move = length > 1f ? move / length : move;
+        // After the steering is summed: the arrow is the menus' and must not make a half-pushed stick steer at full speed.
+        var arrow = StickArrow(stick);
+        if (arrow != Keys.None && !raw.IsKeyDown(arrow)) raw.AddKey(arrow);
         raw.BackDown = raw.IsKeyDown(Keys.Escape) || raw.WasTapped(Keys.Escape);
     }
+
+    private Keys StickArrow(Vector2 stick)
+    {
+        if (_stickArrow != Keys.None && Along(stick, _stickArrow) >= StickLetGo) return _stickArrow;
+        var (arrow, along) = MathF.Abs(stick.X) >= MathF.Abs(stick.Y)
+            ? (stick.X < 0f ? Keys.Left : Keys.Right, MathF.Abs(stick.X))
+            : (stick.Y < 0f ? Keys.Down : Keys.Up, MathF.Abs(stick.Y));
+        _stickArrow = along >= StickPush ? arrow : Keys.None;
+        return _stickArrow;
+    }
+
+    private static float Along(Vector2 stick, Keys arrow) => arrow switch
+    {
+        Keys.Left => -stick.X,
+        Keys.Right => stick.X,
+        Keys.Up => stick.Y,
+        _ => -stick.Y,
+    };
 
     private void AddRouted(RawInput raw, Keys key, bool tapped)
     {

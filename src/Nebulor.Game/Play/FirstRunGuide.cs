@@ -134,6 +134,7 @@ public sealed class FirstRunGuide : Component, IFrameUpdate
         var key = controls.Get(ControlAction.Pause, 0);
         var pad = controls.Get(ControlAction.Pause, ControlBindings.FirstPadSlot);
         if (key.Length == 0) key = controls.Get(ControlAction.Pause, 1);
+        if (pad.Length == 0) pad = controls.Get(ControlAction.Pause, ControlBindings.FirstPadSlot + 1);
         return (key.Length, pad.Length) switch
         {
             (> 0, > 0) => $"{ControlNames.Caption(key)} OR {ControlNames.Caption(pad)}",

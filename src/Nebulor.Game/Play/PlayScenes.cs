@@ -10,9 +10,9 @@ namespace Nebulor.Game.Play;
 
 /// <summary>
 /// The pause control of a play scene: the pause button, and on the desktop Escape, the pause key (the pad's
-/// Start) and the window losing focus. Pausing stops the music and the effects, sets the time scale to 0 and
-/// opens the pause panel; while <see cref="CheckPaused"/> is 1 the craft's finger handling leaves the time
-/// scale alone.
+/// Start), the window losing focus and a pad unplugged mid-play. Pausing stops the music and the effects, sets
+/// the time scale to 0 and opens the pause panel; while <see cref="CheckPaused"/> is 1 the craft's finger
+/// handling leaves the time scale alone.
 /// </summary>
 public sealed class PlayScenes : Component, IFrameUpdate
 {
@@ -42,8 +42,22 @@ public sealed class PlayScenes : Component, IFrameUpdate
         if (!focused) _focusLost = true;
     }
 
-    /// <summary>Forgets a focus loss not yet acted on, for a new run.</summary>
-    public static void ResetFocus() => _focusLost = false;
+    // A pad pulled out (or out of battery) leaves the craft unsteered: the play waits until the player has a pad again.
+    private static volatile bool _padLost;
+
+    /// <summary>
+    /// A pad that was connected is gone. A running play pauses at its next frame whatever the focus option says:
+    /// the player has lost the controls, not looked away. The pause panel's resume has the focus, for the keys or
+    /// the pad once it is back.
+    /// </summary>
+    public static void PadUnplugged() => _padLost = true;
+
+    /// <summary>Forgets a focus loss or an unplugged pad not yet acted on, for a new run.</summary>
+    public static void ResetFocus()
+    {
+        _focusLost = false;
+        _padLost = false;
+    }
 
     /// <summary>A play can be paused while its pause button shows (until a result panel opens) and it is not paused already.</summary>
     public bool CanPause => CheckPaused == 0 && btn_Pause.Object.ActiveInHierarchy;
@@ -53,6 +67,7 @@ public sealed class PlayScenes : Component, IFrameUpdate
         // A play scene starts unpaused, however the last one was left; a focus loss in another scene is not this play's.
         CheckPaused = 0;
         _focusLost = false;
+        _padLost = false;
     }
 
     protected override void OnStart() => btn_Pause.AddListener(PauseGame);
@@ -68,6 +83,11 @@ public sealed class PlayScenes : Component, IFrameUpdate
         {
             _focusLost = false;
             if (CanPause && PlayerOptions.Of(Engine).PauseOnFocusLoss) Pause(click: false);
+        }
+        if (_padLost)
+        {
+            _padLost = false;
+            if (CanPause) Pause(click: false, byKey: true, why: "the pad was unplugged");
         }
         var input = Engine.Input;
         if (input.WasKeyPressed(PauseKey))
@@ -112,9 +132,9 @@ public sealed class PlayScenes : Component, IFrameUpdate
     // The window's focus pauses silently: the click belongs to a press. Paused from the keys or the pad, the
     // player goes on with them: the focus is on resume at once, so Enter or A resumes without a first press to
     // find it.
-    private void Pause(bool click, bool byKey = false)
+    private void Pause(bool click, bool byKey = false, string why = "the window lost the focus")
     {
-        Log.Info(click ? "Play paused" : "Play paused: the window lost the focus");
+        Log.Info(click ? "Play paused" : "Play paused: " + why);
         CheckPaused = 1;
         Music.Instance?.PauseMusic();
         var fx = FXSound.Instance;

@@ -8,7 +8,8 @@ namespace Nebulor.Platform.UI;
 /// reading order; Enter and Space click the focused one. A focused slider takes Left and Right for itself.
 /// Inside a modal scope the focus stays among the scope's own buttons; elsewhere it moves among those of the
 /// topmost canvas that has any, leaving out the ones a panel covers. Buttons merely scrolled out of view stay
-/// in, and the focus scrolls them back.
+/// in, and the focus scrolls them back. An arrow (or d-pad direction) held down repeats its move after
+/// <see cref="RepeatDelay"/>, every <see cref="RepeatInterval"/>, as a held key does in a text box.
 /// </summary>
 internal sealed class UiFocusNavigator
 {
@@ -16,6 +17,15 @@ internal sealed class UiFocusNavigator
     private readonly UiLayoutPass _pass;
     private readonly List<int> _candidates = new();
     private UiButton? _focused;
+    private Key _held;
+    private float _heldFor;
+    private int _heldScope = -1;
+
+    /// <summary>How long an arrow is held before its move repeats, in real seconds.</summary>
+    public const float RepeatDelay = 0.4f;
+
+    /// <summary>Real seconds between the repeats of a held arrow.</summary>
+    public const float RepeatInterval = 0.12f;
 
     public UiFocusNavigator(Engine engine, UiLayoutPass pass)
     {
@@ -32,19 +42,20 @@ internal sealed class UiFocusNavigator
     public void UpdateKeys(int scopeStart, int scopeEnd, bool scoped, bool arrows = true)
     {
         var input = _engine.Input;
+        var repeat = HeldRepeat(input, arrows ? scopeStart : -1);
         // A focused slider keeps Left and Right (and - and +) for its value; Up, Down and Tab still leave it.
         var slider = FocusedSlider();
         if (slider is not null)
         {
             var nudge = 0;
-            if (input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.Plus)) nudge++;
-            if (input.WasKeyPressed(Key.Left) || input.WasKeyPressed(Key.Minus)) nudge--;
+            if (Pressed(input, Key.Right, repeat) || input.WasKeyPressed(Key.Plus)) nudge++;
+            if (Pressed(input, Key.Left, repeat) || input.WasKeyPressed(Key.Minus)) nudge--;
             slider.Step(nudge);
         }
         var step = 0;
         if (input.WasKeyPressed(Key.Tab)) step = 1;
-        else if (arrows && (input.WasKeyPressed(Key.Down) || (slider is null && input.WasKeyPressed(Key.Right)))) step = 1;
-        else if (arrows && (input.WasKeyPressed(Key.Up) || (slider is null && input.WasKeyPressed(Key.Left)))) step = -1;
+        else if (arrows && (Pressed(input, Key.Down, repeat) || (slider is null && Pressed(input, Key.Right, repeat)))) step = 1;
+        else if (arrows && (Pressed(input, Key.Up, repeat) || (slider is null && Pressed(input, Key.Left, repeat)))) step = -1;
         if (step != 0) Move(step, scopeStart, scopeEnd, scoped);
 
         if (_focused is not null && !(_focused.IsActiveAndEnabled && _focused.Interactable)) Set(null);
@@ -53,6 +64,42 @@ internal sealed class UiFocusNavigator
         if (_focused is not null) _focused.Click();
         else if (step == 0 && arrows) Move(1, scopeStart, scopeEnd, scoped);
     }
+
+    private static bool Pressed(InputState input, Key key, Key repeat) => input.WasKeyPressed(key) || repeat == key;
+
+    // The arrow held since it was last pressed, on the frames its move repeats; None on every other frame. The
+    // delay is counted in real time, so a paused game's menu repeats as a running one's does, and a long frame
+    // gives one repeat, never a burst. A hold begun where the arrows steered, or under another dialog, repeats nothing here: a player who pauses
+    // while steering must not see the focus run down the pause panel.
+    private Key HeldRepeat(InputState input, int scope)
+    {
+        if (scope != _heldScope)
+        {
+            _heldScope = scope;
+            _held = Key.None;
+        }
+        if (scope < 0) return Key.None;
+        foreach (var key in Arrows)
+        {
+            if (!input.WasKeyPressed(key)) continue;
+            _held = key;
+            _heldFor = 0f;
+            return Key.None;
+        }
+        if (_held == Key.None) return Key.None;
+        if (!input.IsKeyDown(_held))
+        {
+            _held = Key.None;
+            return Key.None;
+        }
+        var before = _heldFor;
+        _heldFor += _engine.Clock.UnscaledDeltaTime;
+        if (_heldFor < RepeatDelay) return Key.None;
+        var repeatsBefore = before < RepeatDelay ? -1 : (int)((before - RepeatDelay) / RepeatInterval);
+        return (int)((_heldFor - RepeatDelay) / RepeatInterval) > repeatsBefore ? _held : Key.None;
+    }
+
+    private static readonly Key[] Arrows = [Key.Up, Key.Down, Key.Left, Key.Right];
 
     private UiSlider? FocusedSlider() =>
         _focused is { IsActiveAndEnabled: true } button && button.GetComponent<UiSlider>() is { IsActiveAndEnabled: true } slider ? slider : null;

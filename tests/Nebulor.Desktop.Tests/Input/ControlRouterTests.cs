@@ -197,4 +197,47 @@ public sealed class ControlRouterTests : IDisposable
         Assert.NotNull(_bindings.Capturing);
         Assert.Equal("", _bindings.Get(ControlAction.Pause, 3));
     }
+
+    private void StickFrame(float x, float y) => _router.Route(_raw, [], [], [], new Vector2(x, y));
+
+    [Theory]
+    [InlineData(0f, 0.6f, Keys.Up)]
+    [InlineData(0f, -0.6f, Keys.Down)]
+    [InlineData(-0.6f, 0.2f, Keys.Left)]
+    [InlineData(0.9f, -0.4f, Keys.Right)]
+    [InlineData(0.3f, 0.4f, Keys.None)] // steering gently: the menus hear nothing
+    public void The_stick_pushed_well_along_one_axis_holds_that_arrow_for_the_menus_and_still_steers(float x, float y, Keys arrow)
+    {
+        StickFrame(x, y);
+
+        Assert.Equal(arrow == Keys.None ? 0 : 1, _raw.KeyCount);
+        if (arrow != Keys.None) Assert.True(_raw.IsKeyDown(arrow));
+        // The arrow is added after the steering: a half-pushed stick does not steer at full speed.
+        Assert.Equal(new Vector2(x, y), _raw.Move);
+    }
+
+    [Fact]
+    public void The_stick_arrow_holds_until_the_stick_comes_well_back_and_then_lets_go()
+    {
+        StickFrame(0f, -0.6f);
+        Assert.True(_raw.IsKeyDown(Keys.Down));
+        StickFrame(0.1f, -0.4f); // drifting back, still past the let-go point
+        Assert.True(_raw.IsKeyDown(Keys.Down));
+        StickFrame(0f, -0.3f);
+        Assert.Equal(0, _raw.KeyCount);
+        StickFrame(0f, -0.45f); // under the push: no new arrow
+        Assert.Equal(0, _raw.KeyCount);
+        StickFrame(0.7f, 0f);
+        Assert.True(_raw.IsKeyDown(Keys.Right));
+        Assert.False(_raw.IsKeyDown(Keys.Down));
+    }
+
+    [Fact]
+    public void While_a_slot_waits_the_stick_walks_no_menu()
+    {
+        _bindings.BeginCapture(ControlAction.Pause, 3);
+        StickFrame(0f, 0.9f);
+        Assert.Equal(0, _raw.KeyCount);
+        Assert.NotNull(_bindings.Capturing);
+    }
 }

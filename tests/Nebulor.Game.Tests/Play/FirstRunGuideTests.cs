@@ -167,16 +167,19 @@ public sealed class FirstRunGuideTests
 
     private const float EnemyReach = 0.4f;
 
-    [Fact]
-    public void The_pause_line_names_the_keys_the_player_bound()
+    [Theory]
+    [InlineData("K - PadY -", "PRESS K OR PAD Y TO PAUSE")]
+    [InlineData("- K - PadY", "PRESS K OR PAD Y TO PAUSE")] // both in their second slots
+    [InlineData("- - - PadX", "PRESS PAD X TO PAUSE")]
+    public void The_pause_line_names_the_keys_the_player_bound(string saved, string line)
     {
-        using var g = new GuidePlay(before: game => game.Store.SetString("Controls_Pause", "K - PadY -"));
+        using var g = new GuidePlay(before: game => game.Store.SetString("Controls_Pause", saved));
         Steer(g);
         g.Game.Inner.Release();
         g.Step(2);
         Touch(g, g.Rig.Templates.Pickups.ItemOfValue(3));
         Touch(g, g.Rig.Templates.Pickups.Coin);
-        Assert.Equal("PRESS K OR PAD Y TO PAUSE", g.Shown);
+        Assert.Equal(line, g.Shown);
     }
 
     [Fact]

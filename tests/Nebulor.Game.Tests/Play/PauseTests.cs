@@ -153,6 +153,44 @@ public sealed class PauseTests
         Assert.False(play.Pause!.panel_Pause.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the focus pause turned off: an unplugged pad still pauses
+    public void A_pad_unplugged_mid_play_pauses_it_silently_with_resume_focused(bool pauseOnFocusLoss)
+    {
+        using var game = new GameHarness();
+        var play = Playing(game);
+        Nebulor.Game.Screens.Options.PlayerOptions.Of(game.Engine).SetPauseOnFocusLoss(pauseOnFocusLoss);
+        var fx = FXSound.Instance!;
+        var starts = fx.fxSound.StartCount;
+
+        GamePlayScenes.PadUnplugged();
+        game.Step();
+
+        Assert.Equal(new SceneObjectState(1, 0f, true), Paused(play));
+        Assert.Equal(starts, fx.fxSound.StartCount);
+        Assert.Equal("btn_Resume", UiSystem.Of(game.Engine).FocusedButton?.Object.Name);
+        Assert.True(game.Inner.LogLines.Contains("Play paused: the pad was unplugged"));
+        game.Inner.PressKey(Key.Enter);
+        Assert.Equal(0, GamePlayScenes.CheckPaused);
+    }
+
+    [Fact]
+    public void A_pad_unplugged_over_a_result_panel_or_outside_a_play_pauses_nothing()
+    {
+        using var game = new GameHarness();
+        var play = game.LostPlay(score: 100, time: 5);
+        GamePlayScenes.PadUnplugged();
+        game.Step(5);
+        Assert.Equal(0, GamePlayScenes.CheckPaused);
+        Assert.True(play.FailurePanel.ActiveSelf);
+
+        GamePlayScenes.PadUnplugged();
+        game.LoadLevel(4);
+        game.Step(5);
+        Assert.Equal(0, GamePlayScenes.CheckPaused);
+    }
+
     [Fact]
     public void Losing_the_window_over_a_result_panel_or_outside_a_play_pauses_nothing()
     {

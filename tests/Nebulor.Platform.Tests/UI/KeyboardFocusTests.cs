@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nebulor.Platform.Core;
 using Nebulor.Platform.Input;
 using Nebulor.Platform.UI;
 
@@ -189,5 +190,67 @@ public class KeyboardFocusTests
         Assert.Equal("skip", Focused(s));
         s.H.PressKey(Key.Enter);
         Assert.Equal(["skip"], s.Clicks);
+    }
+
+    private static UiScene Column(int count, UiScene? into = null, SceneObject? parent = null)
+    {
+        var s = into ?? new UiScene();
+        for (var i = 0; i < count; i++) s.Button("b" + i, 0f, 400f - 90f * i, parent: parent);
+        return s;
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)] // paused: the menu repeats in real time
+    public void A_held_arrow_repeats_its_move_after_a_delay_at_a_steady_rate_and_stops_when_let_go(float timeScale)
+    {
+        var s = Column(9);
+        s.H.Engine.Clock.TimeScale = timeScale;
+        s.H.HoldKey(Key.Down);
+        s.H.Step();
+        Assert.Equal("b0", Focused(s));
+
+        // Just short of 0.4 s of holding moves nothing more; just past it, the move repeats.
+        s.H.Step(23);
+        Assert.Equal("b0", Focused(s));
+        s.H.Step(2);
+        Assert.Equal("b1", Focused(s));
+
+        // Then one move every 0.12 s, not one a frame: 31 frames more (0.52 s) is four repeats.
+        s.H.Step(31);
+        Assert.Equal("b5", Focused(s));
+
+        s.H.ReleaseKey(Key.Down);
+        s.H.Step(60);
+        Assert.Equal("b5", Focused(s));
+        Assert.Empty(s.Clicks);
+    }
+
+    [Fact]
+    public void An_arrow_held_while_it_steers_does_not_run_down_the_dialog_that_opens_meanwhile()
+    {
+        var s = new UiScene();
+        s.Ui.ArrowsSteer = true;
+        var dialog = s.Rect("dialog", 0f, 0f, 400f, 900f);
+        Column(5, s, dialog.Object);
+        dialog.Object.SetActive(false);
+        dialog.Object.AddComponent<UiModal>();
+        s.H.HoldKey(Key.Down);
+        s.H.Step(30);
+
+        dialog.Object.SetActive(true);
+        s.H.Step();
+        Assert.Equal("b0", Focused(s));
+        s.H.Step(60);
+        Assert.Equal("b0", Focused(s));
+
+        // A fresh press in the dialog moves, and holding that one repeats.
+        s.H.ReleaseKey(Key.Down);
+        s.H.Step();
+        s.H.HoldKey(Key.Down);
+        s.H.Step();
+        Assert.Equal("b1", Focused(s));
+        s.H.Step(30);
+        Assert.Equal("b2", Focused(s));
     }
 }

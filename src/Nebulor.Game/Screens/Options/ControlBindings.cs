@@ -137,15 +137,17 @@ public sealed class ControlBindings
     public void CancelCapture() => Capturing = null;
 
     /// <summary>
-    /// A key or button pressed while a slot waits: Escape (or the other device's back) gives up, Delete (which the
-    /// desktop shell also sends for a pad button held long) empties the slot, any other control of the wrong kind is
-    /// ignored (a pad slot waits on through a key press), anything else is bound or refused, and the wait ends.
+    /// A key or button pressed while a slot waits: Escape or the pad's back (on either device's slot) gives up, Delete
+    /// (which the desktop shell also sends for a pad button held long) empties the slot, any other control of the wrong
+    /// kind is ignored (a pad slot waits on through a key press), anything else is bound or refused, and the wait ends.
     /// </summary>
     public BindResult? OfferCapture(string control)
     {
         if (Capturing is not { } target) return null;
         BindResult result;
-        if (control == ControlNames.Escape)
+        // The pad's back gives up on a pad slot as Escape does on a key slot: it could only be refused there, being BACK's.
+        var padBack = IsPadSlot(target.Slot) && ControlNames.IsPad(control) && ActionOf(control) == ControlAction.Back;
+        if (control == ControlNames.Escape || padBack)
         {
             Capturing = null;
             result = new BindResult(false, "Nothing changed");

@@ -60,7 +60,7 @@ public static class OptionsScreen
         screen.gameSpeed = Choice(rows, "GameSpeed", "GAME SPEED");
 
         Heading(rows, "CONTROLS");
-        var caption = UiKit.Label(rows, "ControlsHint", "KEY, KEY, PAD, PAD. Press one, then the key or button. Delete or a pad button held for a second empties it; Esc gives up.",
+        var caption = UiKit.Label(rows, "ControlsHint", "KEY, KEY, PAD, PAD. Press one, then the key or button. Delete or a pad button held for a second empties it; Esc or B gives up.",
             TextStyle.Caption with { Wrap = true, FitDownTo = 14f });
         caption.Rect.Size = new Vector2(0f, 52f);
         foreach (var action in ControlBindings.Actions) screen.AddControlRow(ControlRow(rows, action));

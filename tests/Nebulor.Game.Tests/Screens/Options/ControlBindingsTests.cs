@@ -125,6 +125,24 @@ public sealed class ControlBindingsTests : IDisposable
         Assert.Equal("J", controls.Get(ControlAction.Confirm, 1));
     }
 
+    [Theory]
+    [InlineData(ControlAction.Confirm, 2, "PadB")]
+    [InlineData(ControlAction.SteerUp, 3, "PadBack")]
+    [InlineData(ControlAction.Back, 3, "PadB")]
+    public void The_pad_back_button_gives_up_on_a_pad_slot_as_escape_does_on_a_key_slot(ControlAction action, int slot, string button)
+    {
+        var controls = new ControlBindings(_store, _log);
+        var before = controls.Get(action, slot);
+        controls.BeginCapture(action, slot);
+
+        var result = controls.OfferCapture(button)!.Value;
+
+        Assert.Equal(new BindResult(false, "Nothing changed"), result);
+        Assert.Null(controls.Capturing);
+        Assert.Equal(before, controls.Get(action, slot));
+        Assert.Equal(ControlAction.Back, controls.ActionOf(button));
+    }
+
     [Fact]
     public void A_pad_player_in_a_key_slot_gives_up_with_the_pad_back_button_and_delete_empties_a_slot()
     {
