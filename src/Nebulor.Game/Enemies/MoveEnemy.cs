@@ -96,7 +96,10 @@ public sealed class MoveEnemy : Component, IFrameUpdate, ITriggerEnter2D, IPoola
     public void OnFrame()
     {
         var dt = Time.DeltaTime;
-        if (beginMove) FollowPath(dt);
+        // On the way home from a dive the path waits: a path leading elsewhere (a lone hunter's marker, a
+        // looping lap) would pull against the return at the same speed and hold the enemy still between the
+        // two for good, often down in the craft's own row where no shot reaches it and its group never ends.
+        if (beginMove && !checkOutHunt) FollowPath(dt);
         if (checkInHunt) WaitForBlock();
         if (beginHunt) Dive(dt);
         if (checkOutHunt) ReturnToBlock(dt);

@@ -104,6 +104,46 @@ public sealed class EnemyDiveTests
         Assert.Same(house, enemy.Object.Transform.Parent!.Object);
     }
 
+    // A lone hunter heading for its marker at the craft, a looping stone on its lap, a plain enemy still on its
+    // way in: each is still on its path when its dive ends low on the field.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void An_enemy_still_on_its_path_when_its_dive_ends_flies_home_and_rejoins_its_block(bool loop, bool huntAlone)
+    {
+        using var play = new FlightPlay();
+        // The craft has moved on from where the hunter's marker was put.
+        play.PlaceCraft(2.8f, -4f);
+        var (house, startHunt) = play.StillBlock(0f);
+        var path = play.Path(new(0f, 6f), new(-1.6f, -4f), new(2f, 1f), new(-0.4f, 3.8f));
+        var enemy = play.Take(FlightPlay.EnemyTemplate(e =>
+        {
+            e.speed = 4f;
+            e.loop = loop;
+            e.huntAlone = huntAlone;
+        }), path);
+        play.Step();
+        enemy.ChickenHouse = house;
+        enemy.ChickenStartHunt = startHunt;
+        enemy.Transform.SetParent(startHunt.Transform, keepWorld: true);
+        // Down where the dive left it, its path still heading for the second marker.
+        enemy.Transform.Position = new Vector3(-1.5f, -3.6f, MoveEnemy.DiveDepth);
+        enemy.currentWaypoint = 0;
+        enemy.beginMove = true;
+        enemy.checkOutHunt = true;
+
+        Assert.True(play.StepUntil(() => !enemy.checkOutHunt, 5f) > 0,
+            $"the enemy stopped at {enemy.Transform.Position} instead of flying home");
+        Assert.Same(house, enemy.Object.Transform.Parent!.Object);
+        Assert.Equal(new Vector3(-0.4f, 3.8f, MoveEnemy.ReturnDepth), enemy.Transform.Position);
+
+        // Back in its block it takes up its path where it left it.
+        Assert.True(enemy.beginMove);
+        play.Step();
+        Assert.True(enemy.Transform.Position.Y < 3.8f);
+    }
+
     [Fact]
     public void The_dive_ends_once_the_enemy_is_down_at_the_aimed_height_wherever_it_is_across()
     {

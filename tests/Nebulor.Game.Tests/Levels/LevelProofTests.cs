@@ -29,6 +29,21 @@ public sealed class LevelProofTests(LevelProofs proofs, ITestOutputHelper output
         Assert.InRange(run.Seconds, 0f, LevelProofs.BudgetOf(scene));
     }
 
+    // A player who picks up nothing keeps the single shot, so the enemies live long enough for the block to
+    // send its lone hunters on dives too; every enemy must still come home and be shot, or the group never
+    // ends. These are the scenes whose diving blocks hold lone hunters.
+    [Theory]
+    [InlineData("Level8", 300f)]
+    [InlineData("Level10", 300f)]
+    [InlineData("Level13", 300f)]
+    [InlineData(LevelLibrary.EndlessName, 1800f)]
+    public void The_autopilot_with_the_first_gun_clears_the_blocks_that_send_lone_hunters_diving(string scene, float budget)
+    {
+        var run = LevelRun.WithAutopilot(scene, budget, gunLevel: 1);
+        output.WriteLine(proofs.Describe(run));
+        Assert.True(run.Won, proofs.Describe(run));
+    }
+
     [Theory]
     [MemberData(nameof(LevelsAfterTheFirst))]
     public void A_craft_that_never_moves_is_shot_down_under_every_seed(string scene)
