@@ -104,26 +104,40 @@ public sealed class DailyReward : Component, IFrameUpdate
             Waiting();
             return;
         }
+        var today = source.getCurrentDateNow();
+        // Only a time of day has ever been read, no date: a claim dated 0 would open again at the first good date.
+        if (today == 0)
+        {
+            Waiting();
+            return;
+        }
         if (store.Get(SavedKeys.ClaimTimer) == Standby)
         {
-            store.Set(SavedKeys.ClaimTimer, source._currentTime);
-            store.Set(SavedKeys.ClaimDate, source.getCurrentDateNow());
-            // Kept at once: a claim whose moment was lost would open the gift again at the next start.
-            store.Save();
+            RecordClaim(source._currentTime, today);
             ConfigureTimer();
             return;
         }
         var claimed = store.Get(SavedKeys.ClaimDate);
-        var today = source.getCurrentDateNow();
         if (today > claimed) Ready();
         else if (today == claimed) ConfigureTimer();
         else
         {
-            // The service's date is behind the claim's (a service in another zone, a clock put back): no decision
-            // can be made yet, so look again later rather than stay locked until the next start.
-            Log.Info($"Daily gift: the service's date {today} is before the claim's {claimed}; checking again later");
-            Waiting();
+            // The service's date is behind the claim's: a clock put back, or a claim timed by a clock that ran years
+            // ahead. Waiting for the claim's date could lock the gift for years, and opening it would pay it twice;
+            // the lock starts again from now instead, so it lasts one interval at the most.
+            Log.Info($"Daily gift: the service's date {today} is before the claim's {claimed}; the lock runs again from {source._currentTime} on {today}");
+            RecordClaim(source._currentTime, today);
+            ConfigureTimer();
         }
+    }
+
+    private void RecordClaim(string time, int date)
+    {
+        var store = Engine.SavedState;
+        store.Set(SavedKeys.ClaimTimer, time);
+        store.Set(SavedKeys.ClaimDate, date);
+        // Kept at once: a claim whose moment was lost would open the gift again at the next start.
+        store.Save();
     }
 
     public void OnFrame()
