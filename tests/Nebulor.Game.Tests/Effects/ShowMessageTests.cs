@@ -45,6 +45,39 @@ public sealed class ShowMessageTests
     }
 
     [Fact]
+    public void A_message_wider_than_the_screen_wraps_inside_it_and_the_next_short_one_is_one_line_again()
+    {
+        var (game, toast) = Start();
+        using var _ = game;
+        var screen = toast.textManager!.Rect.Canvas!.Rect;
+
+        toast.Message("Screenshot not saved: No space left on device : '/tmp/a folder with spaces/Nebulor/screenshot.png.r03so9xuux.tmp'");
+        game.Step();
+
+        var plate = toast.backgroundTransform!.WorldRect;
+        var text = toast.textManager.Rect.WorldRect;
+        Assert.InRange(plate.Left, screen.Left + ShowMessage.ScreenMargin - 0.01f, screen.Right);
+        Assert.InRange(plate.Right, screen.Left, screen.Right - ShowMessage.ScreenMargin + 0.01f);
+        Assert.InRange(text.Left, plate.Left, plate.Right);
+        Assert.InRange(text.Right, plate.Left, plate.Right);
+        Assert.InRange(text.Bottom, plate.Bottom, plate.Top);
+        Assert.InRange(text.Top, plate.Bottom, plate.Top);
+        // More than one line, and the plate has grown to hold them all.
+        var line = UiSystem.Of(game.Engine).PreferredSize(toast.textManager).Y;
+        Assert.True(text.Height >= 2 * line, $"the text is {text.Height} high, one line is {line}");
+        Assert.True(plate.Height > ShowMessage.PlateHeight);
+
+        game.StepSeconds(1.6f);
+        toast.Message("Saved");
+        game.Step();
+
+        var measured = UiSystem.Of(game.Engine).PreferredSize(toast.textManager);
+        Assert.Equal(measured.X + ShowMessage.PlateExtraWidth, toast.backgroundTransform.LaidOutSize.X, 3);
+        Assert.Equal(ShowMessage.PlateHeight, toast.backgroundTransform.LaidOutSize.Y, 3);
+        Assert.Equal(measured.Y, toast.textManager.Rect.LaidOutSize.Y, 3);
+    }
+
+    [Fact]
     public void The_first_message_hide_takes_away_a_second_shown_a_second_later()
     {
         var (game, toast) = Start();
