@@ -195,7 +195,8 @@ public static class Program
                 store.Claim();
             }
             // Writes the game does not save at once (high scores, the chosen level) are kept at quit, before the
-            // caches may take what is left of the disk.
+            // caches may take what is left of the disk. With the window gone a failed save has no toast to show.
+            if (engine.GetSystem<GameServices>() is { } gameServices) gameServices.TellsFailedSaves = false;
             if (store.Save()) log.Info("Progress saved at quit");
             else log.Warning("Some progress could not be saved at quit");
             run.Assets?.Settle(TimeSpan.FromSeconds(30));

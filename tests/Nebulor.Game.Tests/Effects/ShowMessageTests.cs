@@ -1,3 +1,4 @@
+using Nebulor.Game;
 using Nebulor.Game.Effects;
 using Nebulor.Game.Scenes;
 using Nebulor.Game.Tests.Support;
@@ -75,6 +76,31 @@ public sealed class ShowMessageTests
         Assert.Equal(measured.X + ShowMessage.PlateExtraWidth, toast.backgroundTransform.LaidOutSize.X, 3);
         Assert.Equal(ShowMessage.PlateHeight, toast.backgroundTransform.LaidOutSize.Y, 3);
         Assert.Equal(measured.Y, toast.textManager.Rect.LaidOutSize.Y, 3);
+    }
+
+    [Fact]
+    public void A_save_that_fails_is_told_on_the_toast()
+    {
+        var (game, toast) = Start();
+        using var _ = game;
+        var folder = Path.GetDirectoryName(game.StorePath)!;
+
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "a file where the data folder was");
+        try
+        {
+            game.Store.SetInt("Coins", 50);
+            Assert.False(game.Store.Save());
+            game.Step();
+
+            Assert.True(Showing(toast));
+            Assert.Equal(GameServices.SaveFailedToast, toast.textManager!.Text);
+        }
+        finally
+        {
+            File.Delete(folder);
+            Directory.CreateDirectory(folder);
+        }
     }
 
     [Fact]
