@@ -24,8 +24,8 @@ public sealed class GameServices : IEngineSystem
         Device = device ?? throw new ArgumentNullException(nameof(device));
         Calendar = calendar ?? throw new ArgumentNullException(nameof(calendar));
         Sounds = sounds;
-        // The log alone is no use to a player who goes on playing, and quits, on a full disk: he is told while there is
-        // still time to make room, and the next save (or the one at quit) writes what was kept.
+        // The log alone is no use to a player who goes on playing, and quits, on a full disk: the toast tells them while
+        // there is still time to make room, and the next save (or the one at quit) writes what was kept.
         savedState.FailedToSave += () =>
         {
             if (TellsFailedSaves) ShowMessage.Instance?.Message(SaveFailedToast);

@@ -22,7 +22,7 @@ public sealed class SmallTextFileTests : IDisposable
         File.WriteAllBytes(PathOf("exact.json"), bytes);
 
         Assert.Equal(text, SmallTextFile.Read(PathOf("exact.json"), bytes.Length));
-        // Followed through a link to a plain file, as a player who keeps his settings elsewhere may have it.
+        // Followed through a link to a plain file, as a player who keeps their settings elsewhere may have it.
         File.CreateSymbolicLink(PathOf("linked.json"), PathOf("exact.json"));
         Assert.Equal(text, SmallTextFile.Read(PathOf("linked.json"), 1024));
     }
