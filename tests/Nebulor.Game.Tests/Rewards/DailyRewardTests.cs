@@ -103,10 +103,11 @@ public sealed class DailyRewardTests
 
     [Theory]
     [InlineData(20990601)]
-    [InlineData(20260315)]
-    public void A_clock_put_back_before_the_claim_locks_the_gift_one_interval_from_then_and_no_longer(int claimDate)
+    [InlineData(20260316)]
+    [InlineData(99999999)]
+    public void A_claim_days_ahead_of_the_clock_locks_the_gift_one_interval_from_then_and_no_longer(int claimDate)
     {
-        // The claim was timed by a clock running ahead, by a day or by years; now the clock tells the true day.
+        // The claim was timed by a clock running days or years ahead; now the clock tells the true day.
         using var rig = new RewardsRig(coins: 40, now: new DateTimeOffset(2026, 3, 14, 9, 40, 0, TimeSpan.Zero), beforeLoad: g =>
         {
             g.Store.SetString("_timer", "10:00:00");
@@ -129,6 +130,31 @@ public sealed class DailyRewardTests
         Assert.Equal(DailyReward.ClaimCaption, rig.Daily.timeLabel.Text);
         Assert.True(rig.Daily.timerButton.Interactable);
         Assert.Equal(40, rig.Coins);
+    }
+
+    [Fact]
+    public void A_claim_a_day_ahead_of_the_clock_is_waited_for_and_kept_as_it_was()
+    {
+        // Another zone, or a clock put back over midnight: the claim's own day may yet come, and must not open early.
+        using var rig = new RewardsRig(now: new DateTimeOffset(2026, 3, 14, 23, 0, 0, TimeSpan.Zero), beforeLoad: g =>
+        {
+            g.Store.SetString("_timer", "00:30:00");
+            g.Store.SetInt("_date", 20260315);
+        });
+        rig.Daily.hours = 2;
+        Restart(rig);
+
+        Assert.Equal(DailyReward.WaitCaption, rig.Daily.timeLabel.Text);
+        Assert.False(rig.Daily.timerButton.Interactable);
+        Assert.Equal(20260315, rig.Game.Store.GetInt("_date"));
+        Assert.Equal("00:30:00", rig.Game.Store.GetString("_timer"));
+
+        // The claim's day comes: its interval runs from the claim, not from the wait.
+        rig.At(1, 30, 0, dayOffset: 1);
+        Restart(rig);
+
+        Assert.InRange(Shown(rig), TimeSpan.FromMinutes(59), TimeSpan.FromHours(1));
+        Assert.False(rig.Daily.timerButton.Interactable);
     }
 
     [Fact]
