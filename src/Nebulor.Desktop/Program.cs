@@ -88,6 +88,17 @@ public static class Program
             log.Warning($"Cannot write the log in '{dataFolder}' ({e.Message}); logging to the terminal only");
         }
 
+        // Taken before the saved store is read, and held until after its last save: a second copy on this folder
+        // goes before it can write its coin figure over ours. The log says why, for a player who started it from a
+        // desktop icon and saw nothing open.
+        using var folderLock = DataFolderLock.TryTake(dataFolder, out var refusal);
+        if (folderLock is null)
+        {
+            log.Error($"The data folder '{dataFolder}' cannot be used: {refusal}, or name another folder with --data-dir PATH; this copy closes without touching it");
+            fileSink?.Dispose();
+            return ExitFailed;
+        }
+
         using var signals = new SignalClose();
         // The window comes first: its creation and its device take the main thread 150 ms and more, in which the
         // rest of the start is made on a worker: the saved store, the host's settings, the time service, the
@@ -186,7 +197,8 @@ public static class Program
                 store.Claim();
             }
             // Writes the game does not save at once (high scores, the chosen level) are kept at quit, before the
-            // caches may take what is left of the disk.
+            // caches may take what is left of the disk. With the window gone a failed save has no toast to show.
+            if (engine.GetSystem<GameServices>() is { } gameServices) gameServices.TellsFailedSaves = false;
             if (store.Save()) log.Info("Progress saved at quit");
             else log.Warning("Some progress could not be saved at quit");
             run.Assets?.Settle(TimeSpan.FromSeconds(30));

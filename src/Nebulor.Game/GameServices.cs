@@ -1,3 +1,4 @@
+using Nebulor.Game.Effects;
 using Nebulor.Game.Screens;
 using Nebulor.Game.Sound;
 using Nebulor.Platform.Core;
@@ -23,7 +24,18 @@ public sealed class GameServices : IEngineSystem
         Device = device ?? throw new ArgumentNullException(nameof(device));
         Calendar = calendar ?? throw new ArgumentNullException(nameof(calendar));
         Sounds = sounds;
+        // The log alone is no use to a player who goes on playing, and quits, on a full disk: the toast tells them while
+        // there is still time to make room, and the next save (or the one at quit) writes what was kept.
+        savedState.FailedToSave += () =>
+        {
+            if (TellsFailedSaves) ShowMessage.Instance?.Message(SaveFailedToast);
+        };
     }
+
+    /// <summary>Whether a failed save shows a toast; the shell turns it off once the window, and its fonts, are gone.</summary>
+    public bool TellsFailedSaves { get; set; } = true;
+
+    public const string SaveFailedToast = "Progress could not be saved (the log says why); it is kept and saved at the next chance";
 
     public int Order => SystemOrder.GameServices;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Nebulor.Game.Rewards;
 using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.Files;
 
 namespace Nebulor.Desktop.Hosting;
 
@@ -13,10 +14,15 @@ public static class TimeSettings
 {
     public const string FileName = "time.json";
 
+    /// <summary>One address takes a line; a file past this is no settings file of ours.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     /// <summary>A time answer is one short line; anything near this size is not one.</summary>
     public const long MaxBodyBytes = 64 * 1024;
 
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
+
+    private static readonly string DefaultJson = "{" + Environment.NewLine + "  \"timeUrl\": \"\"" + Environment.NewLine + "}" + Environment.NewLine;
 
     public static string LoadUrl(string dataFolder, Log log)
     {
@@ -25,13 +31,16 @@ public static class TimeSettings
         string text;
         try
         {
-            if (!File.Exists(path))
+            // An empty file is what an earlier start left when the disk had no room for the default: nobody's setting.
+            var kind = FileKinds.Of(path);
+            if (kind == FileKind.Missing || (kind == FileKind.Regular && new FileInfo(path).Length == 0))
             {
                 Directory.CreateDirectory(dataFolder);
-                File.WriteAllText(path, "{" + Environment.NewLine + "  \"timeUrl\": \"\"" + Environment.NewLine + "}" + Environment.NewLine);
+                // Whole or not at all, and never through a link planted at the name.
+                AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(DefaultJson));
                 return "";
             }
-            text = File.ReadAllText(path);
+            text = SmallTextFile.Read(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -17,6 +17,9 @@ public sealed record HostSettings(IReadOnlyList<HostProduct> Products, bool NoHo
 {
     public const string FileName = "host.json";
 
+    /// <summary>Seven products take half a kilobyte; a file past this is no settings file of ours.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     /// <summary>The game's seven products, coin packs then the advert-free option, in the game's order.</summary>
     public static HostSettings Defaults { get; } = new(
     [
@@ -54,7 +57,7 @@ public sealed record HostSettings(IReadOnlyList<HostProduct> Products, bool NoHo
                 log.Info($"Host: wrote the default store settings to {path}");
                 return Defaults;
             }
-            text = File.ReadAllText(path);
+            text = SmallTextFile.Read(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -20,6 +20,9 @@ public sealed class ShowMessage : Component
     public const float PlateExtraWidth = 30f;
     public const float PlateHeight = 80f;
 
+    /// <summary>The least room left between a plate and each side of the screen.</summary>
+    public const float ScreenMargin = 10f;
+
     public UiText? textManager;
     public UiRect? backgroundTransform;
 
@@ -30,9 +33,23 @@ public sealed class ShowMessage : Component
         if (textManager is null) return;
         SetShown(true);
         textManager.Text = message;
-        var preferred = UiSystem.Of(Engine).PreferredSize(textManager);
+        var ui = UiSystem.Of(Engine);
+        var preferred = ui.PreferredSize(textManager);
         Log.Info("textManager.preferredHeight\uFF1A" + preferred.Y.ToString(CultureInfo.InvariantCulture));
-        if (backgroundTransform is not null) backgroundTransform.Size = new System.Numerics.Vector2(preferred.X + PlateExtraWidth, PlateHeight);
+        // A message wider than the screen (a long folder path, an error from the system) would run off both sides:
+        // it wraps onto as many lines as it takes inside the screen's width, on a plate grown to hold them.
+        var widest = (textManager.Rect.Canvas?.Size.X ?? 0f) - 2 * ScreenMargin - PlateExtraWidth;
+        var wraps = widest > 0f && preferred.X > widest;
+        textManager.Wrap = wraps;
+        if (textManager.GetComponent<UiContentSize>() is { } fit) fit.FitWidth = !wraps;
+        var size = new System.Numerics.Vector2(preferred.X + PlateExtraWidth, PlateHeight);
+        if (wraps)
+        {
+            var wrapped = ui.PreferredSize(textManager, widest);
+            textManager.Rect.Size = new System.Numerics.Vector2(widest, wrapped.Y);
+            size = new System.Numerics.Vector2(widest + PlateExtraWidth, Math.Max(PlateHeight, wrapped.Y + PlateHeight - preferred.Y));
+        }
+        if (backgroundTransform is not null) backgroundTransform.Size = size;
         StartRoutine(waitsecond());
     }
 

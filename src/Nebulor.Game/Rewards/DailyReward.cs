@@ -104,26 +104,62 @@ public sealed class DailyReward : Component, IFrameUpdate
             Waiting();
             return;
         }
+        var today = source.getCurrentDateNow();
+        // Only a time of day has ever been read, no date: a claim dated 0 would open again at the first good date.
+        if (today == 0)
+        {
+            Waiting();
+            return;
+        }
         if (store.Get(SavedKeys.ClaimTimer) == Standby)
         {
-            store.Set(SavedKeys.ClaimTimer, source._currentTime);
-            store.Set(SavedKeys.ClaimDate, source.getCurrentDateNow());
-            // Kept at once: a claim whose moment was lost would open the gift again at the next start.
-            store.Save();
+            RecordClaim(source._currentTime, today);
             ConfigureTimer();
             return;
         }
         var claimed = store.Get(SavedKeys.ClaimDate);
-        var today = source.getCurrentDateNow();
         if (today > claimed) Ready();
         else if (today == claimed) ConfigureTimer();
-        else
+        else if (DaysAhead(claimed, today) is <= MostDaysAhead)
         {
-            // The service's date is behind the claim's (a service in another zone, a clock put back): no decision
-            // can be made yet, so look again later rather than stay locked until the next start.
+            // The service's date is a day behind the claim's (a service in another zone, a clock put back an hour
+            // over midnight): no decision can be made yet, so look again later; the claim stands as it was.
             Log.Info($"Daily gift: the service's date {today} is before the claim's {claimed}; checking again later");
             Waiting();
         }
+        else
+        {
+            // A claim further ahead than any zone puts it was timed by a clock that ran days or years ahead. Waiting
+            // for its date could lock the gift for years, and opening it would pay it twice: the lock starts again
+            // from now instead, so it lasts one interval at the most.
+            Log.Info($"Daily gift: the service's date {today} is long before the claim's {claimed}; the lock runs again from {source._currentTime} on {today}");
+            RecordClaim(source._currentTime, today);
+            ConfigureTimer();
+        }
+    }
+
+    /// <summary>How many days a claim may stand ahead of the service's date and still be waited for.</summary>
+    public const int MostDaysAhead = 1;
+
+    // Days from `today` to `claimed`, both as year-month-day numbers; null when either is no date of the calendar.
+    private static int? DaysAhead(int claimed, int today) =>
+        AsDate(claimed) is { } claim && AsDate(today) is { } now ? claim.DayNumber - now.DayNumber : null;
+
+    private static DateOnly? AsDate(int yearMonthDay)
+    {
+        var (year, month, day) = (yearMonthDay / 10000, yearMonthDay / 100 % 100, yearMonthDay % 100);
+        return year is >= 1 and <= 9999 && month is >= 1 and <= 12 && day >= 1 && day <= DateTime.DaysInMonth(year, month)
+            ? new DateOnly(year, month, day)
+            : null;
+    }
+
+    private void RecordClaim(string time, int date)
+    {
+        var store = Engine.SavedState;
+        store.Set(SavedKeys.ClaimTimer, time);
+        store.Set(SavedKeys.ClaimDate, date);
+        // Kept at once: a claim whose moment was lost would open the gift again at the next start.
+        store.Save();
     }
 
     public void OnFrame()

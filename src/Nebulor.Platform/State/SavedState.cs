@@ -113,6 +113,13 @@ public sealed class SavedState : IDisposable
                 $"The saved store \"{FilePath}\" belongs to thread {owner}, which has not released it; thread {me} cannot claim it.");
     }
 
+    /// <summary>
+    /// A save that should have written has failed (a full disk, a file made read-only, a folder gone); raised on the
+    /// owner's thread after the log line, with the changes still kept. Not raised while the file belongs to another
+    /// build: that store is kept in memory on purpose, and the start has said so.
+    /// </summary>
+    public event Action? FailedToSave;
+
     /// <summary>True while the file belongs to another build of the game: the store then lives in memory only.</summary>
     public bool IsKeptForAnotherBuild => _otherBuild is not null;
 
@@ -173,6 +180,7 @@ public sealed class SavedState : IDisposable
             if (!_loaded)
             {
                 _log.Error($"Saved state not saved: \"{FilePath}\" still cannot be read; {_pending.Count} change(s) kept for the next save");
+                FailedToSave?.Invoke();
                 return false;
             }
         }
@@ -257,6 +265,7 @@ public sealed class SavedState : IDisposable
         var message = $"Saved state could not be saved to \"{FilePath}\"; {_pending.Count} change(s) kept for the next save";
         if (ex is null) _log.Error(message);
         else _log.Error(message, ex);
+        FailedToSave?.Invoke();
         return false;
     }
 

@@ -164,6 +164,15 @@ public sealed class UiSystem : IEngineSystem
         return _pass.Text.Measure(text.Text, text.ResolvedFontSize, text.Bold, wrap: false, 0f, scale, out _);
     }
 
+    /// <summary>As <see cref="PreferredSize(UiText)"/>, with the text wrapped to lines no wider than <paramref name="width"/>.</summary>
+    public Vector2 PreferredSize(UiText text, float width)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        var scale = text.Rect.Canvas?.Scale ?? 1f;
+        return _pass.Text.Measure(text.Text, text.ResolvedFontSize, text.Bold, wrap: true, width, scale, out _);
+    }
+
     /// <summary>Something the layout depends on changed: lay out again before the interface is next read.</summary>
     public void MarkLayoutDirty() => _dirty = true;
 

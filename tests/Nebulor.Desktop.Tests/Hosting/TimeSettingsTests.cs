@@ -53,4 +53,41 @@ public sealed class TimeSettingsTests : IDisposable
         Assert.Contains(_lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(says, StringComparison.Ordinal));
         Assert.Equal(json, File.ReadAllText(FilePath));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_of_gigabytes_or_an_endless_device_leaves_the_local_clock_with_a_warning(bool device)
+    {
+        Directory.CreateDirectory(_folder);
+        if (device)
+        {
+            if (!File.Exists("/dev/zero")) return;
+            File.CreateSymbolicLink(FilePath, "/dev/zero");
+        }
+        else
+        {
+            using var sparse = new FileStream(FilePath, FileMode.CreateNew);
+            sparse.SetLength(3L << 30);
+        }
+
+        Assert.Equal("", TimeSettings.LoadUrl(_folder, _log));
+        Assert.Contains(_lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("timed by the local clock", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_empty_file_left_by_a_full_disk_is_written_again_and_a_planted_link_is_never_written_through()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, "");
+        Assert.Equal("", TimeSettings.LoadUrl(_folder, _log));
+        Assert.True(TimeSettings.TryParse(File.ReadAllText(FilePath), out _, out var error), error);
+        Assert.Empty(_lines.Lines);
+
+        File.Delete(FilePath);
+        var elsewhere = Path.Combine(_folder, "elsewhere.txt");
+        File.CreateSymbolicLink(FilePath, elsewhere);
+        Assert.Equal("", TimeSettings.LoadUrl(_folder, _log));
+        Assert.False(File.Exists(elsewhere));
+    }
 }

@@ -97,4 +97,26 @@ public sealed class HostSettingsTests : IDisposable
         Assert.Contains("default store settings are used", warning.Message);
         Assert.Equal(content, File.ReadAllText(FilePath));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_of_gigabytes_or_an_endless_device_falls_back_to_the_defaults_with_a_warning(bool device)
+    {
+        Directory.CreateDirectory(_folder);
+        if (device)
+        {
+            if (!File.Exists("/dev/zero")) return;
+            File.CreateSymbolicLink(FilePath, "/dev/zero");
+        }
+        else
+        {
+            using var sparse = new FileStream(FilePath, FileMode.CreateNew);
+            sparse.SetLength(3L << 30);
+        }
+
+        Assert.Same(HostSettings.Defaults, HostSettings.Load(_folder, _log));
+        var warning = Assert.Single(_lines.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains("default store settings are used", warning.Message);
+    }
 }

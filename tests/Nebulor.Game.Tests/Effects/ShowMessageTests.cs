@@ -1,3 +1,4 @@
+using Nebulor.Game;
 using Nebulor.Game.Effects;
 using Nebulor.Game.Scenes;
 using Nebulor.Game.Tests.Support;
@@ -42,6 +43,64 @@ public sealed class ShowMessageTests
         game.StepSeconds(0.15f);
         Assert.False(Showing(toast));
         Assert.Equal("", toast.textManager.Text);
+    }
+
+    [Fact]
+    public void A_message_wider_than_the_screen_wraps_inside_it_and_the_next_short_one_is_one_line_again()
+    {
+        var (game, toast) = Start();
+        using var _ = game;
+        var screen = toast.textManager!.Rect.Canvas!.Rect;
+
+        toast.Message("Screenshot not saved: No space left on device : '/tmp/a folder with spaces/Nebulor/screenshot.png.r03so9xuux.tmp'");
+        game.Step();
+
+        var plate = toast.backgroundTransform!.WorldRect;
+        var text = toast.textManager.Rect.WorldRect;
+        Assert.InRange(plate.Left, screen.Left + ShowMessage.ScreenMargin - 0.01f, screen.Right);
+        Assert.InRange(plate.Right, screen.Left, screen.Right - ShowMessage.ScreenMargin + 0.01f);
+        Assert.InRange(text.Left, plate.Left, plate.Right);
+        Assert.InRange(text.Right, plate.Left, plate.Right);
+        Assert.InRange(text.Bottom, plate.Bottom, plate.Top);
+        Assert.InRange(text.Top, plate.Bottom, plate.Top);
+        // More than one line, and the plate has grown to hold them all.
+        var line = UiSystem.Of(game.Engine).PreferredSize(toast.textManager).Y;
+        Assert.True(text.Height >= 2 * line, $"the text is {text.Height} high, one line is {line}");
+        Assert.True(plate.Height > ShowMessage.PlateHeight);
+
+        game.StepSeconds(1.6f);
+        toast.Message("Saved");
+        game.Step();
+
+        var measured = UiSystem.Of(game.Engine).PreferredSize(toast.textManager);
+        Assert.Equal(measured.X + ShowMessage.PlateExtraWidth, toast.backgroundTransform.LaidOutSize.X, 3);
+        Assert.Equal(ShowMessage.PlateHeight, toast.backgroundTransform.LaidOutSize.Y, 3);
+        Assert.Equal(measured.Y, toast.textManager.Rect.LaidOutSize.Y, 3);
+    }
+
+    [Fact]
+    public void A_save_that_fails_is_told_on_the_toast()
+    {
+        var (game, toast) = Start();
+        using var _ = game;
+        var folder = Path.GetDirectoryName(game.StorePath)!;
+
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "a file where the data folder was");
+        try
+        {
+            game.Store.SetInt("Coins", 50);
+            Assert.False(game.Store.Save());
+            game.Step();
+
+            Assert.True(Showing(toast));
+            Assert.Equal(GameServices.SaveFailedToast, toast.textManager!.Text);
+        }
+        finally
+        {
+            File.Delete(folder);
+            Directory.CreateDirectory(folder);
+        }
     }
 
     [Fact]

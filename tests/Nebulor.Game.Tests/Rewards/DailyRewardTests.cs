@@ -101,6 +101,88 @@ public sealed class DailyRewardTests
         Assert.False(rig.Daily.timerButton.Interactable);
     }
 
+    [Theory]
+    [InlineData(20990601)]
+    [InlineData(20260316)]
+    [InlineData(99999999)]
+    public void A_claim_days_ahead_of_the_clock_locks_the_gift_one_interval_from_then_and_no_longer(int claimDate)
+    {
+        // The claim was timed by a clock running days or years ahead; now the clock tells the true day.
+        using var rig = new RewardsRig(coins: 40, now: new DateTimeOffset(2026, 3, 14, 9, 40, 0, TimeSpan.Zero), beforeLoad: g =>
+        {
+            g.Store.SetString("_timer", "10:00:00");
+            g.Store.SetInt("_date", claimDate);
+        });
+        rig.Daily.hours = 2;
+        Restart(rig);
+
+        Assert.False(rig.Daily.timerButton.Interactable);
+        Assert.InRange(Shown(rig), TimeSpan.FromHours(2) - TimeSpan.FromSeconds(1), TimeSpan.FromHours(2));
+        using (var disk = new SavedState(rig.Game.StorePath, new Nebulor.Platform.Diagnostics.Log()))
+        {
+            Assert.Equal(20260314, disk.GetInt("_date"));
+            Assert.Equal("09:40:00", disk.GetString("_timer"));
+        }
+
+        rig.At(11, 40, 0);
+        Restart(rig);
+
+        Assert.Equal(DailyReward.ClaimCaption, rig.Daily.timeLabel.Text);
+        Assert.True(rig.Daily.timerButton.Interactable);
+        Assert.Equal(40, rig.Coins);
+    }
+
+    [Fact]
+    public void A_claim_a_day_ahead_of_the_clock_is_waited_for_and_kept_as_it_was()
+    {
+        // Another zone, or a clock put back over midnight: the claim's own day may yet come, and must not open early.
+        using var rig = new RewardsRig(now: new DateTimeOffset(2026, 3, 14, 23, 0, 0, TimeSpan.Zero), beforeLoad: g =>
+        {
+            g.Store.SetString("_timer", "00:30:00");
+            g.Store.SetInt("_date", 20260315);
+        });
+        rig.Daily.hours = 2;
+        Restart(rig);
+
+        Assert.Equal(DailyReward.WaitCaption, rig.Daily.timeLabel.Text);
+        Assert.False(rig.Daily.timerButton.Interactable);
+        Assert.Equal(20260315, rig.Game.Store.GetInt("_date"));
+        Assert.Equal("00:30:00", rig.Game.Store.GetString("_timer"));
+
+        // The claim's day comes: its interval runs from the claim, not from the wait.
+        rig.At(1, 30, 0, dayOffset: 1);
+        Restart(rig);
+
+        Assert.InRange(Shown(rig), TimeSpan.FromMinutes(59), TimeSpan.FromHours(1));
+        Assert.False(rig.Daily.timerButton.Interactable);
+    }
+
+    [Fact]
+    public void A_claim_is_not_dated_by_a_service_whose_date_was_never_readable()
+    {
+        var body = System.Text.Encoding.ASCII.GetBytes("20x6-03-14/10:00:00");
+        using var server = Nebulor.Testing.LoopbackHttpServer.Answering(
+            $"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n", body);
+        using var web = new Nebulor.Platform.Net.WebClient(new Nebulor.Platform.Diagnostics.Log(), timeout: TimeSpan.FromSeconds(5));
+        using var rig = new RewardsRig(beforeLoad: g =>
+        {
+            g.Store.SetString("_timer", DailyReward.Standby);
+            TimeSource.Install(g.Engine, new TimeSource(server.Url("/time"), web));
+        });
+        for (var i = 0; i < 2000 && rig.Logged("Exception caught.") == 0; i++)
+        {
+            rig.Game.Step();
+            Thread.Sleep(2);
+        }
+        rig.Game.Step(3);
+
+        // Dated 0, the claim would open again at the service's first good date, whatever the interval.
+        Assert.Equal(DailyReward.Standby, rig.Game.Store.GetString("_timer"));
+        Assert.False(rig.Game.Store.HasKey("_date"));
+        Assert.Equal(DailyReward.WaitCaption, rig.Daily.timeLabel.Text);
+        Assert.False(rig.Daily.timerButton.Interactable);
+    }
+
     [Fact]
     public void Taps_on_the_waiting_caption_or_a_countdown_claim_nothing()
     {

@@ -488,6 +488,30 @@ public sealed class SavedStateTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_fails_says_so_to_its_listener_once_and_a_save_that_works_says_nothing()
+    {
+        using var state = Open();
+        var failures = 0;
+        state.FailedToSave += () => failures++;
+        state.SetInt("Coins", 10);
+        Assert.True(state.Save());
+        Assert.Equal(0, failures);
+
+        // The folder is gone and a file stands in its place: nothing can be written until it is mended.
+        Directory.Delete(_folder, recursive: true);
+        File.WriteAllText(_folder, "in the way");
+        state.SetInt("Coins", 60);
+        Assert.False(state.Save());
+        Assert.Equal(1, failures);
+
+        File.Delete(_folder);
+        Assert.True(state.Save());
+        Assert.Equal(1, failures);
+        using var disk = Open();
+        Assert.Equal(60, disk.GetInt("Coins"));
+    }
+
+    [Fact]
     public void A_file_of_another_build_that_turns_up_while_running_is_not_written_and_memory_is_saved_once_it_goes()
     {
         using (var state = Open())
