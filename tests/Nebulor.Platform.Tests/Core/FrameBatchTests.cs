@@ -222,6 +222,24 @@ public class FrameBatchTests
     }
 
     [Fact]
+    public void A_suspended_engine_runs_a_kept_flat_entry_that_leads_the_batch()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var calls = new List<string>();
+        var sheet = h.Create("sheet");
+        var kept = h.Create("kept", sheet).AddComponent<Drifter>(d => { d.Into = calls; d.Speed = 1f; });
+        h.Create("field").AddComponent<Drifter>(d => { d.Into = calls; d.Speed = 1f; });
+        h.Step();
+        calls.Clear();
+
+        h.Engine.Suspend(sheet);
+        h.Step(2);
+        Assert.Equal(["kept", "kept"], calls);
+        Assert.Equal(3f, kept.Transform.Position.X);
+    }
+
+    [Fact]
     public void A_batch_keeps_one_state_type_and_only_its_own_components_states()
     {
         var h = new EngineHarness();

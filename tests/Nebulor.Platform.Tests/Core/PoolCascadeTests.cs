@@ -172,4 +172,34 @@ public class PoolCascadeTests
         Assert.Equal((1, 1), (onTwig.Returned, onTwig.Taken));
         Assert.Equal((1, 1), (onBranch.Returned, onBranch.Taken));
     }
+
+    // One change at a time between uses, none of which touches the root's own components.
+    [Theory]
+    [InlineData("grown")]
+    [InlineData("moved away")]
+    [InlineData("swapped")]
+    public void A_single_change_to_the_children_between_uses_is_seen_by_the_pool(string change)
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var pool = h.Engine.Pool;
+        var obj = pool.Take(TreeTemplate, Vector3.Zero);
+        var branch = obj.FindChild("branch")!;
+        var onBranch = branch.GetRequiredComponent<Hooked>();
+        pool.Give(obj);
+        pool.Take(TreeTemplate, Vector3.Zero);
+
+        Hooked? onTwig = null;
+        if (change == "moved away" || change == "swapped") branch.SetParent(null);
+        if (change == "grown" || change == "swapped")
+        {
+            var twig = h.Create("twig");
+            twig.SetParent(obj);
+            onTwig = twig.AddComponent<Hooked>();
+        }
+        pool.Give(obj);
+
+        Assert.Equal(change == "grown" ? 2 : 1, onBranch.Returned);
+        if (onTwig is not null) Assert.Equal(1, onTwig.Returned);
+    }
 }

@@ -92,6 +92,76 @@ public class PoolTests
         Assert.Equal((1, 1, 0), (stats.Created, stats.InUse, stats.Available));
     }
 
+    private sealed class Lamp : Component
+    {
+    }
+
+    // A wing with a lamp under it, the lamp switched off and its light disabled: parts the game changes in play.
+    private static readonly Template WingTemplate = new("winged", root =>
+    {
+        var wing = root.Scene!.CreateObject("wing", root);
+        wing.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        var lamp = root.Scene!.CreateObject("lamp", wing);
+        lamp.AddComponent<Lamp>(l => l.Enabled = false);
+        lamp.SetActive(false);
+    });
+
+    [Fact]
+    public void A_reused_instance_gets_back_its_grandchildren_as_made_and_their_components_switched_as_made()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var pool = h.Engine.Pool;
+        var obj = pool.Take(WingTemplate, Vector3.Zero);
+        var lamp = obj.FindChild("wing")!.FindChild("lamp")!;
+        lamp.SetActive(true);
+        lamp.GetRequiredComponent<Lamp>().Enabled = true;
+        lamp.Transform.LocalPosition = new Vector3(3f, 3f, 0f);
+
+        pool.Give(obj);
+        Assert.Same(obj, pool.Take(WingTemplate, Vector3.Zero));
+        Assert.False(lamp.ActiveSelf);
+        Assert.False(lamp.GetRequiredComponent<Lamp>().Enabled);
+        Assert.Equal(Vector3.Zero, lamp.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void An_instance_given_back_while_carried_leaves_its_carrier_and_outlives_it()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var pool = h.Engine.Pool;
+        var carrier = h.Create("carrier");
+        carrier.Position = new Vector3(2f, 1f, 0f);
+        var obj = pool.Take(BulletTemplate, Vector3.Zero);
+        obj.SetParent(carrier, keepWorld: false);
+
+        pool.Give(obj);
+        h.Engine.DestroyImmediate(carrier);
+        var again = pool.Take(BulletTemplate, new Vector3(-1f, 0f, 0f));
+        Assert.Same(obj, again);
+        Assert.False(again.IsDestroyed);
+        Assert.Null(again.Transform.Parent);
+        Assert.Equal(new Vector3(-1f, 0f, 0f), again.Transform.Position);
+    }
+
+    [Fact]
+    public void A_waiting_instance_destroyed_by_the_game_is_replaced_and_no_longer_counted()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var pool = h.Engine.Pool;
+        var obj = pool.Take(BulletTemplate, Vector3.Zero);
+        pool.Give(obj);
+        h.Engine.DestroyImmediate(obj);
+
+        var fresh = pool.Take(BulletTemplate, Vector3.Zero);
+        Assert.NotSame(obj, fresh);
+        Assert.False(fresh.IsDestroyed);
+        var stats = pool.GetStats(BulletTemplate);
+        Assert.Equal((1, 1, 0), (stats.Created, stats.InUse, stats.Available));
+    }
+
     [Fact]
     public void Giving_back_twice_throws_and_giving_back_a_stranger_destroys_it()
     {

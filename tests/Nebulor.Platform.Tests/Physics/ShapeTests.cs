@@ -41,8 +41,10 @@ public class ShapeTests
     {
         var h = new EngineHarness();
         h.LoadEmpty();
-        var a = Box(h, "a", Vector2.Zero, Vector2.One, 0f).GetRequiredComponent<BoxCollider2D>();
-        var b = Box(h, "b", new Vector2(x, y), Vector2.One, rotation).GetRequiredComponent<BoxCollider2D>();
+        // Away from the origin, so that only the boxes' distance apart decides.
+        var origin = new Vector2(5f, -3f);
+        var a = Box(h, "a", origin, Vector2.One, 0f).GetRequiredComponent<BoxCollider2D>();
+        var b = Box(h, "b", origin + new Vector2(x, y), Vector2.One, rotation).GetRequiredComponent<BoxCollider2D>();
         Assert.Equal(expected, a.Overlaps(b));
     }
 
@@ -97,15 +99,24 @@ public class ShapeTests
         Assert.Equal(expected, journal.Count == 1);
     }
 
-    [Fact]
-    public void An_offset_turns_and_scales_with_the_object()
+    // The same turned, scaled gun as a root and as the child of a mount that does the turning and scaling.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_offset_turns_and_scales_with_the_object(bool underAParent)
     {
         var h = new EngineHarness();
         h.LoadEmpty();
         var obj = h.Create("gun");
-        obj.Position = new Vector3(1f, 1f, 0f);
-        obj.Transform.Rotation = 90f;
-        obj.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        var turned = obj;
+        if (underAParent)
+        {
+            turned = h.Create("mount");
+            obj.Transform.SetParent(turned.Transform);
+        }
+        turned.Position = new Vector3(1f, 1f, 0f);
+        turned.Transform.Rotation = 90f;
+        turned.Transform.LocalScale = new Vector3(2f, 2f, 1f);
         var circle = obj.AddComponent<CircleCollider2D>(c =>
         {
             c.Radius = 0.1f;
@@ -114,6 +125,29 @@ public class ShapeTests
         // Local +x is world +y after the turn, and the offset doubles: the centre is (1, 3).
         Assert.True(circle.OverlapPoint(new Vector2(1f, 3.15f)));
         Assert.False(circle.OverlapPoint(new Vector2(2f, 1f)));
+    }
+
+    // The 2 x 0.5 bar turned 45 degrees: (0.6, -0.6) is inside its bounding square but off the bar. At 30
+    // degrees (0.95, 0.55) lies on the bar's line just past its end; a box stretched three times along x
+    // reaches 1.5. The world's queries answer by the turned and scaled shape, not its bounds.
+    [Theory]
+    [InlineData(45f, 1f, 0.6f, 0.6f, true)]
+    [InlineData(45f, 1f, 0.6f, -0.6f, false)]
+    [InlineData(30f, 1f, 0.8227f, 0.475f, true)]
+    [InlineData(30f, 1f, 0.9526f, 0.55f, false)]
+    [InlineData(0f, 3f, 2.9f, 0f, true)]
+    [InlineData(0f, 3f, 3.1f, 0f, false)]
+    public void Point_and_circle_queries_meet_a_box_by_its_turned_and_scaled_shape(float rotation, float stretch, float x, float y, bool expected)
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var bar = Box(h, "bar", Vector2.Zero, new Vector2(2f, 0.5f), rotation);
+        bar.Transform.LocalScale = new Vector3(stretch, 1f, 1f);
+        var world = PhysicsWorld.Of(h.Engine);
+        var found = new List<Collider2D>();
+
+        Assert.Equal(expected, world.OverlapPoint(new Vector2(x, y)) is not null);
+        Assert.Equal(expected ? 1 : 0, world.OverlapCircle(new Vector2(x, y), 0.01f, found));
     }
 
     [Fact]
@@ -157,5 +191,16 @@ public class ShapeTests
         h.Step(1, Step);
         Assert.Empty(journal);
         Assert.False(circle.OverlapPoint(Vector2.Zero));
+
+        // A runaway box under a parent leaves its layer's other shapes meeting as before.
+        var mount = h.Create("mount");
+        var runaway = h.Create("runaway");
+        runaway.Layer = 2;
+        runaway.Transform.SetParent(mount.Transform);
+        runaway.AddComponent<BoxCollider2D>(c => c.Size = Vector2.One);
+        Circle(h, "neighbour", new Vector2(1f, 0f), 0.2f, layer: 2);
+        mount.Position = new Vector3(float.PositiveInfinity, 0f, 0f);
+        h.Step(1, Step);
+        Assert.Equal(["zone:enter:neighbour"], Drain(journal));
     }
 }

@@ -260,9 +260,58 @@ public class TriggerContactTests
         Assert.Empty(journal);
     }
 
+    // The step bounds each layer before pairing, two shapes at a time with the odd one last: a shape at any
+    // edge of a crowd, in either lane or the leftover, still meets what touches it from outside.
+    public static TheoryData<int, int> CrowdEdges()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var edge in new[] { 0, 1, 2, 3 })
+        {
+            foreach (var index in new[] { 0, 3, 4 }) data.Add(edge, index);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CrowdEdges))]
+    public void A_shape_at_the_edge_of_a_crowded_layer_meets_what_touches_it_from_outside(int edge, int index)
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var outward = edge switch { 0 => -Vector2.UnitX, 1 => -Vector2.UnitY, 2 => Vector2.UnitX, _ => Vector2.UnitY };
+        for (var i = 0; i < 5; i++)
+        {
+            var at = i == index ? outward * 10f : new Vector2(i * 0.5f - 1f, (i % 2) * 0.5f);
+            Circle(h, $"crowd{i}", at, 0.2f, layer: 1);
+        }
+        var journal = new List<string>();
+        Circle(h, "probe", outward * 10.35f, 0.2f, journal, layer: 2);
+        h.Step(1, Step);
+        Assert.Equal([$"probe:enter:crowd{index}"], Drain(journal));
+    }
+
+    [Fact]
+    public void A_failing_exit_handler_is_reported_by_its_own_name()
+    {
+        var h = new EngineHarness(rethrowErrors: false);
+        h.LoadEmpty();
+        var bad = Circle(h, "bad", Vector2.Zero, 0.5f);
+        bad.AddComponent<ThrowsOnExit>();
+        var good = Circle(h, "good", new Vector2(0.5f, 0f), 0.5f);
+        h.Step(1, Step);
+        good.Position = new Vector3(5f, 0f, 0f);
+        h.Step(1, Step);
+        Assert.Contains(h.LogLines.Lines, l => l.Message.Contains("OnTriggerExit2D of bad.ThrowsOnExit failed", StringComparison.Ordinal));
+    }
+
     private sealed class Throws : Component, ITriggerEnter2D
     {
         public void OnTriggerEnter2D(Collider2D other) => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class ThrowsOnExit : Component, ITriggerExit2D
+    {
+        public void OnTriggerExit2D(Collider2D other) => throw new InvalidOperationException("boom");
     }
 
     [Theory]
@@ -303,7 +352,13 @@ public class TriggerContactTests
         world.IgnoreLayerCollision(4, 6, ignore: false);
         h.Step(1, Step);
         Assert.Equal(["a:enter:b", "b:enter:a"], Drain(journal));
+        // Undoing restores both rows of the matrix and nothing else of them.
+        Assert.False(world.GetIgnoreLayerCollision(6, 4));
+        Assert.False(world.GetIgnoreLayerCollision(6, 6));
+        Assert.False(world.GetIgnoreLayerCollision(4, 5));
         Assert.Throws<ArgumentOutOfRangeException>(() => world.IgnoreLayerCollision(32, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => world.IgnoreLayerCollision(0, 32));
+        Assert.Throws<ArgumentOutOfRangeException>(() => world.GetIgnoreLayerCollision(0, -1));
     }
 
     [Theory]
