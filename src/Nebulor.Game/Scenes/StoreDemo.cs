@@ -43,7 +43,11 @@ public sealed class StoreDemo : Component
         OmbralManager.Instance?.ShowReward(() => Grant(engine, AdvertCoins, $"Advert watched: +{AdvertCoins} coins"), null, this);
     }
 
-    public void AdvertBreak() => OmbralManager.Instance?.ShowInterstitial(0f);
+    public void AdvertBreak()
+    {
+        // Asked for by the player here, unlike the breaks between screens: a refused one must say so.
+        if (OmbralManager.Instance?.ShowInterstitial(0f) == false) ShowMessage.Instance?.Message(OmbralManager.AdvertUnavailableText);
+    }
 
     public void Share() => AllServicesControls.Instance?.ShareScreenshot();
 
