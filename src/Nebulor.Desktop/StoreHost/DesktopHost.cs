@@ -124,12 +124,10 @@ public sealed class DesktopHost : IHostApplication, IAdvertPlacements
 
     private void Pay(string productId)
     {
+        // A store answers an unknown item with an error of its own and never reports a purchase: the call fails,
+        // so the game logs it and tells the player, rather than leave a press that opens nothing.
         if (_settings.PriceOf(productId) is not { } price)
-        {
-            // A store answers an unknown item with an error of its own and never reports a purchase.
-            _log.Warning($"Host: Pay(\"{productId}\"): the store sells no such product; nothing is bought");
-            return;
-        }
+            throw new InvalidOperationException($"Pay(\"{productId}\"): the store sells no such product; nothing is bought");
         if (!CanOpen("Pay")) return;
         var sheets = EnsureSheets();
         _buying = productId;

@@ -27,7 +27,7 @@ public sealed class OmbralManager : Component, IHostMessageReceiver
     public const string LogPrefix = "OmbralManagerLog";
 
     /// <summary>What the player reads when a purchase they asked for cannot even start.</summary>
-    public const string StoreUnavailableText = "The store is not available: nothing was bought";
+    public const string StoreUnavailableText = "This purchase is not available: nothing was bought";
 
     /// <summary>What the player reads when the advert they asked for cannot be shown.</summary>
     public const string AdvertUnavailableText = "No advert is available: try again later";

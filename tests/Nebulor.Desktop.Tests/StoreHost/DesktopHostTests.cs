@@ -217,6 +217,47 @@ public sealed class DesktopHostTests
     }
 
     [Theory]
+    [InlineData(false, "btn_RemoveAds", "Pay(\"test_0\"): the store sells no such product")]
+    [InlineData(true, "btn_Buy12000", "\"Pay\" failed")]
+    [InlineData(true, "btn_Buy5000", "has no product for \"Product_5000COINS\"")]
+    public void A_purchase_the_store_cannot_make_is_logged_and_told_to_the_player_and_pays_nothing(bool noHost, string button, string logged)
+    {
+        // Three products only: the advert-free option lies past the end of the list, so no store sells what it asks for.
+        var settings = HostSettings.Defaults with { Products = [new("a", "1 €"), new("b", "2 €"), new("c", "3 €")] };
+        using var rig = new StoreHostRig(noHost, settings);
+        var h = rig.H;
+
+        h.TapUi(button);
+        h.Step(2);
+
+        Assert.Null(rig.Host?.OpenSheet);
+        Assert.False(h.Engine.IsSuspended);
+        Assert.Contains(h.LogLines.Lines, l => l.Message.Contains(logged, StringComparison.Ordinal));
+        Assert.Equal(Nebulor.Game.Store.OmbralManager.StoreUnavailableText, h.TextOf("ToastText"));
+        Assert.Equal(0, rig.Coins);
+        Assert.Empty(Nebulor.Game.Store.OmbralManager.purchasedCallBacks);
+    }
+
+    [Fact]
+    public void Without_a_host_a_rewarded_advert_and_an_advert_break_asked_for_are_told_to_the_player()
+    {
+        using var rig = new StoreHostRig(noHost: true);
+        var h = rig.H;
+
+        h.TapUi("btn_WatchAdvert");
+        h.Step();
+        Assert.Equal(Nebulor.Game.Store.OmbralManager.AdvertUnavailableText, h.TextOf("ToastText"));
+        // Gone before the next press, so what shows after it is that press's own message.
+        h.StepSeconds(2f);
+        Assert.Throws<InvalidOperationException>(() => h.TextOf("ToastText"));
+
+        h.TapUi("btn_AdvertBreak");
+        h.Step();
+        Assert.Equal(Nebulor.Game.Store.OmbralManager.AdvertUnavailableText, h.TextOf("ToastText"));
+        Assert.Equal(0, rig.Coins);
+    }
+
+    [Theory]
     [InlineData("Pay", new object[] { })]
     [InlineData("Pay", new object[] { 3 })]
     [InlineData("getProducts", new object[] { "x" })]
