@@ -173,6 +173,8 @@ public static class Program
             DesktopDevice.Connect(device, game, log);
             // A play pauses when the window loses the focus, and stays paused when it comes back.
             game.FocusChanged += PlayScenes.WindowFocusChanged;
+            // A rewarded advert's count stands while the window is away; the host is attached by the start-up worker.
+            game.FocusChanged += focused => (engine.Host.Host as DesktopHost)?.WindowFocusChanged(focused);
             game.FirstFramePresented += () => services?.Assets?.FirstFramePresented();
             game.Run();
             var run = TakeOver();

@@ -118,6 +118,33 @@ public sealed class DesktopHostTests
         Assert.True(h.Engine.Host.IsRewardedAdReady);
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 50)]
+    public void A_rewarded_advert_stands_while_the_window_is_away_and_pays_only_for_seconds_watched(bool comeBackAndWatch, int coins)
+    {
+        using var rig = new StoreHostRig();
+        var h = rig.H;
+        h.TapUi("btn_WatchAdvert");
+        h.StepSeconds(1f);
+
+        rig.Host!.WindowFocusChanged(false);
+        h.StepSeconds(10f);
+        Assert.Equal("Paused: reward in 4 s", h.TextOf(HostSheets.RewardCountdownLabel));
+        if (comeBackAndWatch)
+        {
+            rig.Host.WindowFocusChanged(true);
+            h.StepSeconds(3f);
+            Assert.Equal("Reward in 1 s", h.TextOf(HostSheets.RewardCountdownLabel));
+            h.StepSeconds(1.2f);
+        }
+        h.PressKey(Key.Escape);
+        h.Step(2);
+
+        Assert.Null(rig.Host.OpenSheet);
+        Assert.Equal(coins, rig.Coins);
+    }
+
     [Fact]
     public void Escape_on_a_watched_advert_collects_it()
     {
