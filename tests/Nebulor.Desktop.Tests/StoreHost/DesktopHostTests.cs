@@ -74,6 +74,30 @@ public sealed class DesktopHostTests
         Assert.Equal(coins > 0 ? 1 : 0, h.LogLines.Lines.Count(l => l.Message.StartsWith("OmbralManagerLog CallBack:SuccessBuy", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("btn_Buy5000")]
+    [InlineData("btn_WatchAdvert")]
+    [InlineData("btn_AdvertBreak")]
+    public void Escape_closes_only_the_open_sheet_and_a_second_one_leaves_the_screen_for_the_menu(string button)
+    {
+        using var rig = new StoreHostRig();
+        var h = rig.H;
+        Nebulor.Game.Scenes.MainScene.Register(h.Engine);
+
+        h.TapUi(button);
+        h.StepSeconds(0.4f);
+        Assert.NotNull(rig.Host!.OpenSheet);
+        h.PressKey(Key.Escape);
+        h.Step(3);
+        Assert.Null(rig.Host.OpenSheet);
+        Assert.Equal(Nebulor.Game.Scenes.StoreDemoScene.Name, h.Engine.Scenes.ActiveScene.Name);
+
+        h.PressKey(Key.Escape);
+        h.Step(2);
+        Assert.Equal(Nebulor.Game.Scenes.SceneNames.Main, h.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(0, rig.Coins);
+    }
+
     [Fact]
     public void A_press_on_the_game_behind_an_open_sheet_does_nothing()
     {
