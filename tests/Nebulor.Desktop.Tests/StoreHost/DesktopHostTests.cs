@@ -221,6 +221,7 @@ public sealed class DesktopHostTests
         h.TapUi("btn_AdvertBreak");
         h.Step();
         Assert.Null(rig.Host.OpenSheet);
+        Assert.Equal(Nebulor.Game.Scenes.StoreDemo.AdvertsOffText, h.TextOf("ToastText"));
     }
 
     [Fact]
