@@ -186,6 +186,8 @@ public static class Program
             game.FocusChanged += PlayScenes.WindowFocusChanged;
             // And when the pad in the player's hands is unplugged, so the craft is not left unsteered.
             game.PadUnplugged += PlayScenes.PadUnplugged;
+            // A rewarded advert's count stands while the window is away; the host is attached by the start-up worker.
+            game.FocusChanged += focused => (engine.Host.Host as DesktopHost)?.WindowFocusChanged(focused);
             game.FirstFramePresented += () => services?.Assets?.FirstFramePresented();
             game.Run();
             var run = TakeOver();

@@ -33,6 +33,9 @@ public sealed class DesktopHost : IHostApplication, IAdvertPlacements
     private bool _rewardLoaded;
     private float _volumeBefore = 1f;
 
+    // Set from the window's focus events, which may come between frames.
+    private volatile bool _windowFocused = true;
+
     public DesktopHost(Engine engine, HostSettings settings, Log log)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -72,6 +75,15 @@ public sealed class DesktopHost : IHostApplication, IAdvertPlacements
     public bool BannerShown => _sheets?.BannerStrip.Object.ActiveSelf == true;
 
     public HostSheets? Sheets => _sheets;
+
+    /// <summary>The window got or lost the focus: a rewarded advert's count stands while it is away.</summary>
+    public void WindowFocusChanged(bool focused)
+    {
+        if (focused == _windowFocused) return;
+        _windowFocused = focused;
+        if (_open is not null && ReferenceEquals(_open, _sheets?.Reward.Object))
+            _log.Info(focused ? "Host: the window is back; the rewarded advert goes on" : "Host: the window lost the focus; the rewarded advert waits");
+    }
 
     public string? Invoke(string method, IReadOnlyList<object?> args)
     {
@@ -124,12 +136,10 @@ public sealed class DesktopHost : IHostApplication, IAdvertPlacements
 
     private void Pay(string productId)
     {
+        // A store answers an unknown item with an error of its own and never reports a purchase: the call fails,
+        // so the game logs it and tells the player, rather than leave a press that opens nothing.
         if (_settings.PriceOf(productId) is not { } price)
-        {
-            // A store answers an unknown item with an error of its own and never reports a purchase.
-            _log.Warning($"Host: Pay(\"{productId}\"): the store sells no such product; nothing is bought");
-            return;
-        }
+            throw new InvalidOperationException($"Pay(\"{productId}\"): the store sells no such product; nothing is bought");
         if (!CanOpen("Pay")) return;
         var sheets = EnsureSheets();
         _buying = productId;
@@ -241,8 +251,13 @@ public sealed class DesktopHost : IHostApplication, IAdvertPlacements
         _engine.Audio.MasterVolume = _volumeBefore;
     }
 
-    private HostSheets EnsureSheets() =>
-        _sheets ??= HostSheets.Build(_engine.Scenes.ActiveScene, new HostSheets.Actions(Confirm, Cancel, CloseReward, CloseInterstitial));
+    private HostSheets EnsureSheets()
+    {
+        if (_sheets is not null) return _sheets;
+        _sheets = HostSheets.Build(_engine.Scenes.ActiveScene, new HostSheets.Actions(Confirm, Cancel, CloseReward, CloseInterstitial));
+        _sheets.Countdown.Held = () => !_windowFocused;
+        return _sheets;
+    }
 
     private static void Expect(string method, IReadOnlyList<object?> args)
     {

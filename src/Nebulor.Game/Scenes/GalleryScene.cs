@@ -81,6 +81,7 @@ public sealed class GalleryScene
         page.Size = new Vector2(GalleryUi.PageWidth, cursor + 40f);
 
         cameraObject.AddComponent<GalleryScroll>(s => s.Page = page);
+        ScreenScene.BackToMain(_scene, canvasObject);
     }
 
     /// <summary>Adds the grid under the title and returns where it ends on the page.</summary>

@@ -58,6 +58,7 @@ public static class RewardsScene
         open.Face.Rect.Size = new Vector2(300f, 110f);
         open.OnClick(() => UiTween.Show(wheel.Object, TweenKind.Scale));
         overlay.Object.Transform.SetSiblingIndex(canvas.Transform.ChildCount - 1);
+        ScreenScene.BackToMain(scene, canvas);
         return canvas;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nebulor.Game.Play;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Input;
 
@@ -34,5 +35,16 @@ public static class ScreenScene
         RunLongObjects.BuildMusic(scene);
         RunLongObjects.BuildFXSound(scene);
         RunLongObjects.BuildStoreAndServices(scene);
+    }
+
+    /// <summary>
+    /// The back key (Escape, the pad's B) of a screen opened from the command line: with no pop-up open over it,
+    /// it leads to the main menu, as every other screen's back road ends there, instead of doing nothing.
+    /// </summary>
+    public static EscapeEvent BackToMain(Scene scene, SceneObject canvas)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(canvas);
+        return scene.CreateObject(MainScene.EscapeName, canvas).AddComponent<EscapeEvent>(e => e.sceneName = SceneNames.Main);
     }
 }

@@ -43,7 +43,16 @@ public sealed class StoreDemo : Component
         OmbralManager.Instance?.ShowReward(() => Grant(engine, AdvertCoins, $"Advert watched: +{AdvertCoins} coins"), null, this);
     }
 
-    public void AdvertBreak() => OmbralManager.Instance?.ShowInterstitial(0f);
+    /// <summary>What the advert break button says once adverts were bought away.</summary>
+    public const string AdvertsOffText = "Adverts are off: they were bought away";
+
+    public void AdvertBreak()
+    {
+        // Asked for by the player here, unlike the breaks between screens: one that cannot show must say why.
+        if (OmbralManager.Instance is not { } store) return;
+        if (!OmbralManager.IsAdsShow) ShowMessage.Instance?.Message(AdvertsOffText);
+        else if (!store.ShowInterstitial(0f)) ShowMessage.Instance?.Message(OmbralManager.AdvertUnavailableText);
+    }
 
     public void Share() => AllServicesControls.Instance?.ShareScreenshot();
 

@@ -66,6 +66,7 @@ public static class StoreDemoScene
         Row(column.Object, "btn_WatchAdvert", $"WATCH AN ADVERT  +{StoreDemo.AdvertCoins}", ButtonLook.Orange, SpriteIds.IconVideo).OnClick(demo.WatchAdvert);
         Row(column.Object, "btn_AdvertBreak", "ADVERT BREAK", ButtonLook.Blue).OnClick(demo.AdvertBreak);
         Row(column.Object, "btn_Share", "SHARE BEST SCORE", ButtonLook.Blue, SpriteIds.IconStar).OnClick(demo.Share);
+        ScreenScene.BackToMain(scene, canvas);
         return demo;
     }
 

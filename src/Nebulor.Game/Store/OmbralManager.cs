@@ -26,6 +26,12 @@ public sealed class OmbralManager : Component, IHostMessageReceiver
 
     public const string LogPrefix = "OmbralManagerLog";
 
+    /// <summary>What the player reads when a purchase they asked for cannot even start.</summary>
+    public const string StoreUnavailableText = "This purchase is not available: nothing was bought";
+
+    /// <summary>What the player reads when the advert they asked for cannot be shown.</summary>
+    public const string AdvertUnavailableText = "No advert is available: try again later";
+
     public static OmbralManager? Instance;
 
     /// <summary>Banners and interstitials are on; off for good once adverts are bought away.</summary>
@@ -83,12 +89,14 @@ public sealed class OmbralManager : Component, IHostMessageReceiver
         TessikAdapter.HideBanner();
     }
 
-    public void ShowInterstitial(float waitforseconds)
+    /// <returns>False when an advert asked for at once could not be handed to the host; true otherwise.</returns>
+    public bool ShowInterstitial(float waitforseconds)
     {
-        if (!IsAdsShow) return;
+        if (!IsAdsShow) return true;
         Log.Info(LogPrefix + ": ShowInterstitial");
-        if (waitforseconds == 0f) TessikAdapter.ShowInterstitial();
-        else if (waitforseconds > 0f) StartRoutine(ShowInterDelay(waitforseconds));
+        if (waitforseconds == 0f) return TessikAdapter.ShowInterstitial();
+        if (waitforseconds > 0f) StartRoutine(ShowInterDelay(waitforseconds));
+        return true;
     }
 
     public IEnumerator ShowInterDelay(float seconds)
@@ -108,7 +116,8 @@ public sealed class OmbralManager : Component, IHostMessageReceiver
         if (completed is not null) videoCallback = completed;
         if (rewardFailed is not null) videoCallbackFailed = rewardFailed;
         if (completed is not null || rewardFailed is not null) _rewardOwner = owner;
-        TessikAdapter.ShowRewardVideoAd();
+        // Only the player asks for a rewarded advert: one that cannot be shown must say so, not leave a dead press.
+        if (!TessikAdapter.ShowRewardVideoAd()) Tell(AdvertUnavailableText);
     }
 
     public string GetPrice(string pruductId)
@@ -125,9 +134,17 @@ public sealed class OmbralManager : Component, IHostMessageReceiver
         if (payCallback is null) return;
         var id = Extends.GetValueByKey(dicProducts, pruductId);
         // Nothing is sent for a key the host has no identifier for, so nothing can complete: nothing is kept.
-        if (string.IsNullOrEmpty(id)) return;
+        if (string.IsNullOrEmpty(id))
+        {
+            Log.Warning($"{LogPrefix}: the host has no product for \"{pruductId}\"; nothing is bought");
+            Tell(StoreUnavailableText);
+            return;
+        }
         purchasedCallBacks[id] = payCallback;
-        TessikAdapter.PayByPruductId(id);
+        if (TessikAdapter.PayByPruductId(id)) return;
+        // The host never heard of this purchase, so no completion can come for it.
+        purchasedCallBacks.Remove(id);
+        Tell(StoreUnavailableText);
     }
 
     public void Pay(int num, Action? payCallback)
@@ -216,6 +233,8 @@ public sealed class OmbralManager : Component, IHostMessageReceiver
         }
         TessikAdapter.LoadRewardVideoAd();
     }
+
+    private static void Tell(string text) => ShowMessage.Instance?.Message(text);
 
     private static bool IsGone(Component? c) => c is not null && (c.IsDestroyed || c.Object.IsDestroyed);
 }

@@ -56,7 +56,8 @@ public static class TessikAdapter
 
     public static string getPriceByPruductId(string pruductId) => PriceOf(pruductId);
 
-    public static void PayByPruductId(string pruductId) => CallJavaFunc("Pay", pruductId);
+    /// <returns>Whether the host took the purchase; false when the call failed (and was logged).</returns>
+    public static bool PayByPruductId(string pruductId) => TryCallJavaFunc("Pay", pruductId);
 
     public static void PayWihthIndex(int index) => CallJavaFunc("Pay", getProduct(index));
 
@@ -68,18 +69,31 @@ public static class TessikAdapter
 
     public static void HideBanner() => CallJavaFunc("HideBanner");
 
-    public static void ShowInterstitial() => CallJavaFunc("ShowInterstitial");
+    /// <returns>Whether the host took the call; false when it failed (and was logged).</returns>
+    public static bool ShowInterstitial() => TryCallJavaFunc("ShowInterstitial");
 
     public static void LoadInterstitial() => CallJavaFunc("LoadInterstitial");
 
     public static void LoadRewardVideoAd() => CallJavaFunc("LoadRewardVideoAd");
 
-    public static void ShowRewardVideoAd() => CallJavaFunc("ShowRewardVideoAd");
+    /// <returns>Whether the host took the call; false when it failed (and was logged).</returns>
+    public static bool ShowRewardVideoAd() => TryCallJavaFunc("ShowRewardVideoAd");
 
-    public static void CallJavaFunc(string javaFuncName, params object?[] args) => Call(javaFuncName, args);
+    public static void CallJavaFunc(string javaFuncName, params object?[] args) => Call(javaFuncName, args, out _);
+
+    /// <summary>
+    /// <see cref="CallJavaFunc"/> for a call the player asked for: the store manager tells the player when the
+    /// host could not take it, rather than leave a press that does nothing.
+    /// </summary>
+    /// <returns>Whether the host took the call; a failure is logged as every failed call is.</returns>
+    public static bool TryCallJavaFunc(string javaFuncName, params object?[] args)
+    {
+        Call(javaFuncName, args, out var taken);
+        return taken;
+    }
 
     /// <returns>The host's answer, or "" when the call failed or the host answered nothing.</returns>
-    public static string GetJavaValue(string javaFuncName, params object?[] args) => Call(javaFuncName, args) ?? "";
+    public static string GetJavaValue(string javaFuncName, params object?[] args) => Call(javaFuncName, args, out _) ?? "";
 
     private static List<string> LoadProducts()
     {
@@ -96,18 +110,21 @@ public static class TessikAdapter
         return price.Length == 0 ? NoPrice : price;
     }
 
-    private static string? Call(string method, object?[] args)
+    private static string? Call(string method, object?[] args, out bool taken)
     {
         var engine = _engine;
         try
         {
             if (engine is null) throw new InvalidOperationException($"no engine is connected to call \"{method}\"");
-            return engine.Host.Call(method, args);
+            var answer = engine.Host.Call(method, args);
+            taken = true;
+            return answer;
         }
         catch (Exception ex)
         {
             // A phone without the host (or with an older one) must play on: the caller hears nothing of it.
             engine?.Log.Warning(CallErrorPrefix + ex.Message);
+            taken = false;
             return null;
         }
     }

@@ -74,6 +74,30 @@ public sealed class DesktopHostTests
         Assert.Equal(coins > 0 ? 1 : 0, h.LogLines.Lines.Count(l => l.Message.StartsWith("OmbralManagerLog CallBack:SuccessBuy", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("btn_Buy5000")]
+    [InlineData("btn_WatchAdvert")]
+    [InlineData("btn_AdvertBreak")]
+    public void Escape_closes_only_the_open_sheet_and_a_second_one_leaves_the_screen_for_the_menu(string button)
+    {
+        using var rig = new StoreHostRig();
+        var h = rig.H;
+        Nebulor.Game.Scenes.MainScene.Register(h.Engine);
+
+        h.TapUi(button);
+        h.StepSeconds(0.4f);
+        Assert.NotNull(rig.Host!.OpenSheet);
+        h.PressKey(Key.Escape);
+        h.Step(3);
+        Assert.Null(rig.Host.OpenSheet);
+        Assert.Equal(Nebulor.Game.Scenes.StoreDemoScene.Name, h.Engine.Scenes.ActiveScene.Name);
+
+        h.PressKey(Key.Escape);
+        h.Step(2);
+        Assert.Equal(Nebulor.Game.Scenes.SceneNames.Main, h.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(0, rig.Coins);
+    }
+
     [Fact]
     public void A_press_on_the_game_behind_an_open_sheet_does_nothing()
     {
@@ -116,6 +140,33 @@ public sealed class DesktopHostTests
         Assert.Equal(coins, rig.Coins);
         Assert.Contains(h.LogLines.Lines, l => l.Message == "Host: " + (result == "1" ? "rewarded advert watched to the end" : "rewarded advert closed early"));
         Assert.True(h.Engine.Host.IsRewardedAdReady);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 50)]
+    public void A_rewarded_advert_stands_while_the_window_is_away_and_pays_only_for_seconds_watched(bool comeBackAndWatch, int coins)
+    {
+        using var rig = new StoreHostRig();
+        var h = rig.H;
+        h.TapUi("btn_WatchAdvert");
+        h.StepSeconds(1f);
+
+        rig.Host!.WindowFocusChanged(false);
+        h.StepSeconds(10f);
+        Assert.Equal("Paused: reward in 4 s", h.TextOf(HostSheets.RewardCountdownLabel));
+        if (comeBackAndWatch)
+        {
+            rig.Host.WindowFocusChanged(true);
+            h.StepSeconds(3f);
+            Assert.Equal("Reward in 1 s", h.TextOf(HostSheets.RewardCountdownLabel));
+            h.StepSeconds(1.2f);
+        }
+        h.PressKey(Key.Escape);
+        h.Step(2);
+
+        Assert.Null(rig.Host.OpenSheet);
+        Assert.Equal(coins, rig.Coins);
     }
 
     [Fact]
@@ -170,6 +221,7 @@ public sealed class DesktopHostTests
         h.TapUi("btn_AdvertBreak");
         h.Step();
         Assert.Null(rig.Host.OpenSheet);
+        Assert.Equal(Nebulor.Game.Scenes.StoreDemo.AdvertsOffText, h.TextOf("ToastText"));
     }
 
     [Fact]
@@ -214,6 +266,47 @@ public sealed class DesktopHostTests
         Assert.Contains(failures, l => l.Message.Contains("\"Pay\"", StringComparison.Ordinal));
         Assert.Contains(failures, l => l.Message.Contains("\"ShowRewardVideoAd\"", StringComparison.Ordinal));
         Assert.False(h.Engine.Host.IsRewardedAdReady);
+    }
+
+    [Theory]
+    [InlineData(false, "btn_RemoveAds", "Pay(\"test_0\"): the store sells no such product")]
+    [InlineData(true, "btn_Buy12000", "\"Pay\" failed")]
+    [InlineData(true, "btn_Buy5000", "has no product for \"Product_5000COINS\"")]
+    public void A_purchase_the_store_cannot_make_is_logged_and_told_to_the_player_and_pays_nothing(bool noHost, string button, string logged)
+    {
+        // Three products only: the advert-free option lies past the end of the list, so no store sells what it asks for.
+        var settings = HostSettings.Defaults with { Products = [new("a", "1 €"), new("b", "2 €"), new("c", "3 €")] };
+        using var rig = new StoreHostRig(noHost, settings);
+        var h = rig.H;
+
+        h.TapUi(button);
+        h.Step(2);
+
+        Assert.Null(rig.Host?.OpenSheet);
+        Assert.False(h.Engine.IsSuspended);
+        Assert.Contains(h.LogLines.Lines, l => l.Message.Contains(logged, StringComparison.Ordinal));
+        Assert.Equal(Nebulor.Game.Store.OmbralManager.StoreUnavailableText, h.TextOf("ToastText"));
+        Assert.Equal(0, rig.Coins);
+        Assert.Empty(Nebulor.Game.Store.OmbralManager.purchasedCallBacks);
+    }
+
+    [Fact]
+    public void Without_a_host_a_rewarded_advert_and_an_advert_break_asked_for_are_told_to_the_player()
+    {
+        using var rig = new StoreHostRig(noHost: true);
+        var h = rig.H;
+
+        h.TapUi("btn_WatchAdvert");
+        h.Step();
+        Assert.Equal(Nebulor.Game.Store.OmbralManager.AdvertUnavailableText, h.TextOf("ToastText"));
+        // Gone before the next press, so what shows after it is that press's own message.
+        h.StepSeconds(2f);
+        Assert.Throws<InvalidOperationException>(() => h.TextOf("ToastText"));
+
+        h.TapUi("btn_AdvertBreak");
+        h.Step();
+        Assert.Equal(Nebulor.Game.Store.OmbralManager.AdvertUnavailableText, h.TextOf("ToastText"));
+        Assert.Equal(0, rig.Coins);
     }
 
     [Theory]

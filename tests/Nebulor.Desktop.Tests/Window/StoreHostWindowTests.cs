@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nebulor.Desktop.StoreHost;
 using Nebulor.Desktop.Tests.StoreHost;
+using Nebulor.Game.Scenes;
 using Nebulor.Platform.Diagnostics;
 using Nebulor.Platform.State;
 using Nebulor.Testing;
@@ -129,6 +130,28 @@ public sealed class StoreHostWindowTests() : DrivenWindowTest("store")
         Assert.Equal(1, Count(log, "OmbralManagerLog CallBack:SuccessBuy=nebulor.coins.5000"));
         Assert.Equal(1, Count(log, "Host: rewarded advert closed early"));
         Assert.Equal(5000, SavedCoins());
+    }
+
+    [WindowFact]
+    public async Task A_rewarded_advert_waits_while_the_window_is_away_and_pays_once_watched_after_it_is_back()
+    {
+        var (_, log) = await Drive("""
+            click "$ADVERT"; waitlog "Host: rewarded advert showing"; sleep 0.5
+            WID=$(xdotool search --sync --name Nebulor | head -1)
+            xdotool windowunmap $WID; waitlog "Host: the window lost the focus; the rewarded advert waits"
+            sleep 6
+            grep -qF "rewarded advert finished" "$LOG" && fail "the advert counted on while the window was away"
+            xdotool windowmap --sync $WID; xdotool windowfocus --sync $WID; waitlog "Host: the window is back"
+            waitlog "Host: rewarded advert finished"; sleep 0.3
+            click "$REWARDCLOSE"; waitlog "OmbralManagerLog CallBack:SuccessReward"; sleep 0.3
+            """);
+
+        var lines = log.Split('\n');
+        var back = Array.FindIndex(lines, l => l.Contains("Host: the window is back", StringComparison.Ordinal));
+        var finished = Array.FindIndex(lines, l => l.Contains("Host: rewarded advert finished", StringComparison.Ordinal));
+        Assert.True(back >= 0 && finished > back, "the advert finished before the window came back");
+        Assert.Equal(1, Count(log, "Host: rewarded advert watched to the end"));
+        Assert.Equal(StoreDemo.AdvertCoins, SavedCoins());
     }
 
     [WindowFact]

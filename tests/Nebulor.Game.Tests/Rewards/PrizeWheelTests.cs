@@ -159,6 +159,27 @@ public sealed class PrizeWheelTests : IDisposable
         Assert.Same(prize > 0 ? fx.PlayerGetItem : fx.SpinningLose, fx.fxSound.Clip);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_spin_pressed_from_the_keys_gives_the_focus_back_to_the_spin_button_so_Enter_spins_again(int slot)
+    {
+        var (wheel, _) = Open(500);
+        var ui = Nebulor.Platform.UI.UiSystem.Of(_rig.Game.Engine);
+        var spin = _rig.Game.Require("btn_Spin").GetComponent<Nebulor.Platform.UI.UiButton>();
+        _rig.Game.ScriptInts(DrawFor(slot), DrawFor(slot));
+        _rig.Game.FocusAndPress("btn_Spin");
+        Assert.True(wheel.IsSpinning);
+        SpinToRest(wheel);
+
+        Assert.Same(spin, ui.FocusedButton);
+        _rig.Game.Inner.PressKey(Nebulor.Platform.Input.Key.Enter);
+        Assert.True(wheel.IsSpinning);
+        SpinToRest(wheel);
+        Assert.Equal(500 - 2 * PrizeWheel.SpinCost + 2 * (slot == 1 ? 100 : 0), _rig.Coins);
+        Assert.NotNull(_rig.Game.Find(SpinWheelPanel.ObjectName));
+    }
+
     [Fact]
     public void A_losing_slot_changes_no_saved_value()
     {

@@ -1,3 +1,4 @@
+using Nebulor.Game.Effects;
 using Nebulor.Game.Scenes;
 using Nebulor.Game.Store;
 using Nebulor.Game.Tests.Support;
@@ -372,6 +373,69 @@ public sealed class OmbralManagerTests
         });
         game.Step();
         Assert.False(game.Engine.Objects.FindIncludingInactive("btn_RemoveAds")!.ActiveSelf);
+    }
+
+    private static string Toast => ShowMessage.Instance!.textManager!.Text;
+
+    public enum HostTrouble { None, LacksTheMethod, EmptyProductList }
+
+    private static (GameHarness Game, ScriptedHost Host) StartWith(HostTrouble trouble, string method)
+    {
+        var (game, host) = ScriptedHost.Start(h =>
+        {
+            if (trouble == HostTrouble.LacksTheMethod) h.Missing.Add(method);
+            if (trouble == HostTrouble.EmptyProductList) h.Products = "";
+        });
+        if (trouble == HostTrouble.None) game.Engine.Host.Host = null;
+        return (game, host);
+    }
+
+    [Theory]
+    [InlineData(HostTrouble.None)]
+    [InlineData(HostTrouble.LacksTheMethod)]
+    [InlineData(HostTrouble.EmptyProductList)]
+    public void A_purchase_that_cannot_start_tells_the_player_and_keeps_nothing_to_grant(HostTrouble trouble)
+    {
+        var (game, _) = StartWith(trouble, "Pay");
+        using var __ = game;
+        var granted = 0;
+
+        Manager.Pay("Product_5000COINS", () => granted++);
+
+        Assert.Equal(OmbralManager.StoreUnavailableText, Toast);
+        Assert.Empty(OmbralManager.purchasedCallBacks);
+        Assert.Contains(game.Inner.LogLines.Lines, l => l.Message.StartsWith(trouble == HostTrouble.EmptyProductList ? "OmbralManagerLog:" : "callSdk\u00A0error:", StringComparison.Ordinal));
+        ScriptedHost.Send(game.Engine, "SuccessBuy", trouble == HostTrouble.EmptyProductList ? "" : "p0");
+        game.Step();
+        Assert.Equal(0, granted);
+    }
+
+    [Theory]
+    [InlineData(HostTrouble.None)]
+    [InlineData(HostTrouble.LacksTheMethod)]
+    public void A_rewarded_advert_that_cannot_show_tells_the_player(HostTrouble trouble)
+    {
+        var (game, _) = StartWith(trouble, "ShowRewardVideoAd");
+        using var __ = game;
+
+        Manager.ShowReward(() => { }, null);
+
+        Assert.Equal(OmbralManager.AdvertUnavailableText, Toast);
+        Assert.True(game.Inner.LogLines.Contains("\"ShowRewardVideoAd\""));
+    }
+
+    [Fact]
+    public void Calls_the_host_takes_leave_the_toast_alone()
+    {
+        var (game, host) = ScriptedHost.Start();
+        using var _ = game;
+
+        Manager.Pay("Product_5000COINS", () => { });
+        Manager.ShowReward(() => { }, null);
+
+        Assert.Equal(["Pay", "ShowRewardVideoAd"], Methods(host).TakeLast(2));
+        Assert.Equal("", Toast);
+        Assert.Single(OmbralManager.purchasedCallBacks);
     }
 
     private sealed class Marker : Component
