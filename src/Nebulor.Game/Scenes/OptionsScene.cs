@@ -4,6 +4,7 @@ using Nebulor.Game.Screens.Kit;
 using Nebulor.Game.Screens.Options;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Graphics;
+using Nebulor.Game.Play;
 using Nebulor.Platform.Input;
 
 namespace Nebulor.Game.Scenes;
@@ -32,5 +33,24 @@ public static class OptionsScene
         var settings = SettingsPopup.Build(canvas);
         settings.Object.SetActive(true);
         canvas.Transform.Find(OptionsScreen.ObjectName)!.Object.SetActive(true);
+        scene.CreateObject("MainWhenClosed", canvas).AddComponent<MainWhenClosed>(m => m.popup = settings.Object);
+    }
+}
+
+/// <summary>
+/// Opened straight from the command line, the settings pop-up has no screen beneath it: once the player closes
+/// it (its cross, or the back key after the options), the back road goes on to the main menu instead of leaving
+/// an empty screen.
+/// </summary>
+public sealed class MainWhenClosed : Component, IFrameUpdate
+{
+    public SceneObject? popup;
+    private bool _left;
+
+    public void OnFrame()
+    {
+        if (_left || popup is null || popup.ActiveSelf) return;
+        _left = true;
+        SceneRoad.Load(Engine, SceneNames.Main);
     }
 }

@@ -51,4 +51,22 @@ public sealed class ShowcaseBackKeyTests
         game.Step(2);
         Assert.Equal(SceneNames.Main, game.ActiveScene.Name);
     }
+
+    // The options close first, then the settings pop-up under them, and then there is nothing left to show.
+    [Fact]
+    public void Escape_on_the_options_scene_closes_the_options_then_the_settings_and_then_leads_to_the_main_menu()
+    {
+        using var game = Open(OptionsScene.Name);
+
+        game.Inner.PressKey(Key.Escape);
+        game.StepSeconds(0.5f);
+        Assert.Equal(OptionsScene.Name, game.ActiveScene.Name);
+        Assert.Null(game.Find(Nebulor.Game.Screens.Options.OptionsScreen.ObjectName));
+        Assert.NotNull(game.Find(Nebulor.Game.Screens.SettingsPopup.ObjectName));
+
+        game.Inner.PressKey(Key.Escape);
+        game.StepSeconds(0.5f);
+        Assert.Equal(SceneNames.Main, game.ActiveScene.Name);
+        Assert.NotNull(game.Find("btn_Start"));
+    }
 }
