@@ -95,7 +95,7 @@ public static class PlaySceneBuilder
         };
         options.BuildCraft?.Invoke(play);
         BuildScreens(play, hud);
-        BuildAssist(scene, canvas.Object);
+        BuildAssist(scene, canvas.Object, hud.FailurePanel.Object);
         if (options.ScenesValue == 1 && options.LevelLabel == LevelLabelMode.Level) BuildGuide(scene, canvas.Object);
         return play;
     }
@@ -126,11 +126,14 @@ public static class PlaySceneBuilder
         play.Pause = PlayScreensBuilder.BuildPause(play.Scene, play.Canvas.Object, hud.PauseButton, craftRoot, endless);
     }
 
-    // The assist speed and its label, after every numbered child of the canvas, which other parts count on.
-    private static void BuildAssist(Scene scene, SceneObject canvas)
+    // The assist speed and its label. The label is made after every numbered child of the canvas, which other parts
+    // count on, and then drawn among the play's own labels, just before the first result panel: on top of the canvas
+    // it would show through the pause panel, the options opened from it and every result panel (over their titles).
+    private static void BuildAssist(Scene scene, SceneObject canvas, SceneObject firstPanel)
     {
         var label = UiKit.Label(canvas, "SpeedText", "SPEED 100%", TextStyle.Hud with { FontSize = 30f, Color = KitTheme.WaveYellow });
         label.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(260f, 40f));
+        label.Object.Transform.SetSiblingIndex(firstPanel.Transform.GetSiblingIndex());
         label.Object.SetActive(false);
         scene.CreateObject(AssistSpeed.ObjectName).AddComponent<AssistSpeed>(a => a.speedLabel = label);
     }

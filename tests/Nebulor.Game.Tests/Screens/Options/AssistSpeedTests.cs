@@ -83,6 +83,37 @@ public sealed class AssistSpeedTests
         if (shown) Assert.Equal(text, label.GetComponent<UiText>()!.Text);
     }
 
+    // The caption sits in the play's top labels; the panels that open over the play must cover it, not show it
+    // through (over the options' title, the pause panel's dimming, the result panels' titles).
+    [Theory]
+    [InlineData("panel_Pause")]
+    [InlineData("panel_Options")]
+    [InlineData("panel_Victory")]
+    [InlineData("panel_LevelFailedUIController")]
+    [InlineData("panel_BeforePlay")]
+    public void The_speed_caption_draws_beneath_every_panel_over_the_play(string panelName)
+    {
+        using var play = PlayAt(70);
+        var panel = play.Game.Engine.Objects.FindIncludingInactive(panelName)!;
+        panel.SetActive(true);
+        play.Step();
+
+        var draws = new List<UiDraw>();
+        UiSystem.Of(play.Engine).CollectDrawList(draws);
+        var caption = draws.FindIndex(d => d.Graphic.Object.Name == "SpeedText");
+        var firstOfPanel = draws.FindIndex(d => Within(d.Graphic.Object, panel));
+        Assert.True(caption >= 0, "the caption shows at 70 %");
+        Assert.True(firstOfPanel >= 0, $"{panelName} draws something");
+        Assert.True(caption < firstOfPanel, $"the caption draws at {caption}, over {panelName}, which starts at {firstOfPanel}");
+    }
+
+    private static bool Within(SceneObject obj, SceneObject ancestor)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (t.Object == ancestor) return true;
+        return false;
+    }
+
     [Fact]
     public void A_change_made_during_the_play_applies_at_once_and_leaving_the_play_gives_back_full_speed()
     {
