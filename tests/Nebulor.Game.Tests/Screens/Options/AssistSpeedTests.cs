@@ -107,6 +107,36 @@ public sealed class AssistSpeedTests
         Assert.True(caption < firstOfPanel, $"the caption draws at {caption}, over {panelName}, which starts at {firstOfPanel}");
     }
 
+    // The caption shares the level row with the widest level and power labels the play can show, under the pause
+    // button, and stays above the highest a boss's bar can climb.
+    [Fact]
+    public void The_speed_caption_keeps_clear_of_the_top_labels_the_pause_button_and_a_boss_bar()
+    {
+        using var play = PlayAt(85);
+        play.Game.Require("LevelText").GetComponent<UiText>()!.Text = "ENDLESS MODE";
+        play.Game.Require("PowerText").GetComponent<UiText>()!.Text = "POWER 12/12";
+        play.Step();
+        var ui = UiSystem.Of(play.Engine);
+        var draws = new List<UiDraw>();
+        ui.CollectDrawList(draws);
+        UiDraw DrawOf(string name) => draws.First(d => Within(d.Graphic.Object, play.Game.Require(name)));
+        float Wide(string name) => ui.PreferredSize(play.Game.Require(name).GetComponent<UiText>()!).X;
+
+        var caption = DrawOf("SpeedText");
+        var level = DrawOf("LevelText");
+        var power = DrawOf("PowerText");
+        var pause = DrawOf("PauseBtn");
+        var captionLeft = caption.Bounds.Center.X - Wide("SpeedText") / 2f;
+        var captionRight = caption.Bounds.Center.X + Wide("SpeedText") / 2f;
+        Assert.True(level.Bounds.Left + Wide("LevelText") < captionLeft, "the level label runs into the caption");
+        Assert.True(captionRight < power.Bounds.Right - Wide("PowerText"), "the power label runs into the caption");
+        Assert.True(caption.Bounds.Top <= pause.Bounds.Bottom, "the caption reaches up into the pause button");
+
+        var unitsPerWorld = caption.Canvas.Size.Y / (2f * Nebulor.Game.Scenes.PlaySceneBuilder.CameraSize);
+        var barTop = (Nebulor.Game.Templates.BossTemplates.BarCeiling + Nebulor.Game.Templates.BossTemplates.BarHalfHeight) * unitsPerWorld;
+        Assert.True(caption.Bounds.Bottom > barTop, $"the caption's bottom {caption.Bounds.Bottom} lies under a boss bar's top {barTop}");
+    }
+
     private static bool Within(SceneObject obj, SceneObject ancestor)
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
