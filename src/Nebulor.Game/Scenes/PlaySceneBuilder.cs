@@ -95,7 +95,7 @@ public static class PlaySceneBuilder
         };
         options.BuildCraft?.Invoke(play);
         BuildScreens(play, hud);
-        BuildAssist(scene, canvas.Object);
+        BuildAssist(scene, canvas.Object, hud.FailurePanel.Object);
         if (options.ScenesValue == 1 && options.LevelLabel == LevelLabelMode.Level) BuildGuide(scene, canvas.Object);
         return play;
     }
@@ -126,11 +126,20 @@ public static class PlaySceneBuilder
         play.Pause = PlayScreensBuilder.BuildPause(play.Scene, play.Canvas.Object, hud.PauseButton, craftRoot, endless);
     }
 
-    // The assist speed and its label, after every numbered child of the canvas, which other parts count on.
-    private static void BuildAssist(Scene scene, SceneObject canvas)
+    /// <summary>The speed label's box: in the middle of the level and power labels' row, under the pause button.</summary>
+    private static readonly Vector2 SpeedLabelSize = new(150f, 36f);
+
+    // The assist speed and its label. The label is made after every numbered child of the canvas, which other parts
+    // count on, and then drawn among the play's own labels, just before the first result panel: on top of the canvas
+    // it would show through the pause panel, the options opened from it and every result panel (over their titles).
+    // It shares the level row, between "ENDLESS MODE" and the power: lower down, a boss's bar at the top of its
+    // climb would run into it.
+    private static void BuildAssist(Scene scene, SceneObject canvas, SceneObject firstPanel)
     {
-        var label = UiKit.Label(canvas, "SpeedText", "SPEED 100%", TextStyle.Hud with { FontSize = 30f, Color = KitTheme.WaveYellow });
-        label.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(260f, 40f));
+        var label = UiKit.Label(canvas, "SpeedText", "SPEED 100%", TextStyle.Hud with { FontSize = 24f, Color = KitTheme.WaveYellow });
+        var rowMiddle = HudLayout.LevelRowTop + HudLayout.SmallIconSize / 2f;
+        label.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -rowMiddle), SpeedLabelSize, new Vector2(0.5f, 0.5f));
+        label.Object.Transform.SetSiblingIndex(firstPanel.Transform.GetSiblingIndex());
         label.Object.SetActive(false);
         scene.CreateObject(AssistSpeed.ObjectName).AddComponent<AssistSpeed>(a => a.speedLabel = label);
     }
@@ -243,7 +252,7 @@ public static class PlaySceneBuilder
             TextStyle.Number with { Color = KitTheme.Gold });
 
         // 4: the level flag under the score.
-        var levelRow = -m - HudLayout.PlateHeight - 10f + low;
+        var levelRow = -HudLayout.LevelRowTop + low;
         UiKit.Icon(canvas, "LevelIcon", SpriteIds.IconLevel, HudLayout.SmallIconSize).Rect.Place(topLeft, new Vector2(m + 8f, levelRow), small);
 
         // 5: the luck banner, where the craft looks for it.
@@ -306,6 +315,9 @@ public static class PlaySceneBuilder
         public const float IconSize = 52f;
         public const float SmallIconSize = 44f;
         public const float IconInset = 34f;
+
+        /// <summary>From the top of the screen down to the row of the level and power labels, once the HUD is in place.</summary>
+        public const float LevelRowTop = KitTheme.ScreenMargin + PlateHeight + 10f;
     }
 
     private sealed record HudObjects(

@@ -83,6 +83,67 @@ public sealed class AssistSpeedTests
         if (shown) Assert.Equal(text, label.GetComponent<UiText>()!.Text);
     }
 
+    // The caption sits in the play's top labels; the panels that open over the play must cover it, not show it
+    // through (over the options' title, the pause panel's dimming, the result panels' titles).
+    [Theory]
+    [InlineData("panel_Pause")]
+    [InlineData("panel_Options")]
+    [InlineData("panel_Victory")]
+    [InlineData("panel_LevelFailedUIController")]
+    [InlineData("panel_BeforePlay")]
+    public void The_speed_caption_draws_beneath_every_panel_over_the_play(string panelName)
+    {
+        using var play = PlayAt(70);
+        var panel = play.Game.Engine.Objects.FindIncludingInactive(panelName)!;
+        panel.SetActive(true);
+        play.Step();
+
+        var draws = new List<UiDraw>();
+        UiSystem.Of(play.Engine).CollectDrawList(draws);
+        var caption = draws.FindIndex(d => d.Graphic.Object.Name == "SpeedText");
+        var firstOfPanel = draws.FindIndex(d => Within(d.Graphic.Object, panel));
+        Assert.True(caption >= 0, "the caption shows at 70 %");
+        Assert.True(firstOfPanel >= 0, $"{panelName} draws something");
+        Assert.True(caption < firstOfPanel, $"the caption draws at {caption}, over {panelName}, which starts at {firstOfPanel}");
+    }
+
+    // The caption shares the level row with the widest level and power labels the play can show, under the pause
+    // button, and stays above the highest a boss's bar can climb.
+    [Fact]
+    public void The_speed_caption_keeps_clear_of_the_top_labels_the_pause_button_and_a_boss_bar()
+    {
+        using var play = PlayAt(85);
+        play.Game.Require("LevelText").GetComponent<UiText>()!.Text = "ENDLESS MODE";
+        play.Game.Require("PowerText").GetComponent<UiText>()!.Text = "POWER 12/12";
+        play.Step();
+        var ui = UiSystem.Of(play.Engine);
+        var draws = new List<UiDraw>();
+        ui.CollectDrawList(draws);
+        UiDraw DrawOf(string name) => draws.First(d => Within(d.Graphic.Object, play.Game.Require(name)));
+        float Wide(string name) => ui.PreferredSize(play.Game.Require(name).GetComponent<UiText>()!).X;
+
+        var caption = DrawOf("SpeedText");
+        var level = DrawOf("LevelText");
+        var power = DrawOf("PowerText");
+        var pause = DrawOf("PauseBtn");
+        var captionLeft = caption.Bounds.Center.X - Wide("SpeedText") / 2f;
+        var captionRight = caption.Bounds.Center.X + Wide("SpeedText") / 2f;
+        Assert.True(level.Bounds.Left + Wide("LevelText") < captionLeft, "the level label runs into the caption");
+        Assert.True(captionRight < power.Bounds.Right - Wide("PowerText"), "the power label runs into the caption");
+        Assert.True(caption.Bounds.Top <= pause.Bounds.Bottom, "the caption reaches up into the pause button");
+
+        var unitsPerWorld = caption.Canvas.Size.Y / (2f * Nebulor.Game.Scenes.PlaySceneBuilder.CameraSize);
+        var barTop = (Nebulor.Game.Templates.BossTemplates.BarCeiling + Nebulor.Game.Templates.BossTemplates.BarHalfHeight) * unitsPerWorld;
+        Assert.True(caption.Bounds.Bottom > barTop, $"the caption's bottom {caption.Bounds.Bottom} lies under a boss bar's top {barTop}");
+    }
+
+    private static bool Within(SceneObject obj, SceneObject ancestor)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (t.Object == ancestor) return true;
+        return false;
+    }
+
     [Fact]
     public void A_change_made_during_the_play_applies_at_once_and_leaving_the_play_gives_back_full_speed()
     {
