@@ -132,25 +132,33 @@ public sealed class DailyRewardTests
         Assert.Equal(40, rig.Coins);
     }
 
-    [Fact]
-    public void A_claim_a_day_ahead_of_the_clock_is_waited_for_and_kept_as_it_was()
+    // The claim's day is the next one, also over the end of a month, of a leap February and of a year.
+    [Theory]
+    [InlineData(2026, 3, 14)]
+    [InlineData(2026, 4, 30)]
+    [InlineData(2028, 2, 29)]
+    [InlineData(2026, 12, 31)]
+    public void A_claim_a_day_ahead_of_the_clock_is_waited_for_and_kept_as_it_was(int year, int month, int day)
     {
         // Another zone, or a clock put back over midnight: the claim's own day may yet come, and must not open early.
-        using var rig = new RewardsRig(now: new DateTimeOffset(2026, 3, 14, 23, 0, 0, TimeSpan.Zero), beforeLoad: g =>
+        var now = new DateTimeOffset(year, month, day, 23, 0, 0, TimeSpan.Zero);
+        var next = now.AddDays(1);
+        var claimDate = next.Year * 10000 + next.Month * 100 + next.Day;
+        using var rig = new RewardsRig(now: now, beforeLoad: g =>
         {
             g.Store.SetString("_timer", "00:30:00");
-            g.Store.SetInt("_date", 20260315);
+            g.Store.SetInt("_date", claimDate);
         });
         rig.Daily.hours = 2;
         Restart(rig);
 
         Assert.Equal(DailyReward.WaitCaption, rig.Daily.timeLabel.Text);
         Assert.False(rig.Daily.timerButton.Interactable);
-        Assert.Equal(20260315, rig.Game.Store.GetInt("_date"));
+        Assert.Equal(claimDate, rig.Game.Store.GetInt("_date"));
         Assert.Equal("00:30:00", rig.Game.Store.GetString("_timer"));
 
         // The claim's day comes: its interval runs from the claim, not from the wait.
-        rig.At(1, 30, 0, dayOffset: 1);
+        rig.Game.Calendar.SetUtcNow(new DateTimeOffset(next.Year, next.Month, next.Day, 1, 30, 0, TimeSpan.Zero));
         Restart(rig);
 
         Assert.InRange(Shown(rig), TimeSpan.FromMinutes(59), TimeSpan.FromHours(1));

@@ -61,6 +61,7 @@ public sealed class TimeManagerTests : IDisposable
     [InlineData("2026-03-14/10:02:33/Europe/Paris", "2026-03-14", "10:02:33", 20260314)]
     [InlineData(" 2026-03-14/10:02:33\n", " 2026-03-14", "10:02:33", 20260314)]
     [InlineData("2027-01-02/23:59:59\r\n", "2027-01-02", "23:59:59", 20270102)]
+    [InlineData("2027-01-03/00:00:00", "2027-01-03", "00:00:00", 20270103)]
     public void A_good_answer_gives_the_date_and_the_time_of_day(string body, string date, string time, int number)
     {
         using var server = Serving(body);
@@ -80,6 +81,8 @@ public sealed class TimeManagerTests : IDisposable
         { "an error status", () => Serving("2030-01-01/00:00:00", "500 Internal Server Error") },
         { "a body with no slash", () => Serving("2030-01-01 00:00:00") },
         { "a time that is no time of day", () => Serving("2030-01-01/noon") },
+        { "a time before the day began", () => Serving("2030-01-01/-1:00:00") },
+        { "a whole day of time", () => Serving("2030-01-01/1.00:00:00") },
         { "a service that never answers", () => new LoopbackHttpServer((_, server) => server.HangUntilDisposed()) },
         { "a body of several megabytes", () => LoopbackHttpServer.Answering(Head("200 OK", 4 * 1024 * 1024), Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("2030-01-01/00:00:00 ", 4 * 1024 * 1024 / 20)))) },
     };
