@@ -1,5 +1,6 @@
 using Nebulor.Desktop.Hosting;
 using Nebulor.Platform.Diagnostics;
+using Nebulor.Testing;
 
 namespace Nebulor.Desktop.Tests.Hosting;
 
@@ -55,21 +56,12 @@ public sealed class TimeSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_file_of_gigabytes_or_an_endless_device_leaves_the_local_clock_with_a_warning(bool device)
+    [InlineData(HostileFiles.Kind.Huge)]
+    [InlineData(HostileFiles.Kind.EndlessDevice)]
+    public void A_file_of_gigabytes_or_an_endless_device_leaves_the_local_clock_with_a_warning(HostileFiles.Kind what)
     {
         Directory.CreateDirectory(_folder);
-        if (device)
-        {
-            if (!File.Exists("/dev/zero")) return;
-            File.CreateSymbolicLink(FilePath, "/dev/zero");
-        }
-        else
-        {
-            using var sparse = new FileStream(FilePath, FileMode.CreateNew);
-            sparse.SetLength(3L << 30);
-        }
+        if (!HostileFiles.Plant(FilePath, what)) return;
 
         Assert.Equal("", TimeSettings.LoadUrl(_folder, _log));
         Assert.Contains(_lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("timed by the local clock", StringComparison.Ordinal));

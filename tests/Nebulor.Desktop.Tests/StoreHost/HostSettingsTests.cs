@@ -1,5 +1,6 @@
 using Nebulor.Desktop.StoreHost;
 using Nebulor.Platform.Diagnostics;
+using Nebulor.Testing;
 
 namespace Nebulor.Desktop.Tests.StoreHost;
 
@@ -99,21 +100,12 @@ public sealed class HostSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_file_of_gigabytes_or_an_endless_device_falls_back_to_the_defaults_with_a_warning(bool device)
+    [InlineData(HostileFiles.Kind.Huge)]
+    [InlineData(HostileFiles.Kind.EndlessDevice)]
+    public void A_file_of_gigabytes_or_an_endless_device_falls_back_to_the_defaults_with_a_warning(HostileFiles.Kind what)
     {
         Directory.CreateDirectory(_folder);
-        if (device)
-        {
-            if (!File.Exists("/dev/zero")) return;
-            File.CreateSymbolicLink(FilePath, "/dev/zero");
-        }
-        else
-        {
-            using var sparse = new FileStream(FilePath, FileMode.CreateNew);
-            sparse.SetLength(3L << 30);
-        }
+        if (!HostileFiles.Plant(FilePath, what)) return;
 
         Assert.Same(HostSettings.Defaults, HostSettings.Load(_folder, _log));
         var warning = Assert.Single(_lines.Lines, l => l.Level == LogLevel.Warning);

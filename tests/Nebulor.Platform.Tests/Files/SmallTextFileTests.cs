@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Text;
 using Nebulor.Platform.Files;
+using Nebulor.Testing;
 
 namespace Nebulor.Platform.Tests.Files;
 
@@ -37,34 +37,14 @@ public sealed class SmallTextFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("a sparse file of three gigabytes")]
-    [InlineData("a link to an endless device")]
-    [InlineData("a pipe with no writer")]
-    [InlineData("a folder")]
-    public void What_would_never_end_or_fill_the_memory_is_refused_before_it_is_read(string what)
+    [InlineData(HostileFiles.Kind.Huge)]
+    [InlineData(HostileFiles.Kind.EndlessDevice)]
+    [InlineData(HostileFiles.Kind.Pipe)]
+    [InlineData(HostileFiles.Kind.Folder)]
+    public void What_would_never_end_or_fill_the_memory_is_refused_before_it_is_read(HostileFiles.Kind what)
     {
         var path = PathOf("settings.json");
-        switch (what)
-        {
-            case "a sparse file of three gigabytes":
-                using (var sparse = new FileStream(path, FileMode.CreateNew)) sparse.SetLength(3L << 30);
-                break;
-            case "a link to an endless device":
-                if (!File.Exists("/dev/zero")) return;
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            case "a pipe with no writer":
-                if (OperatingSystem.IsWindows()) return;
-                using (var process = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!)
-                {
-                    process.WaitForExit();
-                    Assert.Equal(0, process.ExitCode);
-                }
-                break;
-            default:
-                Directory.CreateDirectory(path);
-                break;
-        }
+        if (!HostileFiles.Plant(path, what)) return;
 
         Assert.ThrowsAny<IOException>(() => SmallTextFile.Read(path, 1024 * 1024));
     }
