@@ -29,7 +29,9 @@ public sealed class UiSystem : IEngineSystem
     private int _nextCanvasSequence;
     private bool _dirty = true;
     private Vector2 _laidOutScreen;
-    private bool _focusIntoModal;
+    // A dialog opened or closed while the keys were in use, and the focus waits to be placed (see PlaceFocus).
+    private bool _placeFocus;
+    private UiButton? _focusOrigin;
     private bool _keyboardInUse;
 
     private UiSystem(Engine engine)
@@ -185,6 +187,8 @@ public sealed class UiSystem : IEngineSystem
         {
             _focus.Set(null);
             _keyboardInUse = false;
+            _placeFocus = false;
+            _focusOrigin = null;
         }
         var clicked = _pointer.Update(start, end, scoped);
         // A click may have opened or closed a panel: look again before the keys choose.
@@ -192,11 +196,30 @@ public sealed class UiSystem : IEngineSystem
         Scope(out start, out end, out scoped);
         HandleBack();
         if (!KeyboardNavigation) return;
-        // A dialog opened while the keys are in use takes the focus; one whose buttons are locked at first (a gift
-        // being paid out) takes it as soon as one of them can have it.
-        if (_focusIntoModal && scoped && (_focus.Focused is not null || _focus.FocusFirst(start, end, scoped))) _focusIntoModal = false;
+        PlaceFocus(start, end, scoped);
         _focus.UpdateKeys(start, end, scoped, arrows: scoped || !ArrowsSteer);
         NoteKeyboardUse();
+    }
+
+    // Where the keys go after a dialog opened or closed while they were in use, once the layout shows something that
+    // can take them. Into a dialog that opened, its first button (one whose buttons are locked at first, a gift being
+    // paid out, takes it when one unlocks). Back from one that closed, the button that opened it if the keys could
+    // still move to it, else the first button of what is on top now: never nothing, never a locked or covered one,
+    // and it waits while nothing at all can be pressed. Over a play whose arrows steer, only the opener comes back:
+    // a ring put on the pause button would have the next Enter pause the game.
+    private void PlaceFocus(int start, int end, bool scoped)
+    {
+        if (!_placeFocus) return;
+        if (_focus.Focused is not { IsActiveAndEnabled: true, Interactable: true })
+        {
+            if (!scoped && ArrowsSteer)
+            {
+                if (_focusOrigin is { IsActiveAndEnabled: true, Interactable: true, KeyFocusable: true } origin) _focus.Set(origin);
+            }
+            else if (!_focus.HandBack(_focusOrigin, start, end, scoped)) return;
+        }
+        _placeFocus = false;
+        _focusOrigin = null;
     }
 
     // The keys are in use from a press of one that moves or uses the focus until the next press of the pointer (above).
@@ -212,6 +235,11 @@ public sealed class UiSystem : IEngineSystem
     {
         RunInertia(_engine.Clock.UnscaledDeltaTime);
         Layout();
+        // A dialog that closed during the frame (at the end of its hiding tween, say) gives the focus back before
+        // the frame is drawn, not on the next key.
+        if (!_placeFocus || !KeyboardNavigation) return;
+        Scope(out var start, out var end, out var scoped);
+        PlaceFocus(start, end, scoped);
     }
 
     void IEngineSystem.SceneUnloaded(Scene scene)
@@ -219,6 +247,8 @@ public sealed class UiSystem : IEngineSystem
         _pointer.Cancel();
         _pointer.ForgetHover();
         _focus.Set(null);
+        _placeFocus = false;
+        _focusOrigin = null;
         _dirty = true;
     }
 
@@ -250,13 +280,15 @@ public sealed class UiSystem : IEngineSystem
     internal void OpenModal(UiModal modal)
     {
         _modals.Remove(modal);
-        var focused = _focus.Focused;
+        // Opened before the focus came back from the one that closed: that one's opener is what this one gives back.
+        var focused = _focus.Focused ?? (_placeFocus ? _focusOrigin : null);
         modal.FocusBefore = focused;
         _modals.Add(modal);
         // Nothing behind the dialog may be clicked by a stray Enter; a keyboard player lands on its first button.
         _pointer.Cancel();
         _focus.Set(null);
-        _focusIntoModal = focused is not null || _keyboardInUse;
+        _placeFocus = focused is not null || _keyboardInUse;
+        _focusOrigin = null;
         _dirty = true;
     }
 
@@ -272,11 +304,11 @@ public sealed class UiSystem : IEngineSystem
         if (!wasTop) return;
         var back = modal.FocusBefore;
         modal.FocusBefore = null;
-        var usable = back is { IsActiveAndEnabled: true, Interactable: true };
-        _focus.Set(usable ? back : null);
-        // Closed over another dialog (an advert over the settings, say) with nothing to give back: the keys go into
-        // the dialog that is on top now, as when it opened.
-        _focusIntoModal = !usable && _keyboardInUse && TopModal is not null;
+        if (_focus.Focused is { IsActiveAndEnabled: false }) _focus.Set(null);
+        // The layout is stale here (the closing handler may yet lock or hide the opener): the focus is placed
+        // after the next layout. A mouse player gets no ring.
+        _placeFocus = _keyboardInUse;
+        _focusOrigin = _keyboardInUse ? back : null;
     }
 
     internal void Forget(UiSlider slider) => _pointer.Forget(slider);
@@ -286,6 +318,7 @@ public sealed class UiSystem : IEngineSystem
     {
         _pointer.Forget(button);
         _focus.Forget(button);
+        if (_focusOrigin == button) _focusOrigin = null;
     }
 
     private void HandleBack()
