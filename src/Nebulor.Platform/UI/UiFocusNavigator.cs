@@ -136,6 +136,18 @@ internal sealed class UiFocusNavigator
         return true;
     }
 
+    /// <summary>Whether the keys could move to <paramref name="button"/> now.</summary>
+    public bool CanFocus(UiButton button, int scopeStart, int scopeEnd, bool scoped)
+    {
+        if (!(button.IsActiveAndEnabled && button.Interactable && button.KeyFocusable)) return false;
+        Collect(scopeStart, scopeEnd, scoped);
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            if (_pass[_candidates[i]].Button == button) return true;
+        }
+        return false;
+    }
+
     private void Move(int step, int scopeStart, int scopeEnd, bool scoped)
     {
         Collect(scopeStart, scopeEnd, scoped);

@@ -32,6 +32,9 @@ public sealed class UiSystem : IEngineSystem
     // A dialog opened or closed while the keys were in use, and the focus waits to be placed (see PlaceFocus).
     private bool _placeFocus;
     private UiButton? _focusOrigin;
+    // The focused button that locked itself, and where the focus went meanwhile: it goes back when the button unlocks.
+    private UiButton? _lentBy;
+    private UiButton? _lentTo;
     private bool _keyboardInUse;
 
     private UiSystem(Engine engine)
@@ -189,6 +192,7 @@ public sealed class UiSystem : IEngineSystem
             _keyboardInUse = false;
             _placeFocus = false;
             _focusOrigin = null;
+            _lentBy = null;
         }
         var clicked = _pointer.Update(start, end, scoped);
         // A click may have opened or closed a panel: look again before the keys choose.
@@ -206,9 +210,31 @@ public sealed class UiSystem : IEngineSystem
     // paid out, takes it when one unlocks). Back from one that closed, the button that opened it if the keys could
     // still move to it, else the first button of what is on top now: never nothing, never a locked or covered one,
     // and it waits while nothing at all can be pressed. Over a play whose arrows steer, only the opener comes back:
-    // a ring put on the pause button would have the next Enter pause the game.
+    // a ring put on the pause button would have the next Enter pause the game. A focused button that locks or hides
+    // itself (a wheel that spins, a gift that pays) is left the same way, and gets the focus back when it can take it
+    // again, unless the player has moved the focus meanwhile.
     private void PlaceFocus(int start, int end, bool scoped)
     {
+        if (_focus.Focused is { } held && !(held.IsActiveAndEnabled && held.Interactable))
+        {
+            _focus.Set(null);
+            if (_keyboardInUse && !_placeFocus)
+            {
+                _placeFocus = true;
+                _focusOrigin = held;
+                _lentBy = held;
+                _lentTo = null;
+            }
+        }
+        if (_lentBy is not null && !_placeFocus)
+        {
+            if (_focus.Focused != _lentTo) _lentBy = null;
+            else if (_focus.CanFocus(_lentBy, start, end, scoped))
+            {
+                _focus.Set(_lentBy);
+                _lentBy = null;
+            }
+        }
         if (!_placeFocus) return;
         if (_focus.Focused is not { IsActiveAndEnabled: true, Interactable: true })
         {
@@ -220,6 +246,7 @@ public sealed class UiSystem : IEngineSystem
         }
         _placeFocus = false;
         _focusOrigin = null;
+        _lentTo = _focus.Focused;
     }
 
     // The keys are in use from a press of one that moves or uses the focus until the next press of the pointer (above).
@@ -235,9 +262,9 @@ public sealed class UiSystem : IEngineSystem
     {
         RunInertia(_engine.Clock.UnscaledDeltaTime);
         Layout();
-        // A dialog that closed during the frame (at the end of its hiding tween, say) gives the focus back before
-        // the frame is drawn, not on the next key.
-        if (!_placeFocus || !KeyboardNavigation) return;
+        // A dialog that closed during the frame (at the end of its hiding tween, say), or a focused button that
+        // locked itself, gives the focus on before the frame is drawn, not on the next key.
+        if (!KeyboardNavigation) return;
         Scope(out var start, out var end, out var scoped);
         PlaceFocus(start, end, scoped);
     }
@@ -249,6 +276,7 @@ public sealed class UiSystem : IEngineSystem
         _focus.Set(null);
         _placeFocus = false;
         _focusOrigin = null;
+        _lentBy = null;
         _dirty = true;
     }
 
@@ -289,6 +317,7 @@ public sealed class UiSystem : IEngineSystem
         _focus.Set(null);
         _placeFocus = focused is not null || _keyboardInUse;
         _focusOrigin = null;
+        _lentBy = null;
         _dirty = true;
     }
 
@@ -309,6 +338,7 @@ public sealed class UiSystem : IEngineSystem
         // after the next layout. A mouse player gets no ring.
         _placeFocus = _keyboardInUse;
         _focusOrigin = _keyboardInUse ? back : null;
+        _lentBy = null;
     }
 
     internal void Forget(UiSlider slider) => _pointer.Forget(slider);
@@ -317,8 +347,10 @@ public sealed class UiSystem : IEngineSystem
     internal void Forget(UiButton button)
     {
         _pointer.Forget(button);
+        if (_focus.Focused == button && _keyboardInUse) _placeFocus = true;
         _focus.Forget(button);
         if (_focusOrigin == button) _focusOrigin = null;
+        if (_lentBy == button) _lentBy = null;
     }
 
     private void HandleBack()
