@@ -1,5 +1,6 @@
 using Nebulor.Game.Rewards;
 using Nebulor.Game.Tests.Support;
+using Nebulor.Platform.Host;
 using Nebulor.Platform.Input;
 using Nebulor.Platform.UI;
 
@@ -40,6 +41,37 @@ public sealed class GiftsFocusTests : IDisposable
         _rig.Game.Step(30);
 
         Assert.Equal("btn_OpenWheel", Focused);
+    }
+
+    [Fact]
+    public void A_free_spin_from_the_keys_lends_the_focus_to_the_close_button_while_the_wheel_turns_and_takes_it_back()
+    {
+        var losing = WheelOdds.Default.Slots.Take(5).Sum(s => s.Weight);
+        _rig.Game.Engine.Host.Host = new AdvertReady(_rig.Host);
+        _rig.Game.FocusAndPress("btn_OpenWheel");
+        _rig.Game.StepSeconds(0.5f);
+        _rig.Game.ScriptInts(losing);
+        _rig.Game.FocusAndPress("btn_SpinAd");
+        ScriptedHost.Send(_rig.Game.Engine, "SuccessReward", "1");
+        _rig.Game.Step(2);
+        var wheel = _rig.Game.Require(SpinWheelPanel.ObjectName).GetComponent<PrizeWheel>()!;
+        Assert.True(wheel.IsSpinning);
+
+        // The free spin locks itself while the wheel turns: the keys are on the close button, not on nothing.
+        Assert.Equal("btn_CloseWheel", Focused);
+        for (var i = 0; i < 1000 && wheel.IsSpinning; i++) _rig.Game.Step();
+        _rig.Game.Step(2);
+
+        Assert.Equal(5, wheel.ChosenSlot);
+        Assert.Equal("btn_SpinAd", Focused);
+    }
+
+    /// <summary>The scripted host with a rewarded advert always ready to show.</summary>
+    private sealed class AdvertReady(ScriptedHost inner) : IHostApplication, IAdvertPlacements
+    {
+        public bool IsRewardedReady => true;
+
+        public string? Invoke(string method, IReadOnlyList<object?> args) => inner.Invoke(method, args);
     }
 
     [Fact]
