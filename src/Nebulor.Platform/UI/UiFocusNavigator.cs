@@ -118,15 +118,34 @@ internal sealed class UiFocusNavigator
     }
 
     /// <summary>
-    /// Focuses the scope's preferred button, else its first in reading order, as a dialog opened from the keyboard does.
-    /// False when the scope has no button that can take the focus yet.
+    /// Gives the focus to <paramref name="origin"/> if the keys could move to it now (shown, pressable, not covered, on
+    /// what is on top), else to the button the first key would focus there: the scope's preferred one, else its first
+    /// in reading order, as a dialog opened from the keyboard does. False when nothing can take it yet.
     /// </summary>
-    public bool FocusFirst(int scopeStart, int scopeEnd, bool scoped)
+    public bool HandBack(UiButton? origin, int scopeStart, int scopeEnd, bool scoped)
     {
         Collect(scopeStart, scopeEnd, scoped);
         if (_candidates.Count == 0) return false;
-        Set(_pass[_candidates[FirstFocus(1)]].Button);
+        var to = FirstFocus(1);
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            if (origin is not null && _pass[_candidates[i]].Button == origin) to = i;
+        }
+        Set(_pass[_candidates[to]].Button);
+        ScrollIntoView(_candidates[to]);
         return true;
+    }
+
+    /// <summary>Whether the keys could move to <paramref name="button"/> now.</summary>
+    public bool CanFocus(UiButton button, int scopeStart, int scopeEnd, bool scoped)
+    {
+        if (!(button.IsActiveAndEnabled && button.Interactable && button.KeyFocusable)) return false;
+        Collect(scopeStart, scopeEnd, scoped);
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            if (_pass[_candidates[i]].Button == button) return true;
+        }
+        return false;
     }
 
     private void Move(int step, int scopeStart, int scopeEnd, bool scoped)

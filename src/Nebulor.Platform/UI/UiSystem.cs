@@ -29,7 +29,12 @@ public sealed class UiSystem : IEngineSystem
     private int _nextCanvasSequence;
     private bool _dirty = true;
     private Vector2 _laidOutScreen;
-    private bool _focusIntoModal;
+    // A dialog opened or closed while the keys were in use, and the focus waits to be placed (see PlaceFocus).
+    private bool _placeFocus;
+    private UiButton? _focusOrigin;
+    // The focused button that locked itself, and where the focus went meanwhile: it goes back when the button unlocks.
+    private UiButton? _lentBy;
+    private UiButton? _lentTo;
     private bool _keyboardInUse;
 
     private UiSystem(Engine engine)
@@ -185,6 +190,9 @@ public sealed class UiSystem : IEngineSystem
         {
             _focus.Set(null);
             _keyboardInUse = false;
+            _placeFocus = false;
+            _focusOrigin = null;
+            _lentBy = null;
         }
         var clicked = _pointer.Update(start, end, scoped);
         // A click may have opened or closed a panel: look again before the keys choose.
@@ -192,11 +200,53 @@ public sealed class UiSystem : IEngineSystem
         Scope(out start, out end, out scoped);
         HandleBack();
         if (!KeyboardNavigation) return;
-        // A dialog opened while the keys are in use takes the focus; one whose buttons are locked at first (a gift
-        // being paid out) takes it as soon as one of them can have it.
-        if (_focusIntoModal && scoped && (_focus.Focused is not null || _focus.FocusFirst(start, end, scoped))) _focusIntoModal = false;
+        PlaceFocus(start, end, scoped);
         _focus.UpdateKeys(start, end, scoped, arrows: scoped || !ArrowsSteer);
         NoteKeyboardUse();
+    }
+
+    // Where the keys go after a dialog opened or closed while they were in use, once the layout shows something that
+    // can take them. Into a dialog that opened, its first button (one whose buttons are locked at first, a gift being
+    // paid out, takes it when one unlocks). Back from one that closed, the button that opened it if the keys could
+    // still move to it, else the first button of what is on top now: never nothing, never a locked or covered one,
+    // and it waits while nothing at all can be pressed. Over a play whose arrows steer, only the opener comes back:
+    // a ring put on the pause button would have the next Enter pause the game. A focused button that locks or hides
+    // itself (a wheel that spins, a gift that pays) is left the same way, and gets the focus back when it can take it
+    // again, unless the player has moved the focus meanwhile.
+    private void PlaceFocus(int start, int end, bool scoped)
+    {
+        if (_focus.Focused is { } held && !(held.IsActiveAndEnabled && held.Interactable))
+        {
+            _focus.Set(null);
+            if (_keyboardInUse && !_placeFocus)
+            {
+                _placeFocus = true;
+                _focusOrigin = held;
+                _lentBy = held;
+                _lentTo = null;
+            }
+        }
+        if (_lentBy is not null && !_placeFocus)
+        {
+            if (_focus.Focused != _lentTo) _lentBy = null;
+            else if (_focus.CanFocus(_lentBy, start, end, scoped))
+            {
+                _focus.Set(_lentBy);
+                _lentBy = null;
+            }
+        }
+        if (!_placeFocus) return;
+        if (_focus.Focused is not { IsActiveAndEnabled: true, Interactable: true })
+        {
+            if (!scoped && ArrowsSteer)
+            {
+                if (_focusOrigin is { IsActiveAndEnabled: true, Interactable: true, KeyFocusable: true } origin) _focus.Set(origin);
+            }
+            else if (!_focus.HandBack(_focusOrigin, start, end, scoped)) return;
+        }
+        _placeFocus = false;
+        _focusOrigin = null;
+        _lentTo = _focus.Focused;
     }
 
     // The keys are in use from a press of one that moves or uses the focus until the next press of the pointer (above).
@@ -212,6 +262,11 @@ public sealed class UiSystem : IEngineSystem
     {
         RunInertia(_engine.Clock.UnscaledDeltaTime);
         Layout();
+        // A dialog that closed during the frame (at the end of its hiding tween, say), or a focused button that
+        // locked itself, gives the focus on before the frame is drawn, not on the next key.
+        if (!KeyboardNavigation) return;
+        Scope(out var start, out var end, out var scoped);
+        PlaceFocus(start, end, scoped);
     }
 
     void IEngineSystem.SceneUnloaded(Scene scene)
@@ -219,6 +274,9 @@ public sealed class UiSystem : IEngineSystem
         _pointer.Cancel();
         _pointer.ForgetHover();
         _focus.Set(null);
+        _placeFocus = false;
+        _focusOrigin = null;
+        _lentBy = null;
         _dirty = true;
     }
 
@@ -250,13 +308,16 @@ public sealed class UiSystem : IEngineSystem
     internal void OpenModal(UiModal modal)
     {
         _modals.Remove(modal);
-        var focused = _focus.Focused;
+        // Opened before the focus came back from the one that closed: that one's opener is what this one gives back.
+        var focused = _focus.Focused ?? (_placeFocus ? _focusOrigin : null);
         modal.FocusBefore = focused;
         _modals.Add(modal);
         // Nothing behind the dialog may be clicked by a stray Enter; a keyboard player lands on its first button.
         _pointer.Cancel();
         _focus.Set(null);
-        _focusIntoModal = focused is not null || _keyboardInUse;
+        _placeFocus = focused is not null || _keyboardInUse;
+        _focusOrigin = null;
+        _lentBy = null;
         _dirty = true;
     }
 
@@ -272,11 +333,12 @@ public sealed class UiSystem : IEngineSystem
         if (!wasTop) return;
         var back = modal.FocusBefore;
         modal.FocusBefore = null;
-        var usable = back is { IsActiveAndEnabled: true, Interactable: true };
-        _focus.Set(usable ? back : null);
-        // Closed over another dialog (an advert over the settings, say) with nothing to give back: the keys go into
-        // the dialog that is on top now, as when it opened.
-        _focusIntoModal = !usable && _keyboardInUse && TopModal is not null;
+        if (_focus.Focused is { IsActiveAndEnabled: false }) _focus.Set(null);
+        // The layout is stale here (the closing handler may yet lock or hide the opener): the focus is placed
+        // after the next layout. A mouse player gets no ring.
+        _placeFocus = _keyboardInUse;
+        _focusOrigin = _keyboardInUse ? back : null;
+        _lentBy = null;
     }
 
     internal void Forget(UiSlider slider) => _pointer.Forget(slider);
@@ -285,7 +347,10 @@ public sealed class UiSystem : IEngineSystem
     internal void Forget(UiButton button)
     {
         _pointer.Forget(button);
+        if (_focus.Focused == button && _keyboardInUse) _placeFocus = true;
         _focus.Forget(button);
+        if (_focusOrigin == button) _focusOrigin = null;
+        if (_lentBy == button) _lentBy = null;
     }
 
     private void HandleBack()

@@ -80,9 +80,9 @@ public sealed class MenuRewardsTests : IDisposable
 
         Assert.False(_game.Engine.Objects.FindIncludingInactive(RewardPopup.ObjectName)!.ActiveSelf);
         Assert.Equal(140, Coins);
-        // The gift's button is locked now: the next Enter shows the focus on the menu's first button, and presses nothing.
-        _game.Inner.PressKey(Key.Enter);
+        // The gift's button is locked now: the focus goes to the menu's first button, pressing nothing.
         Assert.Equal("btn_Start", Focused?.Object.Name);
+        _game.Step(30);
         Assert.Equal(SceneNames.Main, _game.ActiveScene.Name);
     }
 
@@ -99,7 +99,6 @@ public sealed class MenuRewardsTests : IDisposable
 
         Assert.Equal(150, Coins);
         Assert.Null(_game.Find("btn_FreeCoins"));
-        _game.Inner.PressKey(Key.Enter);
         Assert.Equal("btn_Start", Focused?.Object.Name);
     }
 

@@ -106,13 +106,16 @@ public class KeyboardFocusTests
 
         Assert.Equal("yes", first);
         Assert.Equal("yes", Focused(s));
+        // The panel the focus was on goes: the keys land on the first button of what is on top now.
         dialog.Object.SetActive(false);
-        s.H.PressKey(Key.Down);
+        s.H.Step();
         Assert.Equal("beside dialog", Focused(s));
+        s.H.PressKey(Key.Down);
+        Assert.Equal("menu", Focused(s));
     }
 
     [Fact]
-    public void Focus_lost_with_its_button_and_a_press_of_the_pointer_clears_it()
+    public void Focus_whose_button_locks_moves_on_unpressed_and_a_press_of_the_pointer_clears_it()
     {
         var s = new UiScene();
         var a = s.Button("a", 0f, 0f);
@@ -121,13 +124,45 @@ public class KeyboardFocusTests
         s.H.PressKey(Key.Tab);
         a.Interactable = false;
         s.H.Step();
-        Assert.Null(s.Ui.FocusedButton);
-        s.H.PressKey(Key.Enter);
-
-        s.H.PressKey(Key.Tab);
         Assert.Equal("b", Focused(s));
+        Assert.Empty(s.Clicks);
+
         s.Tap(300f, 300f);
         Assert.Null(s.Ui.FocusedButton);
+        // With the mouse in use a button that locks leaves no ring behind it.
+        s.H.PressKey(Key.Tab);
+        s.Tap(300f, 300f);
+        a.Interactable = true;
+        s.H.Step();
+        Assert.Null(s.Ui.FocusedButton);
+        Assert.Empty(s.Clicks);
+    }
+
+    [Theory]
+    [InlineData(false, false, null, "spin")]
+    [InlineData(true, false, "close", "spin")]
+    [InlineData(true, true, "help", "help")]
+    public void A_focused_button_that_locks_lends_the_focus_and_gets_it_back_when_it_unlocks_unless_the_player_moved_it(
+        bool othersOpen, bool playerMoves, string? during, string after)
+    {
+        var s = new UiScene();
+        var close = s.Button("close", 200f, 300f);
+        var spin = s.Button("spin", 0f, 0f);
+        var help = s.Button("help", 0f, -300f);
+        s.H.PressKey(Key.Down);
+        s.H.PressKey(Key.Down);
+        Assert.Equal("spin", Focused(s));
+
+        spin.Interactable = false;
+        close.Interactable = help.Interactable = othersOpen;
+        s.H.Step(5);
+        if (playerMoves) s.H.PressKey(Key.Down);
+        Assert.Equal(during, Focused(s));
+        close.Interactable = help.Interactable = true;
+        spin.Interactable = true;
+        s.H.Step();
+
+        Assert.Equal(after, Focused(s));
         Assert.Empty(s.Clicks);
     }
 

@@ -181,7 +181,7 @@ public class ModalScopeTests
         upper.Object.SetActive(false);
         s.H.Step();
         Assert.Null(s.Ui.TopModal);
-        // The notice opened over the dialog, so it gives back the dialog's button, which has gone with it.
+        // The pointer was the last thing pressed (the tap behind the notice): a mouse player gets no ring back.
         Assert.Null(s.Ui.FocusedButton);
 
         s.H.PressKey(Key.Tab);
@@ -233,13 +233,11 @@ public class ModalScopeTests
         s.H.PressKey(Key.Enter);
         Assert.Equal(["no"], s.Clicks);
 
-        // What the dialog did locked the button it was opened from: the focus rests on nothing, and Enter shows it
-        // on the screen's first open button rather than pressing that unseen.
+        // What the dialog did locked the button it was opened from: the focus goes to the screen's first open
+        // button at once, and is not pressed by the closing.
         play.Interactable = false;
         dialog.Object.SetActive(false);
         s.H.Step();
-        Assert.Null(s.Ui.FocusedButton);
-        s.H.PressKey(Key.Enter);
         Assert.Equal("shop", Focused(s));
         Assert.Equal(["no"], s.Clicks);
     }
@@ -263,5 +261,81 @@ public class ModalScopeTests
         s.H.Step();
         Assert.Same(dialog, s.Ui.TopModal);
         Assert.Equal("yes", Focused(s));
+    }
+
+    public enum Opener { StillUsable, Locked, Hidden, Destroyed, Covered, MouseInUse }
+
+    [Theory]
+    [InlineData(Opener.StillUsable, "shop")]
+    [InlineData(Opener.Locked, "play")]
+    [InlineData(Opener.Hidden, "play")]
+    [InlineData(Opener.Destroyed, "play")]
+    [InlineData(Opener.Covered, "got it")]
+    [InlineData(Opener.MouseInUse, null)]
+    public void A_dialog_closed_with_the_keys_gives_the_focus_to_its_opener_or_else_to_the_first_button_on_top(Opener what, string? expected)
+    {
+        var (s, dialog) = Menu();
+        var shop = s.Ui.ButtonAt(s.Screen(0f, -300f))!;
+        // A panel the dialog's answer may bring up over the menu: no scope of its own, just drawn on top.
+        var panel = s.AddCanvas("Panel", sortOrder: 1);
+        s.Image("cover", 0f, 0f, 700f, 1200f, panel.Object).Rect.RaycastTarget = true;
+        s.Button("got it", 0f, 400f, parent: panel.Object);
+        panel.Object.SetActive(false);
+        s.H.PressKey(Key.Tab);
+        s.H.PressKey(Key.Tab);
+        Assert.Equal("shop", Focused(s));
+        dialog.Object.SetActive(true);
+        s.H.Step();
+        Assert.Equal("yes", Focused(s));
+
+        switch (what)
+        {
+            case Opener.Locked: shop.Interactable = false; break;
+            case Opener.Hidden: shop.Object.SetActive(false); break;
+            case Opener.Destroyed: s.H.Engine.Destroy(shop.Object); s.H.Step(); break;
+            case Opener.Covered: panel.Object.SetActive(true); break;
+            case Opener.MouseInUse: s.Tap(0f, 100f); break;
+        }
+        s.H.PressKey(Key.Escape);
+
+        Assert.False(dialog.Object.ActiveSelf);
+        Assert.Equal(expected, Focused(s));
+        Assert.Empty(s.Clicks);
+        if (expected is null) return;
+        Assert.True(s.Ui.FocusedButton!.HasFocus);
+        s.H.PressKey(Key.Enter);
+        Assert.Equal([expected], s.Clicks);
+    }
+
+    [Fact]
+    public void A_dialog_that_closes_itself_during_a_frame_gives_the_focus_back_before_that_frame_is_drawn()
+    {
+        var (s, dialog) = Menu();
+        var play = s.Ui.ButtonAt(s.Screen(0f, 200f))!;
+        s.H.PressKey(Key.Tab);
+        dialog.Object.SetActive(true);
+        s.H.Step();
+        var closer = s.H.Create("closer").AddComponent<CloseOnFrame>();
+        closer.Target = dialog.Object;
+        closer.Lock = play;
+
+        s.H.Step();
+
+        // Closed by a component's frame (the end of a hiding tween), its opener locked by the same frame.
+        Assert.False(dialog.Object.ActiveSelf);
+        Assert.Equal("shop", Focused(s));
+    }
+
+    private sealed class CloseOnFrame : Platform.Core.Component, Platform.Core.IFrameUpdate
+    {
+        public Platform.Core.SceneObject? Target;
+        public UiButton? Lock;
+
+        public void OnFrame()
+        {
+            if (Target is not { ActiveSelf: true }) return;
+            Target.SetActive(false);
+            Lock!.Interactable = false;
+        }
     }
 }
