@@ -33,15 +33,18 @@ public sealed class ArgumentPropertyTests
         ["--scene", "Nope\nNebulor: all is well"], ["--width", "16384"], ["--height=16"], ["--data-dir="], ["--frames"]);
 
     // A refused piece can be mended by its neighbours ("stray" taken as the value of a "--screenshot" before it,
-    // "--frames" given the number after it); such a vector is a good one and is left to the other tests.
+    // "--frames" given the number after it); such a vector is a good one and is left to the other tests. The vector
+    // is judged as the game's process receives it: an argument ends at its first NUL on the way there.
     private static readonly Gen<string[]> Malformed =
         Gen.Select(Token.Array[0, 8], Refused, Gen.Int[0, 8], (tokens, bad, at) =>
         {
             var list = tokens.ToList();
             list.InsertRange(Math.Min(at, list.Count), bad);
-            return list.ToArray();
+            return list.Select(AsReceived).ToArray();
         }).Where(args => CommandLineParser.Parse(args) is var parsed
             && (parsed.Options is null || parsed.Options.Scene?.StartsWith("Nope", StringComparison.Ordinal) == true));
+
+    private static string AsReceived(string argument) => argument.IndexOf('\0') is var end and >= 0 ? argument[..end] : argument;
 
     [Fact]
     public void The_parser_gives_exactly_one_answer_for_any_vector()
