@@ -36,9 +36,6 @@ public sealed class PrizeWheel : Component, IFrameUpdate
     private float _travel;
     private float _elapsed;
 
-    // The paid button is switched off while the wheel turns, which takes the keys' focus from it.
-    private bool _refocusSpin;
-
     public bool IsSpinning => _spinning;
 
     /// <summary>The slot (0-based) the running or last spin chose; -1 before the first.</summary>
@@ -53,7 +50,6 @@ public sealed class PrizeWheel : Component, IFrameUpdate
         var store = Engine.SavedState;
         if (store.Get(SavedKeys.Coins) >= SpinCost)
         {
-            _refocusSpin = ReferenceEquals(UiSystem.Of(Engine).FocusedButton, SpinNormalBtn);
             SpinNormalBtn.Interactable = false;
             var left = store.AddAndSave(SavedKeys.Coins, -SpinCost);
             Log.Info($"Prize wheel: a paid spin, {SpinCost} coins taken; balance {left}");
@@ -128,11 +124,6 @@ public sealed class PrizeWheel : Component, IFrameUpdate
         _spinning = false;
         disc.LocalRotation = RestAngle(_slot);
         SpinNormalBtn.Interactable = true;
-        // A player on the keys gets the button back, so Enter spins again rather than landing on the close button.
-        // Given before the prize runs: a pop-up it opens then hands the focus back here when it closes.
-        var ui = UiSystem.Of(Engine);
-        if (_refocusSpin && ui.FocusedButton is null && SpinNormalBtn.IsActiveAndEnabled) ui.FocusedButton = SpinNormalBtn;
-        _refocusSpin = false;
         Log.Info($"Prize wheel: stopped on slot {_slot + 1}");
         if (_slot < slotRewards.Length) slotRewards[_slot]();
         if (Fx is { } fx) fx.fxSound.Play();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Nebulor.Platform.Diagnostics;
@@ -131,10 +132,14 @@ public sealed class SavedState : IDisposable
 
     public void SetInt(string key, int value) => Set(key, new Entry(EntryKind.Int, value, null));
 
-    public string GetString(string key, string defaultValue = "")
+    public string GetString(string key, string defaultValue = "") => TryGetString(key, out var text) ? text : defaultValue;
+
+    /// <summary>The key's text, if it holds one; false for a missing key and for a key that holds a number.</summary>
+    public bool TryGetString(string key, [NotNullWhen(true)] out string? text)
     {
         ThrowIfUnusable(key);
-        return _values.TryGetValue(key, out var entry) && entry.Kind == EntryKind.Text ? entry.Text! : defaultValue;
+        text = _values.TryGetValue(key, out var entry) && entry.Kind == EntryKind.Text ? entry.Text! : null;
+        return text is not null;
     }
 
     public void SetString(string key, string value)

@@ -126,11 +126,8 @@ internal sealed class UiFocusNavigator
     {
         Collect(scopeStart, scopeEnd, scoped);
         if (_candidates.Count == 0) return false;
-        var to = FirstFocus(1);
-        for (var i = 0; i < _candidates.Count; i++)
-        {
-            if (origin is not null && _pass[_candidates[i]].Button == origin) to = i;
-        }
+        var to = CandidateIndex(origin);
+        if (to < 0) to = FirstFocus(1);
         Set(_pass[_candidates[to]].Button);
         ScrollIntoView(_candidates[to]);
         return true;
@@ -141,11 +138,18 @@ internal sealed class UiFocusNavigator
     {
         if (!(button.IsActiveAndEnabled && button.Interactable && button.KeyFocusable)) return false;
         Collect(scopeStart, scopeEnd, scoped);
+        return CandidateIndex(button) >= 0;
+    }
+
+    // Where the button stands among the candidates Collect gathered; -1 when it is not one (or null).
+    private int CandidateIndex(UiButton? button)
+    {
+        if (button is null) return -1;
         for (var i = 0; i < _candidates.Count; i++)
         {
-            if (_pass[_candidates[i]].Button == button) return true;
+            if (_pass[_candidates[i]].Button == button) return i;
         }
-        return false;
+        return -1;
     }
 
     private void Move(int step, int scopeStart, int scopeEnd, bool scoped)
@@ -157,11 +161,7 @@ internal sealed class UiFocusNavigator
             Set(null);
             return;
         }
-        var at = -1;
-        for (var i = 0; i < count; i++)
-        {
-            if (_pass[_candidates[i]].Button == _focused) at = i;
-        }
+        var at = CandidateIndex(_focused);
         var next = at >= 0 ? (at + step + count) % count : FirstFocus(step);
         var node = _candidates[next];
         Set(_pass[node].Button);

@@ -190,9 +190,7 @@ public sealed class UiSystem : IEngineSystem
         {
             _focus.Set(null);
             _keyboardInUse = false;
-            _placeFocus = false;
-            _focusOrigin = null;
-            _lentBy = null;
+            ForgetPendingFocus();
         }
         var clicked = _pointer.Update(start, end, scoped);
         // A click may have opened or closed a panel: look again before the keys choose.
@@ -274,10 +272,16 @@ public sealed class UiSystem : IEngineSystem
         _pointer.Cancel();
         _pointer.ForgetHover();
         _focus.Set(null);
+        ForgetPendingFocus();
+        _dirty = true;
+    }
+
+    // Nothing is waiting to be given the focus, nor to get it back.
+    private void ForgetPendingFocus()
+    {
         _placeFocus = false;
         _focusOrigin = null;
         _lentBy = null;
-        _dirty = true;
     }
 
     internal int NextCanvasSequence() => ++_nextCanvasSequence;

@@ -111,11 +111,13 @@ public sealed class ControlBindings
     public static bool MustKeepOneOfEach(ControlAction action) => action is ControlAction.Back or ControlAction.Confirm;
 
     // Whether the action holds a control in another slot of the same device as this one.
-    private bool HoldsAnother(ControlAction action, int slot)
+    private bool HoldsAnother(ControlAction action, int slot) => DeviceHolds(s => _slots[(int)action, s], IsPadSlot(slot), except: slot);
+
+    // Whether a slot of the keys' (or the pad's) side, but the one left out, holds a control.
+    private static bool DeviceHolds(Func<int, string> slotAt, bool pad, int except = -1)
     {
-        var first = IsPadSlot(slot) ? FirstPadSlot : 0;
-        for (var s = first; s < first + FirstPadSlot; s++)
-            if (s != slot && _slots[(int)action, s].Length > 0) return true;
+        for (var s = pad ? FirstPadSlot : 0; s < (pad ? SlotCount : FirstPadSlot); s++)
+            if (s != except && slotAt(s).Length > 0) return true;
         return false;
     }
 
@@ -244,7 +246,8 @@ public sealed class ControlBindings
             slots[slot] = control;
         }
         // An entry that would leave the menus without a way back or a way to press with one device is not taken.
-        if (MustKeepOneOfEach(action) && (slots[0].Length + slots[1].Length == 0 || slots[2].Length + slots[3].Length == 0))
+        var decoded = slots;
+        if (MustKeepOneOfEach(action) && !(DeviceHolds(s => decoded[s], pad: false) && DeviceHolds(s => decoded[s], pad: true)))
             return false;
         return true;
     }

@@ -17,9 +17,6 @@ public sealed class PlayerOptions : IEngineSystem
     /// <summary>The assist speeds, in percent of the game's own speed.</summary>
     public static readonly int[] GameSpeeds = [100, 85, 70];
 
-    // A default no stored text can be: a string of its own, told apart by reference.
-    private static readonly string NotText = new('\0', 1);
-
     private readonly SavedState _store;
     private readonly Log _log;
 
@@ -177,11 +174,7 @@ public sealed class PlayerOptions : IEngineSystem
     }
 
     // A number's key that holds a text reads as its default; only asking for the text tells the two apart.
-    private string? StoredText(IntKey key)
-    {
-        var text = _store.GetString(key.Name, NotText);
-        return ReferenceEquals(text, NotText) ? null : text;
-    }
+    private string? StoredText(IntKey key) => _store.TryGetString(key.Name, out var text) ? text : null;
 
     private static string Quoted(string text) => "\"" + (text.Length > 40 ? text[..40] + "…" : text) + "\"";
 }
