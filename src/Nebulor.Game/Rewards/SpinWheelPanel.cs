@@ -78,6 +78,10 @@ public static class SpinWheelPanel
         var afterAds = UiKit.Element(buttons.Object, "SpinAfterWatchAds").Stretch();
         var spinAd = UiKit.Button(afterAds.Object, "btn_SpinAd", "FREE SPIN", ButtonLook.Orange, SpriteIds.IconVideo, clickSound: false);
         spinAd.Face.Rect.Stretch();
+        // Opened from the keys, the wheel is there to be spun: the first Enter spins it (whichever of the two spin
+        // buttons shows), rather than pressing the corner cross that reads first and closing it.
+        spin.Button.PreferredFocus = true;
+        spinAd.Button.PreferredFocus = true;
         var hint = UiKit.Label(afterAds.Object, "WheelHint", "WATCH AN ADVERT FOR A FREE SPIN", TextStyle.Caption);
         hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(540f, 28f), Top);
 

@@ -31,6 +31,20 @@ public sealed class GiftsFocusTests : IDisposable
         Assert.Equal(40, _rig.Coins);
     }
 
+    // With coins the paid spin shows, without them the advert's free spin: either way the first Enter spins.
+    [Theory]
+    [InlineData(500, "btn_Spin")]
+    [InlineData(0, "btn_SpinAd")]
+    public void The_wheel_opened_from_the_keys_has_the_focus_on_its_spin(int coins, string spin)
+    {
+        _rig.Game.Engine.Host.Host = new AdvertReady(_rig.Host);
+        _rig.Game.Store.SetInt("Coins", coins);
+        _rig.Game.FocusAndPress("btn_OpenWheel");
+        _rig.Game.StepSeconds(0.5f);
+
+        Assert.Equal(spin, Focused);
+    }
+
     [Fact]
     public void The_wheel_closed_by_the_back_key_gives_the_focus_back_to_the_button_that_opened_it()
     {
