@@ -28,19 +28,11 @@ public static class TimeSettings
     {
         ArgumentNullException.ThrowIfNull(log);
         var path = Path.Combine(dataFolder, FileName);
-        string text;
+        string? text;
         try
         {
-            // An empty file is what an earlier start left when the disk had no room for the default: nobody's setting.
-            var kind = FileKinds.Of(path);
-            if (kind == FileKind.Missing || (kind == FileKind.Regular && new FileInfo(path).Length == 0))
-            {
-                Directory.CreateDirectory(dataFolder);
-                // Whole or not at all, and never through a link planted at the name.
-                AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(DefaultJson));
-                return "";
-            }
-            text = SmallTextFile.Read(path, MaxFileBytes);
+            text = SmallTextFile.ReadOrCreate(dataFolder, FileName, MaxFileBytes, DefaultJson);
+            if (text is null) return "";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

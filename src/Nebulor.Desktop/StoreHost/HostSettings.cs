@@ -44,20 +44,15 @@ public sealed record HostSettings(IReadOnlyList<HostProduct> Products, bool NoHo
     {
         ArgumentNullException.ThrowIfNull(log);
         var path = Path.Combine(dataFolder, FileName);
-        string text;
+        string? text;
         try
         {
-            // An empty file is what an earlier start left when the disk had no room for the defaults: nobody's settings.
-            var kind = FileKinds.Of(path);
-            if (kind == FileKind.Missing || (kind == FileKind.Regular && new FileInfo(path).Length == 0))
+            text = SmallTextFile.ReadOrCreate(dataFolder, FileName, MaxFileBytes, Defaults.ToJson());
+            if (text is null)
             {
-                Directory.CreateDirectory(dataFolder);
-                // Whole or not at all, and never through a link planted at the name.
-                AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(Defaults.ToJson()));
                 log.Info($"Host: wrote the default store settings to {path}");
                 return Defaults;
             }
-            text = SmallTextFile.Read(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -55,4 +55,27 @@ public static class SmallTextFile
         using var reader = new StreamReader(new MemoryStream(buffer, 0, total), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
+
+    /// <summary>
+    /// Reads the settings file <paramref name="fileName"/> of <paramref name="folder"/> as <see cref="Read"/> does, or,
+    /// when there is none, writes <paramref name="defaultText"/> there and returns null. An empty file counts as none:
+    /// it is what an earlier start left when the disk had no room for the default, nobody's setting.
+    /// </summary>
+    /// <exception cref="IOException">The file is not a plain file, is too large, or cannot be read or written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read or written.</exception>
+    public static string? ReadOrCreate(string folder, string fileName, long maxBytes, string defaultText)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(defaultText);
+        var path = Path.Combine(folder, fileName);
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Missing || (kind == FileKind.Regular && new FileInfo(path).Length == 0))
+        {
+            Directory.CreateDirectory(folder);
+            // Whole or not at all, and never through a link planted at the name.
+            AtomicFile.Write(path, Encoding.UTF8.GetBytes(defaultText));
+            return null;
+        }
+        return Read(path, maxBytes);
+    }
 }
