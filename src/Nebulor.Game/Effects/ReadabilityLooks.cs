@@ -35,6 +35,10 @@ public sealed class ReadabilityLooks : IEngineSystem
             && key != State.OptionKeys.DimBackground.Name) return;
         _scratch.Clear();
         _scratch.AddRange(_looks);
-        foreach (var look in _scratch) look.Apply(_options);
+        // A look waiting in its pool takes the options when it is handed out again.
+        foreach (var look in _scratch)
+        {
+            if (look.IsActiveAndEnabled) look.Apply(_options);
+        }
     }
 }

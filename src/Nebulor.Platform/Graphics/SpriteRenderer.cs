@@ -44,5 +44,12 @@ public sealed class SpriteRenderer : Component, IColorTarget, ISpriteTarget
 
     protected override void OnEnabled() => (_world ??= GraphicsWorld.Of(Engine)).Register(this);
 
-    protected override void OnDisabled() => _world?.Unregister(this);
+    // A pooled instance given back keeps its place in the world for its next hand-out.
+    protected override void OnDisabled()
+    {
+        if (Object.InPool) _world?.Park(this);
+        else _world?.Unregister(this);
+    }
+
+    internal override void LeaveEngine() => _world?.Unregister(this);
 }
