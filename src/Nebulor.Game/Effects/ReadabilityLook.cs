@@ -38,33 +38,13 @@ public sealed class ReadabilityLook : Component
     [KeptOnReuse] private ReadabilityLooks? _looks;
     [KeptOnReuse] private PlayerOptions? _options;
 
-    // In the looks' set; an enemy bullet given back to its pool stays in it until it is handed out again or
-    // destroyed, as the set's add and remove at every round trip were a good part of what its look cost there.
-    [KeptOnReuse] private bool _listed;
-
     protected override void OnEnabled()
     {
-        if (!_listed)
-        {
-            (_looks ??= ReadabilityLooks.Of(Engine)).Add(this);
-            _listed = true;
-        }
+        (_looks ??= ReadabilityLooks.Of(Engine)).Add(this);
         Apply(_options ??= PlayerOptions.Of(Engine));
     }
 
-    protected override void OnDisabled()
-    {
-        if (!Object.IsPooledAndIdle) Unlist();
-    }
-
-    protected override void OnDestroyed() => Unlist();
-
-    private void Unlist()
-    {
-        if (!_listed) return;
-        (_looks ??= ReadabilityLooks.Of(Engine)).Remove(this);
-        _listed = false;
-    }
+    protected override void OnDisabled() => (_looks ??= ReadabilityLooks.Of(Engine)).Remove(this);
 
     internal void Apply(PlayerOptions options)
     {

@@ -35,10 +35,6 @@ public sealed class ReadabilityLooks : IEngineSystem
             && key != State.OptionKeys.DimBackground.Name) return;
         _scratch.Clear();
         _scratch.AddRange(_looks);
-        // A look waiting in its pool takes the options when it is handed out again.
-        foreach (var look in _scratch)
-        {
-            if (look.IsActiveAndEnabled) look.Apply(_options);
-        }
+        foreach (var look in _scratch) look.Apply(_options);
     }
 }

@@ -164,9 +164,6 @@ public abstract class Component
     /// <summary>The object has moved to another layer (physics keeps its colliders' layers itself).</summary>
     internal virtual void OnObjectLayerChanged(int layer) { }
 
-    /// <summary>The component is destroyed: a world that kept its place while it was off lets go of it.</summary>
-    internal virtual void LeaveEngine() { }
-
     internal void TrackRoutine(Routine routine) => (_routines ??= new List<Routine>(2)).Add(routine);
 
     internal void UntrackRoutine(Routine routine) => _routines?.Remove(routine);
@@ -274,7 +271,6 @@ public abstract class Component
         IsDestroyed = true;
         _live = false;
         SyncRuns();
-        LeaveEngine();
         Engine.Unregister(this);
     }
 }

@@ -18,8 +18,6 @@ public sealed class GraphicsWorld : IEngineSystem
     private const int PrefetchAhead = 8;
 
     private readonly List<SpriteRenderer> _sprites = new();
-    private bool[] _parked = new bool[64];
-    private int _parkedCount;
     private readonly List<ParticleEffect> _effects = new();
     private EffectEntry[] _effectOrder = new EffectEntry[16];
     private SpriteKey[] _spriteKeys = new SpriteKey[64];
@@ -39,7 +37,7 @@ public sealed class GraphicsWorld : IEngineSystem
 
     public int Order => SystemOrder.Graphics;
 
-    public int SpriteCount => _sprites.Count - _parkedCount;
+    public int SpriteCount => _sprites.Count;
 
     public int ParticleEffectCount => _effects.Count;
 
@@ -57,7 +55,6 @@ public sealed class GraphicsWorld : IEngineSystem
             _spriteKeysBack = new SpriteKey[size];
         }
         var scratch = _spriteScratch;
-        var parked = _parked;
         var n = 0;
         for (var i = 0; i < sprites.Length; i++)
         {
@@ -65,7 +62,6 @@ public sealed class GraphicsWorld : IEngineSystem
             // the renderer itself has had time to arrive, so that the misses overlap.
             if (i + 2 * PrefetchAhead < sprites.Length) MemoryHint.Prefetch(sprites[i + 2 * PrefetchAhead]);
             if (i + PrefetchAhead < sprites.Length) MemoryHint.Prefetch(sprites[i + PrefetchAhead].Transform);
-            if (parked[i]) continue;
             var s = sprites[i];
             if (s.SpriteId.Length == 0) continue;
             var t = s.Transform;
@@ -123,58 +119,22 @@ public sealed class GraphicsWorld : IEngineSystem
 
     internal void Register(SpriteRenderer s)
     {
-        var at = s.WorldIndex;
-        if (at >= 0)
-        {
-            if (!_parked[at]) return;
-            _parked[at] = false;
-            _parkedCount--;
-            s.RegistrationOrder = ++_nextRegistration;
-            return;
-        }
+        if (s.WorldIndex >= 0) return;
         s.RegistrationOrder = ++_nextRegistration;
         s.WorldIndex = _sprites.Count;
         _sprites.Add(s);
-        if (_parked.Length < _sprites.Count) Array.Resize(ref _parked, _parked.Length * 2);
     }
 
     internal void Unregister(SpriteRenderer s)
     {
         var i = s.WorldIndex;
         if (i < 0) return;
-        if (_parked[i])
-        {
-            _parked[i] = false;
-            _parkedCount--;
-        }
         // Swap-remove: the draw list is sorted by registration order anyway, so list order does not matter.
-        var lastAt = _sprites.Count - 1;
-        var last = _sprites[lastAt];
+        var last = _sprites[^1];
         _sprites[i] = last;
-        _parked[i] = _parked[lastAt];
-        _parked[lastAt] = false;
         last.WorldIndex = i;
-        _sprites.RemoveAt(lastAt);
+        _sprites.RemoveAt(_sprites.Count - 1);
         s.WorldIndex = -1;
-    }
-
-    /// <summary>Stops drawing the sprite of a pooled instance given back, keeping its place for the next hand-out.</summary>
-    internal void Park(SpriteRenderer s)
-    {
-        var i = s.WorldIndex;
-        if (i < 0 || _parked[i]) return;
-        _parked[i] = true;
-        // Instances deep in a pool may never come back: once the parked places outnumber the live ones, the walk
-        // over them would cost the collection more than the pool's round trips save.
-        if (++_parkedCount > 64 && _parkedCount > _sprites.Count - _parkedCount) LetGoOfParked();
-    }
-
-    private void LetGoOfParked()
-    {
-        for (var i = _sprites.Count - 1; i >= 0 && _parkedCount > 0; i--)
-        {
-            if (_parked[i]) Unregister(_sprites[i]);
-        }
     }
 
     internal void Register(ParticleEffect e)

@@ -44,12 +44,5 @@ public sealed class SpriteRenderer : Component, IColorTarget, ISpriteTarget
 
     protected override void OnEnabled() => (_world ??= GraphicsWorld.Of(Engine)).Register(this);
 
-    // A pooled instance given back keeps its place in the world for its next hand-out.
-    protected override void OnDisabled()
-    {
-        if (Object.InPool) _world?.Park(this);
-        else _world?.Unregister(this);
-    }
-
-    internal override void LeaveEngine() => _world?.Unregister(this);
+    protected override void OnDisabled() => _world?.Unregister(this);
 }

@@ -79,10 +79,6 @@ public abstract class Collider2D : Component
     [field: KeptOnReuse]
     internal int WorldIndex { get; set; } = -1;
 
-    /// <summary>Holds its place in the world while its pooled instance waits in the pool.</summary>
-    [field: KeptOnReuse]
-    internal bool Parked { get; set; }
-
     // The object's layer and id, kept here so that the physics step reads the collider and its transform
     // and never the object itself.
     [field: KeptOnReuse]
@@ -114,14 +110,7 @@ public abstract class Collider2D : Component
         if (_handlersVersion != Object.ComponentsVersion) FindHandlers(Object);
     }
 
-    // A pooled instance given back keeps its place in the world for its next hand-out.
-    protected sealed override void OnDisabled()
-    {
-        if (Object.InPool) _world?.Park(this);
-        else _world?.Remove(this);
-    }
-
-    internal override void LeaveEngine() => _world?.Remove(this);
+    protected sealed override void OnDisabled() => _world?.Remove(this);
 
     internal override void OnObjectLayerChanged(int layer)
     {
@@ -138,7 +127,6 @@ public abstract class Collider2D : Component
         Extent = Extent,
         Kind = Kind,
         IsTrigger = _isTrigger,
-        Parked = Parked,
         Layer = ShapeLayer,
         ObjectId = ShapeObjectId,
         Registration = Registration,

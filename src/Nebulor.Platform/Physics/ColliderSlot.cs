@@ -17,9 +17,6 @@ internal struct ColliderSlot
     public Vector2 Extent;
     public ShapeKind Kind;
     public bool IsTrigger;
-
-    // Kept in place for a pooled instance waiting in its pool: passed over by the step and the queries.
-    public bool Parked;
     public int Layer;
     public int ObjectId;
     public uint Registration;

@@ -18,10 +18,6 @@ namespace Nebulor.Platform.Physics;
 /// enabled again, so a disabled, destroyed or pooled collider's pairs are forgotten without an exit and its
 /// next overlap is a fresh enter.
 ///
-/// A collider of a pooled instance that is given back keeps its place in the world's list, parked: the step and
-/// the queries pass over it, and the hand-out takes it up again where it lies, so neither end of the pool's
-/// round trip moves another collider. Parked places are let go of all at once when they outnumber the live ones.
-///
 /// Put swarms that never meet each other (the player's bullets) on a layer that ignores itself: the broad
 /// phase then skips them against each other wholesale, and a thousand bullets in one cell stay cheap.
 /// Queries and the pointer test every collider as it stands at the call, not as of the last step.
@@ -48,7 +44,6 @@ public sealed class PhysicsWorld : IEngineSystem
     private PairSet _currentKeys = new();
     private PairSet _previousKeys = new();
     private int _colliderCount;
-    private int _parkedCount;
     private int _bodyCount;
     private int _currentCount;
     private int _previousCount;
@@ -94,7 +89,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    public int ColliderCount => _colliderCount - _parkedCount;
+    public int ColliderCount => _colliderCount;
 
     public int BodyCount => _bodyCount;
 
@@ -137,7 +132,7 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var i = 0; i < _colliderCount; i++)
         {
             ref readonly var slot = ref _slots[i];
-            if (slot.Parked || (layerMask & (1 << slot.Layer)) == 0) continue;
+            if ((layerMask & (1 << slot.Layer)) == 0) continue;
             slot.ComputeShape(out var s);
             if (s.Kind == ShapeKind.None || !Overlap2D.ContainsPoint(s, point)) continue;
             if (s.Z < bestZ || (s.Z == bestZ && s.ObjectId > bestId))
@@ -162,7 +157,7 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var i = 0; i < _colliderCount; i++)
         {
             ref readonly var slot = ref _slots[i];
-            if (slot.Parked || (layerMask & (1 << slot.Layer)) == 0) continue;
+            if ((layerMask & (1 << slot.Layer)) == 0) continue;
             slot.ComputeShape(out var s);
             if (s.Kind == ShapeKind.None || !Overlap2D.OverlapsCircle(s, center, radius)) continue;
             results.Add(_colliders[i]);
@@ -195,11 +190,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     internal void Add(Collider2D collider)
     {
-        if (collider.WorldIndex >= 0)
-        {
-            if (collider.Parked) Unpark(collider);
-            return;
-        }
+        if (collider.WorldIndex >= 0) return;
         if (_colliderCount == _colliders.Length)
         {
             Array.Resize(ref _colliders, _colliders.Length * 2);
@@ -219,12 +210,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         var i = collider.WorldIndex;
         if (i < 0) return;
-        if (collider.Parked)
-        {
-            collider.Parked = false;
-            _parkedCount--;
-        }
-        else _layerCounts[collider.ShapeLayer]--;
+        _layerCounts[collider.ShapeLayer]--;
         var last = --_colliderCount;
         if (i != last)
         {
@@ -238,55 +224,12 @@ public sealed class PhysicsWorld : IEngineSystem
         collider.Registration = 0;
     }
 
-    /// <summary>
-    /// Takes a collider out of play but keeps its place, for a pooled instance given back: its contacts end as a
-    /// removal's do (no exit, a fresh enter after), and the next <see cref="Add"/> takes the place up again.
-    /// </summary>
-    internal void Park(Collider2D collider)
-    {
-        var i = collider.WorldIndex;
-        if (i < 0 || collider.Parked) return;
-        _layerCounts[collider.ShapeLayer]--;
-        collider.Parked = true;
-        collider.Registration = 0;
-        ref var slot = ref _slots[i];
-        slot.Parked = true;
-        slot.Registration = 0;
-        // Instances deep in a pool may never come back: once the parked places outnumber the live ones, the walk
-        // over them would cost the step more than the pool's round trips save.
-        if (++_parkedCount > 64 && _parkedCount > _colliderCount - _parkedCount) LetGoOfParked();
-    }
-
-    private void Unpark(Collider2D collider)
-    {
-        collider.Parked = false;
-        _parkedCount--;
-        collider.ShapeLayer = collider.Object.Layer;
-        collider.ShapeObjectId = collider.Object.Id;
-        _layerCounts[collider.ShapeLayer]++;
-        if (++_nextRegistration == 0) _nextRegistration = 1;
-        collider.Registration = _nextRegistration;
-        _slots[collider.WorldIndex] = collider.Slot();
-    }
-
-    // From the end down, so that each parked place is filled by a live collider from past it, as a removal does.
-    private void LetGoOfParked()
-    {
-        for (var i = _colliderCount - 1; i >= 0 && _parkedCount > 0; i--)
-        {
-            if (_slots[i].Parked) Remove(_colliders[i]);
-        }
-    }
-
     internal void Sync(Collider2D collider) => _slots[collider.WorldIndex] = collider.Slot();
 
     internal void MoveLayer(Collider2D collider, int from)
     {
-        if (!collider.Parked)
-        {
-            _layerCounts[from]--;
-            _layerCounts[collider.ShapeLayer]++;
-        }
+        _layerCounts[from]--;
+        _layerCounts[collider.ShapeLayer]++;
         Sync(collider);
     }
 
@@ -349,7 +292,6 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             if (i + PrefetchAhead < count) MemoryHint.Prefetch(slots[i + PrefetchAhead].Transform);
             ref readonly var c = ref slots[i];
-            if (c.Parked) continue;
             var layer = c.Layer;
             var k = end[layer];
             ref var s = ref shapes[k];
