@@ -75,13 +75,7 @@ public sealed class FrameBatch<T> : IEntryMoves where T : Component
             _cursor = i;
             var ahead = i + PrefetchAhead;
             if (ahead < end) MemoryHint.Prefetch(transforms[ahead]);
-            var transform = transforms[i];
-            if (!kernel.Step(ref states[i], transform)) continue;
-            // A finish mostly gives the object back to its pool, which reads the object and its list of what to
-            // ask for before anything else: asked for now, from the transform in hand, they arrive alongside the
-            // component instead of one after the other behind it.
-            MemoryHint.Prefetch(transform.Object);
-            MemoryHint.Prefetch(transform.PoolPrefetch);
+            if (!kernel.Step(ref states[i], transforms[i])) continue;
             kernel.Finish(_list[i].Target);
             // A finish may have made entries, and the columns with them.
             states = Column<TState>().Items;

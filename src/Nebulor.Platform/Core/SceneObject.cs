@@ -89,12 +89,8 @@ public sealed class SceneObject
 
     internal PoolSnapshot? PoolState { get; set; }
 
-    /// <summary>The children and components of a pooled instance as it last went out, to be asked into the cache at its give-back.</summary>
-    internal object[] PoolPrefetch
-    {
-        get => Transform.PoolPrefetch;
-        set => Transform.PoolPrefetch = value;
-    }
+    /// <summary>The children and components of a pooled instance as it last went out, kept here to be asked into the cache at its give-back.</summary>
+    internal object[] PoolPrefetch { get; set; } = [];
 
     /// <summary>True while the object rests in the pool, given back and not yet taken again.</summary>
     public bool IsPooledAndIdle => InPool;

@@ -19,10 +19,6 @@ public sealed class Transform
 
     public SceneObject Object { get; }
 
-    // The object's list of what its pool's give-back asks for, kept on the transform: code that moves a bullet
-    // has its transform in hand when the flight ends, and can ask for the list before it has read the object.
-    internal object[] PoolPrefetch { get; set; } = [];
-
     public Transform? Parent { get; private set; }
 
     public int ChildCount => _children.Count;
