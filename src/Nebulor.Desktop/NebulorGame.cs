@@ -330,6 +330,12 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         var options = PlayerOptions.Of(_engine);
         _playerOptions = options;
         _inputSource.Router.Bindings = options.Controls;
+        // The options offer only the sizes this screen holds, and name the one the window really has.
+        options.ScaleFits = static scale =>
+        {
+            var (usableWidth, usableHeight) = UsableArea.OfFirstDisplay();
+            return WindowFit.Holds(scale, usableWidth, usableHeight);
+        };
         if (options.Fullscreen && !_windowMode.IsFullscreen) _windowMode.EnterFullscreen();
         if (!_sizeFromCommandLine && _engine.SavedState.HasKey(OptionKeys.WindowScale.Name)) ApplyWindowScale(options.WindowScale);
         options.Changed += key =>
