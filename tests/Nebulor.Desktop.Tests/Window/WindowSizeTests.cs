@@ -68,6 +68,37 @@ public sealed class WindowSizeTests : IDisposable
         Assert.Equal((0, 0, 1280, 1280), Geometry(run.StandardOutput, "FULLSCREEN"));
     }
 
+    // Alt+Enter is the window's key: with PLAY focused on the main menu it must change the window and nothing else.
+    // Enter alone afterwards proves PLAY had the focus all along.
+    [WindowFact]
+    public async Task Alt_enter_on_the_main_menu_goes_full_screen_without_pressing_the_focused_button()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
+        var output = Directory.CreateDirectory(Path.Combine(_folder, "out")).FullName;
+        var script = DrivenWindowTest.Preamble + """
+
+            waitlog "Scene Main loaded"
+            xte "mousemove $((X + 20)) $((Y + 20))"
+            key Tab
+            xte "keydown Alt_L" "usleep 120000" "keydown Return" "usleep 120000" "keyup Return" "usleep 120000" "keyup Alt_L"
+            waitlog "the window covers the display"
+            sleep 1
+            grep -c "Scene Map_" "$LOG" | sed 's/^/MAPS AFTER ALT ENTER /'
+            key Return
+            waitlog "Scene Map_"
+            kill -TERM $GAME; wait $GAME; exit 0
+            """;
+        var path = Path.Combine(_folder, "drive.sh");
+        await File.WriteAllTextAsync(path, script);
+
+        var run = await GameProcess.RunDriverInWindow(path,
+            new Dictionary<string, string> { ["NEBULOR_TEST_DATA"] = data, ["NEBULOR_TEST_OUT"] = output },
+            "--mute", "--data-dir", data, "--scene", "Main");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("MAPS AFTER ALT ENTER 0", run.StandardOutput, StringComparison.Ordinal);
+    }
+
     private static (int X, int Y, int Width, int Height) Geometry(string output, string tag)
     {
         var line = output.Split('\n').Single(l => l.StartsWith(tag + " ", StringComparison.Ordinal));
