@@ -39,7 +39,7 @@ public sealed class WindowSizeTests : IDisposable
     // The back buffer can be the display's size while the window sits where it was, the view cut off at the
     // screen's edges: only the X server can say where the window is.
     [WindowFact]
-    public async Task F11_without_a_window_manager_puts_the_window_over_the_whole_display()
+    public async Task F11_without_a_window_manager_puts_the_window_over_the_whole_display_and_back()
     {
         var data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
         var output = Directory.CreateDirectory(Path.Combine(_folder, "out")).FullName;
@@ -52,6 +52,15 @@ public sealed class WindowSizeTests : IDisposable
             sleep 0.5
             eval "$(xdotool search --name Nebulor getwindowgeometry --shell | head -5)"
             echo "FULLSCREEN $X $Y $WIDTH $HEIGHT"
+            key F11
+            for i in $(seq 1 100); do
+              eval "$(xdotool search --name Nebulor getwindowgeometry --shell | head -5)"
+              [ "$WIDTH" -lt 1280 ] && break
+              sleep 0.05
+            done
+            sleep 0.5
+            eval "$(xdotool search --name Nebulor getwindowgeometry --shell | head -5)"
+            echo "BACK $X $Y $WIDTH $HEIGHT"
             kill -TERM $GAME; wait $GAME; exit 0
             """;
         var path = Path.Combine(_folder, "drive.sh");
@@ -66,6 +75,8 @@ public sealed class WindowSizeTests : IDisposable
         // Started as a window smaller than the display and away from its corner, so the switch has to move it.
         Assert.True(windowed.Width < 1280 && (windowed.X, windowed.Y) != (0, 0), run.ToString());
         Assert.Equal((0, 0, 1280, 1280), Geometry(run.StandardOutput, "FULLSCREEN"));
+        // And F11 again puts it back where it was, at its size: nobody else would.
+        Assert.Equal(windowed, Geometry(run.StandardOutput, "BACK"));
     }
 
     // Alt+Enter is the window's key: with PLAY focused on the main menu it must change the window and nothing else.
