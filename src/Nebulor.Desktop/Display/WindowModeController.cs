@@ -97,6 +97,8 @@ public sealed class WindowModeController
         _windowedWidth = width;
         _windowedHeight = height;
         if (IsFullscreen) return;
+        // A maximised window keeps the size the desktop gave it: a size chosen in the options must un-maximise it.
+        if (SdlWindow.Restore(_window.Handle)) _log.Info("Window: no longer maximised, for the size chosen");
         _graphics.PreferredBackBufferWidth = width;
         _graphics.PreferredBackBufferHeight = height;
         _graphics.ApplyChanges();
