@@ -330,6 +330,12 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
         var options = PlayerOptions.Of(_engine);
         _playerOptions = options;
         _inputSource.Router.Bindings = options.Controls;
+        // The options offer only the sizes this screen holds, and name the one the window really has.
+        options.ScaleFits = static scale =>
+        {
+            var (usableWidth, usableHeight) = UsableArea.OfFirstDisplay();
+            return WindowFit.Holds(scale, usableWidth, usableHeight);
+        };
         if (options.Fullscreen && !_windowMode.IsFullscreen) _windowMode.EnterFullscreen();
         if (!_sizeFromCommandLine && _engine.SavedState.HasKey(OptionKeys.WindowScale.Name)) ApplyWindowScale(options.WindowScale);
         options.Changed += key =>
@@ -352,18 +358,15 @@ public sealed class NebulorGame : Microsoft.Xna.Framework.Game
 
     private void HandleWindowKeys(RawInput raw)
     {
-        var alt = false;
-        var enter = false;
         var f11 = false;
         var f12 = false;
         foreach (var key in raw.KeysDown)
         {
-            if (key is Keys.LeftAlt or Keys.RightAlt) alt = true;
-            else if (key == Keys.Enter) enter = true;
-            else if (key == Keys.F11) f11 = true;
+            if (key == Keys.F11) f11 = true;
             else if (key == Keys.F12) f12 = true;
         }
-        var down = raw.Focused && (f11 || (alt && enter));
+        // Alt+Enter is told by the router from the keys as pressed: the game never sees that Enter.
+        var down = raw.Focused && (f11 || _inputSource.Router.FullScreenChordDown);
         if (down && !_toggleKeyWasDown)
         {
             _windowMode.Toggle();

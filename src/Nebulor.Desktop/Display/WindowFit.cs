@@ -26,6 +26,14 @@ public static class WindowFit
     }
 
     /// <summary>
+    /// True when the usable area holds the view at <paramref name="scale"/> to size, title bar included; always for
+    /// <see cref="WindowScale.Fit"/>, and when the area cannot be told.
+    /// </summary>
+    public static bool Holds(Nebulor.Game.Screens.Options.WindowScale scale, int usableWidth, int usableHeight) =>
+        scale == Nebulor.Game.Screens.Options.WindowScale.Fit || usableWidth <= 0 || usableHeight <= 0
+        || ForScale(scale, usableWidth, usableHeight) == ForScale(scale, 0, 0);
+
+    /// <summary>
     /// The window for a chosen scale: the largest 9:16 window the usable area holds for <see cref="WindowScale.Fit"/>,
     /// else the 540x960 view times the scale, or the largest that fits when the screen is too small for it.
     /// </summary>

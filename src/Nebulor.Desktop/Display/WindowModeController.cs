@@ -17,6 +17,7 @@ public sealed class WindowModeController
     private int _windowedWidth;
     private int _windowedHeight;
     private bool _covering;
+    private Point _windowedPosition;
     private bool? _windowManager;
 
     /// <param name="windowManagerPresent">
@@ -65,6 +66,7 @@ public sealed class WindowModeController
             return;
         }
         _covering = true;
+        _windowedPosition = _window.Position;
         _window.IsBorderless = true;
         _graphics.ApplyChanges();
         _window.Position = Point.Zero;
@@ -74,6 +76,7 @@ public sealed class WindowModeController
     public void LeaveFullscreen()
     {
         if (!IsFullscreen) return;
+        var wasCovering = _covering;
         if (_covering)
         {
             _covering = false;
@@ -83,6 +86,8 @@ public sealed class WindowModeController
         _graphics.PreferredBackBufferWidth = _windowedWidth;
         _graphics.PreferredBackBufferHeight = _windowedHeight;
         _graphics.ApplyChanges();
+        // With nobody to put it back, the window would stay in the corner it was moved to.
+        if (wasCovering) _window.Position = _windowedPosition;
         _log.Debug($"Windowed {_windowedWidth}x{_windowedHeight}");
     }
 
@@ -92,6 +97,8 @@ public sealed class WindowModeController
         _windowedWidth = width;
         _windowedHeight = height;
         if (IsFullscreen) return;
+        // A maximised window keeps the size the desktop gave it: a size chosen in the options must un-maximise it.
+        if (SdlWindow.Restore(_window.Handle)) _log.Info("Window: no longer maximised, for the size chosen");
         _graphics.PreferredBackBufferWidth = width;
         _graphics.PreferredBackBufferHeight = height;
         _graphics.ApplyChanges();

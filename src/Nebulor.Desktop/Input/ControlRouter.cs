@@ -27,6 +27,7 @@ public sealed class ControlRouter
     private string? _padHeld;
     private long _padHeldSince;
     private Keys _stickArrow;
+    private bool _enterWithAlt;
 
     /// <summary>How far the stick is pushed along an axis to hold that arrow.</summary>
     public const float StickPush = 0.5f;
@@ -39,6 +40,12 @@ public sealed class ControlRouter
 
     /// <summary>The clock a held pad button is timed on.</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
+
+    /// <summary>
+    /// Alt and Enter held (or Enter tapped while Alt is held) on this read: the window's full-screen key. Told
+    /// apart from the bindings, since Enter also confirms and can be bound elsewhere.
+    /// </summary>
+    public bool FullScreenChordDown { get; private set; }
 
     /// <summary>The bindings in force; without any (before the game is up) the keys pass as the devices give them.</summary>
     public ControlBindings? Bindings { get; set; }
@@ -74,6 +81,7 @@ public sealed class ControlRouter
         Remember(keysDown, padButtons);
         raw.ClearKeys();
         raw.ClearTappedKeys();
+        NoteFullScreenChord(keysDown, tapped);
 
         var bindings = Bindings;
         if (bindings?.Capturing is null) _padHeld = null;
@@ -96,8 +104,10 @@ public sealed class ControlRouter
             return;
         }
 
-        foreach (var key in keysDown) AddRouted(raw, key, tapped: false);
-        foreach (var key in tapped) AddRouted(raw, key, tapped: true);
+        foreach (var key in keysDown)
+            if (!IsChordEnter(key)) AddRouted(raw, key, tapped: false);
+        foreach (var key in tapped)
+            if (!IsChordEnter(key)) AddRouted(raw, key, tapped: true);
         foreach (var button in padButtons) AddPad(raw, button);
 
         var x = 0f;
@@ -114,6 +124,25 @@ public sealed class ControlRouter
         if (arrow != Keys.None && !raw.IsKeyDown(arrow)) raw.AddKey(arrow);
         raw.BackDown = raw.IsKeyDown(Keys.Escape) || raw.WasTapped(Keys.Escape);
     }
+
+    // The Enter of Alt+Enter belongs to the window: it must not also press the focused button, nor be bound to a
+    // waiting slot, nor arrive later as a fresh press when Alt is let go before it.
+    private void NoteFullScreenChord(ReadOnlySpan<Keys> keysDown, ReadOnlySpan<Keys> tapped)
+    {
+        var alt = false;
+        var enter = false;
+        foreach (var key in keysDown)
+        {
+            if (key is Keys.LeftAlt or Keys.RightAlt) alt = true;
+            else if (key == Keys.Enter) enter = true;
+        }
+        var enterTapped = tapped.IndexOf(Keys.Enter) >= 0;
+        if (alt && (enter || enterTapped)) _enterWithAlt = true;
+        else if (!enter) _enterWithAlt = false;
+        FullScreenChordDown = alt && (enter || enterTapped);
+    }
+
+    private bool IsChordEnter(Keys key) => _enterWithAlt && key == Keys.Enter;
 
     private Keys StickArrow(Vector2 stick)
     {
@@ -182,9 +211,9 @@ public sealed class ControlRouter
     private void OfferNewPresses(ControlBindings bindings, ReadOnlySpan<Keys> tapped)
     {
         for (var i = 0; i < _downCount && bindings.Capturing is not null; i++)
-            if (!WasDown(_down[i]) && NameOf(_down[i]) is { } name) bindings.OfferCapture(name);
+            if (!WasDown(_down[i]) && !IsChordEnter(_down[i]) && NameOf(_down[i]) is { } name) bindings.OfferCapture(name);
         foreach (var key in tapped)
-            if (bindings.Capturing is not null && NameOf(key) is { } name) bindings.OfferCapture(name);
+            if (bindings.Capturing is not null && !IsChordEnter(key) && NameOf(key) is { } name) bindings.OfferCapture(name);
         OfferPad(bindings);
     }
 

@@ -70,6 +70,9 @@ public sealed class ArtSupply
         Adopt(waitForArt);
 
         var scale = ArtScale.ForWindow(letterbox.ScreenWidth, letterbox.ScreenHeight);
+        // A window dragged down to a pixel or two has a scale that rounds to nothing: no art can be made for it,
+        // and the art drawn so far, stretched down, shows what little there is to see.
+        if (!(scale.PixelsPerWorldUnit > 0f) || !(scale.UiScale > 0f)) return;
         var now = Stopwatch.GetTimestamp();
         if (scale != _wanted)
         {

@@ -43,6 +43,22 @@ public class WindowFitTests
     public void A_chosen_scale_gives_the_view_at_that_size_or_the_largest_the_screen_allows(WindowScale scale, int usableWidth, int usableHeight, int width, int height) =>
         Assert.Equal((width, height), WindowFit.ForScale(scale, usableWidth, usableHeight));
 
+    [Theory]
+    [InlineData(WindowScale.Fit, 800, 600, true)]
+    [InlineData(WindowScale.One, 800, 600, false)]
+    [InlineData(WindowScale.One, 1366, 768, false)]
+    [InlineData(WindowScale.One, 1920, 1040, true)]
+    [InlineData(WindowScale.One, 1920, 1008, true)] // 960 and the title bar, just
+    [InlineData(WindowScale.One, 1920, 1007, false)]
+    [InlineData(WindowScale.One, 539, 2000, false)] // tall enough, a pixel too narrow
+    [InlineData(WindowScale.OneAndHalf, 1920, 1040, false)]
+    [InlineData(WindowScale.OneAndHalf, 2560, 1600, true)]
+    [InlineData(WindowScale.Two, 2560, 1600, false)]
+    [InlineData(WindowScale.Two, 3840, 2160, true)]
+    [InlineData(WindowScale.Two, 0, 0, true)] // a screen that cannot be told
+    public void A_fixed_scale_fits_only_a_screen_that_holds_its_window_to_size(WindowScale scale, int usableWidth, int usableHeight, bool holds) =>
+        Assert.Equal(holds, WindowFit.Holds(scale, usableWidth, usableHeight));
+
     [Fact]
     public void Without_a_known_screen_a_scale_gives_the_view_at_that_size() =>
         Assert.Equal((810, 1440), WindowFit.ForScale(WindowScale.OneAndHalf, 0, 0));

@@ -129,6 +129,48 @@ public sealed class ControlRouterTests : IDisposable
         Assert.NotNull(_bindings.Capturing);
     }
 
+    // Alt+Enter is the window's full-screen key; its Enter pressing the focused button as well would start a level
+    // from the main menu while the window changes.
+    [Theory]
+    [InlineData(Keys.LeftAlt)]
+    [InlineData(Keys.RightAlt)]
+    public void The_enter_of_alt_enter_goes_to_the_window_and_never_reaches_the_game(Keys alt)
+    {
+        Frame([alt]);
+        Frame([alt, Keys.Enter]);
+        Assert.True(_router.FullScreenChordDown);
+        Assert.False(_raw.IsKeyDown(Keys.Enter));
+
+        Frame([Keys.Enter]); // Alt let go first: the Enter still held is not a fresh press
+        Assert.False(_router.FullScreenChordDown);
+        Assert.False(_raw.IsKeyDown(Keys.Enter));
+
+        Frame();
+        Frame([Keys.Enter]);
+        Assert.True(_raw.IsKeyDown(Keys.Enter));
+        Assert.False(_router.FullScreenChordDown);
+    }
+
+    [Fact]
+    public void An_enter_tapped_between_frames_while_alt_is_held_is_the_window_key_too()
+    {
+        Frame([Keys.LeftAlt], tapped: [Keys.Enter]);
+
+        Assert.True(_router.FullScreenChordDown);
+        Assert.False(_raw.WasTapped(Keys.Enter));
+    }
+
+    [Fact]
+    public void Alt_enter_while_a_slot_waits_leaves_the_slot_waiting()
+    {
+        _bindings.BeginCapture(ControlAction.Pause, 1);
+        Frame([Keys.LeftAlt]);
+        Frame([Keys.LeftAlt, Keys.Enter]);
+
+        Assert.True(_router.FullScreenChordDown);
+        Assert.NotNull(_bindings.Capturing);
+    }
+
     [Fact]
     public void A_key_tapped_between_frames_is_routed_too()
     {

@@ -70,6 +70,25 @@ public sealed class ArtSupplyTests : IDisposable
         Assert.False(supply.IsBuilding);
     }
 
+    // A window manager lets the window be dragged this small; the scale rounds to zero there.
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 1)]
+    [InlineData(600, 1)]
+    public void A_view_too_small_for_any_art_keeps_the_art_and_logs_no_error(int width, int height)
+    {
+        var supply = Supply(Good, 540, 960);
+        var before = supply.Current;
+
+        supply.Update(new Letterbox(width, height), waitForArt: true);
+        supply.Update(new Letterbox(540, 960), waitForArt: true);
+
+        Assert.Same(before, supply.Current);
+        Assert.False(supply.IsBuilding);
+        Assert.DoesNotContain(_logLines.Lines, l => l.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void Art_that_cannot_be_made_leaves_the_old_art_and_is_not_tried_again_at_that_scale()
     {

@@ -158,7 +158,7 @@ public static class GameProcess
         return new GameRun(process.ExitCode, stdout.ToString(), stderr.ToString());
     }
 
-    private static string? FindOnPath(string program)
+    internal static string? FindOnPath(string program)
     {
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

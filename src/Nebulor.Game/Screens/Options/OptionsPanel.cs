@@ -51,7 +51,7 @@ public sealed class OptionsPanel : Component, IFrameUpdate
         soundVolume.Changed += percent => HearEffects(() => Options.PreviewSoundVolume(percent));
         soundVolume.Committed += percent => HearEffects(() => Options.SetSoundVolume(percent));
         fullscreen.Button.AddListener(() => Then(() => Options.SetFullscreen(!Options.Fullscreen)));
-        windowScale.OnClick(() => Then(() => Options.SetWindowScale((WindowScale)(((int)Options.WindowScale + 1) % 4))));
+        windowScale.OnClick(() => Then(() => Options.SetWindowScale(Options.NextWindowScale())));
         pauseOnFocusLoss.Button.AddListener(() => Then(() => Options.SetPauseOnFocusLoss(!Options.PauseOnFocusLoss)));
         highContrast.Button.AddListener(() => Then(() => Options.SetHighContrastFire(!Options.HighContrastFire)));
         colorBlind.Button.AddListener(() => Then(() => Options.SetColorBlindPalette(!Options.ColorBlindPalette)));
@@ -156,7 +156,7 @@ public sealed class OptionsPanel : Component, IFrameUpdate
         musicVolume.Show(o.MusicVolume);
         soundVolume.Show(o.SoundVolume);
         fullscreen.SetOn(o.Fullscreen, notify: false);
-        SetCaption(windowScale, o.WindowScale switch
+        SetCaption(windowScale, o.EffectiveWindowScale switch
         {
             WindowScale.One => "1x",
             WindowScale.OneAndHalf => "1.5x",

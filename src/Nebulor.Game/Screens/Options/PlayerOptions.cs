@@ -19,6 +19,7 @@ public sealed class PlayerOptions : IEngineSystem
 
     private readonly SavedState _store;
     private readonly Log _log;
+    private Func<WindowScale, bool>? _scaleFits;
 
     public PlayerOptions(SavedState store, Log log)
     {
@@ -42,7 +43,10 @@ public sealed class PlayerOptions : IEngineSystem
     // Right after the game services, whose saved store it reads.
     public int Order => SystemOrder.GameServices + 1;
 
-    /// <summary>Raised with the key's name after an option changes (the controls raise their own event).</summary>
+    /// <summary>
+    /// Raised with the key's name after an option changes (the controls raise their own event), and with
+    /// <see cref="ScaleFitsName"/> when the window says anew which sizes the screen holds.
+    /// </summary>
     public event Action<string>? Changed;
 
     public ControlBindings Controls { get; }
@@ -56,6 +60,42 @@ public sealed class PlayerOptions : IEngineSystem
     public bool Fullscreen { get; private set; }
 
     public WindowScale WindowScale { get; private set; }
+
+    /// <summary>What <see cref="Changed"/> carries when <see cref="ScaleFits"/> is set: the sizes offered may differ.</summary>
+    public const string ScaleFitsName = "ScaleFits";
+
+    /// <summary>
+    /// Whether the screen holds the window at a fixed scale to size; the window sets it, maybe after an options
+    /// screen already shows. Without one every scale is taken to fit.
+    /// </summary>
+    public Func<WindowScale, bool>? ScaleFits
+    {
+        get => _scaleFits;
+        set
+        {
+            _scaleFits = value;
+            Changed?.Invoke(ScaleFitsName);
+        }
+    }
+
+    /// <summary>
+    /// The scale the window really has: a fixed one the screen cannot hold (a 2x saved on a larger screen) opens
+    /// as large as the screen allows, which is what Fit gives. The saved choice is kept for a screen that holds it.
+    /// </summary>
+    public WindowScale EffectiveWindowScale => Fits(WindowScale) ? WindowScale : WindowScale.Fit;
+
+    /// <summary>The next choice after the effective one that the screen holds, round to Fit, which always fits.</summary>
+    public WindowScale NextWindowScale()
+    {
+        for (var step = 1; step < 4; step++)
+        {
+            var next = (WindowScale)(((int)EffectiveWindowScale + step) % 4);
+            if (Fits(next)) return next;
+        }
+        return WindowScale.Fit;
+    }
+
+    private bool Fits(WindowScale scale) => scale == WindowScale.Fit || ScaleFits?.Invoke(scale) != false;
 
     public bool PauseOnFocusLoss { get; private set; }
 

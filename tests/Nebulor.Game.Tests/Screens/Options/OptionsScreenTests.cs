@@ -132,6 +132,32 @@ public sealed class OptionsScreenTests
         Assert.Equal(100, options.SoundVolume);
     }
 
+    // A screen that holds the window at 1x but not larger, with 2x saved from a larger one: the caption names the
+    // size the window has, and a press offers only what this screen can show.
+    [Fact]
+    public void The_window_size_names_the_size_the_window_has_and_steps_through_those_the_screen_holds()
+    {
+        using var game = new GameHarness();
+        game.Store.SetInt("WindowScale", (int)WindowScale.Two);
+        var options = OpenFromPause(game);
+        string Caption() => game.Require("btn_WindowScale").GetComponentInChildren<UiText>()!.Text;
+        Assert.Equal("2x", Caption()); // nothing has said what the screen holds yet
+
+        // The window says so once the screen is up, maybe after the options show (a start on the options screen).
+        options.ScaleFits = scale => scale == WindowScale.One;
+        game.Step();
+        Assert.Equal("FIT SCREEN", Caption());
+
+        game.TapUi("btn_WindowScale");
+        game.Step();
+        Assert.Equal((WindowScale.One, "1x"), (options.WindowScale, Caption()));
+
+        game.FocusAndPress("btn_WindowScale");
+        game.Step();
+        Assert.Equal((WindowScale.Fit, "FIT SCREEN"), (options.WindowScale, Caption()));
+        Assert.Equal((int)WindowScale.Fit, game.SavedOnDisk("WindowScale"));
+    }
+
     [Fact]
     public void The_speed_choice_cycles_and_reaches_the_paused_play_and_its_hud()
     {

@@ -40,6 +40,50 @@ public sealed class PlayerOptionsTests : IDisposable
         Assert.DoesNotContain(_lines.Lines, l => l.Level == LogLevel.Warning);
     }
 
+    // fits: the fixed scales the screen holds, as letters: o 1x, h 1.5x, t 2x.
+    [Theory]
+    [InlineData(WindowScale.One, "oht", WindowScale.One, WindowScale.OneAndHalf)]
+    [InlineData(WindowScale.Two, "oht", WindowScale.Two, WindowScale.Fit)]
+    [InlineData(WindowScale.Fit, "o", WindowScale.Fit, WindowScale.One)]
+    [InlineData(WindowScale.One, "o", WindowScale.One, WindowScale.Fit)]
+    [InlineData(WindowScale.Two, "o", WindowScale.Fit, WindowScale.One)] // a 2x saved on a larger screen
+    [InlineData(WindowScale.Two, "", WindowScale.Fit, WindowScale.Fit)] // a laptop: only Fit
+    [InlineData(WindowScale.Fit, "", WindowScale.Fit, WindowScale.Fit)]
+    [InlineData(WindowScale.One, "ot", WindowScale.One, WindowScale.Two)] // 1.5x skipped
+    public void The_window_size_names_the_scale_the_window_has_and_steps_only_through_those_the_screen_holds(
+        WindowScale saved, string fits, WindowScale effective, WindowScale next)
+    {
+        using var store = new SavedState(StorePath, _log);
+        var options = new PlayerOptions(store, _log);
+        options.SetWindowScale(saved);
+        options.ScaleFits = scale => fits.Contains(scale switch
+        {
+            WindowScale.One => 'o',
+            WindowScale.OneAndHalf => 'h',
+            WindowScale.Two => 't',
+            _ => '?',
+        });
+
+        Assert.Equal(effective, options.EffectiveWindowScale);
+        Assert.Equal(next, options.NextWindowScale());
+        Assert.Equal(saved, options.WindowScale); // kept for a screen that holds it
+    }
+
+    [Fact]
+    public void Without_a_screen_to_ask_every_window_size_is_offered_in_turn()
+    {
+        using var store = new SavedState(StorePath, _log);
+        var options = new PlayerOptions(store, _log);
+        var seen = new List<WindowScale>();
+        for (var i = 0; i < 4; i++)
+        {
+            options.SetWindowScale(options.NextWindowScale());
+            seen.Add(options.WindowScale);
+        }
+
+        Assert.Equal([WindowScale.OneAndHalf, WindowScale.Two, WindowScale.Fit, WindowScale.One], seen);
+    }
+
     [Fact]
     public void Every_option_survives_a_restart()
     {
