@@ -166,6 +166,26 @@ public sealed class RewardsWindowTests() : DrivenWindowTest("rewards")
         Assert.True(GreenShare(shop) > 0.04f, "no green buy buttons in the shop");
     }
 
+    [WindowFact]
+    public async Task A_game_closed_while_the_daily_gift_is_counted_out_keeps_the_gift_it_claimed()
+    {
+        var points = ClickPoints();
+        // The drive closes the game the moment the claim is logged, seconds before the pop-up would bank it.
+        var log = await Drive(points, """
+            click "$DAILY"; waitlog "Daily gift claimed:"
+            """);
+
+        var daily = Gift(log, "Daily gift claimed: ");
+        var banked = log.IndexOf($"Reward pop-up: +{daily} coins banked", StringComparison.Ordinal);
+        var saved = log.IndexOf("Progress saved at quit", StringComparison.Ordinal);
+        Assert.True(banked > log.IndexOf("Closing on SIGTERM", StringComparison.Ordinal) && saved > banked, log);
+        Assert.Equal(StartCoins + daily, SavedCoins());
+        Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
+        // The claim stands too: the gift is paid once, not offered again.
+        using var store = new SavedState(DataPaths.SavedStatePath(Data), new Log());
+        Assert.NotEqual("", store.GetString("_timer"));
+    }
+
     private static float Brightness(SKBitmap image, int x, int y, int radius = 40)
     {
         var sum = 0f;
