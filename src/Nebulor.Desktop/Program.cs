@@ -201,6 +201,16 @@ public static class Program
             // Writes the game does not save at once (high scores, the chosen level) are kept at quit, before the
             // caches may take what is left of the disk. With the window gone a failed save has no toast to show.
             if (engine.GetSystem<GameServices>() is { } gameServices) gameServices.TellsFailedSaves = false;
+            // The scene goes first, as at a scene change: what its components settle as they leave (a gift still
+            // being counted out, already claimed) is then in the store this save writes.
+            try
+            {
+                engine.Scenes.UnloadActiveScene();
+            }
+            catch (Exception e)
+            {
+                log.Error("The scene could not be taken down at quit; saving what there is", e);
+            }
             if (store.Save()) log.Info("Progress saved at quit");
             else log.Warning("Some progress could not be saved at quit");
             run.Assets?.Settle(TimeSpan.FromSeconds(30));

@@ -189,15 +189,30 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
         }
         else if (state == GameState.EndlessScene)
         {
-            // The endless best is kept, so the best shown is the best of every endless play, this one included.
-            var best = store.Get(SavedKeys.HighScoreEndless, score);
-            if (!store.Has(SavedKeys.HighScoreEndless) || best < score)
-            {
-                store.Set(SavedKeys.HighScoreEndless, score);
-                best = score;
-            }
-            CountLabel.Show(text_HighScore, best);
-            ResultScreen.RaiseBestScoreAll(store, score);
+            CountLabel.Show(text_HighScore, KeepEndlessBest(score));
         }
+    }
+
+    // The endless best is kept, so the best shown is the best of every endless play, this one included.
+    private int KeepEndlessBest(int score)
+    {
+        var store = Engine.SavedState;
+        var best = store.Get(SavedKeys.HighScoreEndless, score);
+        if (!store.Has(SavedKeys.HighScoreEndless) || best < score)
+        {
+            store.Set(SavedKeys.HighScoreEndless, score);
+            best = score;
+        }
+        ResultScreen.RaiseBestScoreAll(store, score);
+        return best;
+    }
+
+    // An endless play left before the count is over (again, back, the window closed, or a continue) reached its
+    // score all the same: the best the count would have kept is kept.
+    protected override void OnDisabled()
+    {
+        if (_finished) return;
+        _finished = true;
+        if (ResultScreen.CurrentState == GameState.EndlessScene) KeepEndlessBest(gameManager.score);
     }
 }

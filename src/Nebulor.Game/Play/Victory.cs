@@ -159,13 +159,29 @@ public sealed class Victory : Component, IFrameUpdate
         if (_finished) return;
         _finished = true;
         CountLabel.Show(text_GOLD, GOLDbonus);
+        var best = KeepBest();
+        CountLabel.Show(text_HighScore, best);
+        FXSound.Instance?.StopEffects();
+        Log.Info($"Victory counted: score {text_Score.Text}, time {text_Time.Text}, bonus {text_Bonus.Text}, total {text_Total.Text}, gold {text_GOLD.Text}, best {text_HighScore.Text}");
+    }
+
+    // Raises the level's best and the best score to this play's total; returns the level's best as it stood.
+    private int KeepBest()
+    {
         var store = Engine.SavedState;
         var key = SavedKeys.HighScore(gameManager.scenesValue);
         var best = store.Get(key);
-        CountLabel.Show(text_HighScore, best);
         if (best < totalScore) store.Set(key, totalScore);
-        FXSound.Instance?.StopEffects();
-        Log.Info($"Victory counted: score {text_Score.Text}, time {text_Time.Text}, bonus {text_Bonus.Text}, total {text_Total.Text}, gold {text_GOLD.Text}, best {text_HighScore.Text}");
         ResultScreen.RaiseBestScoreAll(store, totalScore);
+        return best;
+    }
+
+    // A player who leaves before the count is over (a button, the back key, the window closed) has won all the
+    // same: the count is only the telling of the result, so the bests it would have recorded are kept.
+    protected override void OnDisabled()
+    {
+        if (_finished) return;
+        _finished = true;
+        KeepBest();
     }
 }

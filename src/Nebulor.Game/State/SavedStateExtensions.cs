@@ -21,9 +21,11 @@ public static class SavedStateExtensions
     public static bool Has(this SavedState store, TextKey key) => store.HasKey(key.Name);
 
     /// <summary>Adds to an integer key (coins) and saves at once, as every coin change but one must.</summary>
+    /// <remarks>The sum stops at the ends of the integer range: a balance that wrapped round would turn a rich player's
+    /// coins into a debt.</remarks>
     public static int AddAndSave(this SavedState store, IntKey key, int amount)
     {
-        var value = store.Get(key) + amount;
+        var value = (int)Math.Clamp((long)store.Get(key) + amount, int.MinValue, int.MaxValue);
         store.Set(key, value);
         store.Save();
         return value;

@@ -119,6 +119,25 @@ public sealed class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Takes the active scene down as a scene change does, and loads nothing in its place: its components are
+    /// disabled and destroyed, so what they settle when they leave is settled. For the close of the program,
+    /// before its last save; a load still waiting is dropped. The objects kept across loads stay.
+    /// </summary>
+    public void UnloadActiveScene()
+    {
+        if (_engine.IsStepping) throw new InvalidOperationException("The active scene cannot be unloaded in the middle of a step.");
+        _pendingOperation?.Supersede();
+        _pending = null;
+        _pendingOperation = null;
+        var old = ActiveScene;
+        if (!old.IsLoaded) return;
+        old.TearDownAll();
+        _engine.NotifySceneUnloaded(old);
+        _engine.Objects.Compact();
+        ActiveScene = new Scene(_engine, "Empty", -1);
+    }
+
     private void Request(SceneEntry entry, SceneLoadOperation? op)
     {
         _pendingOperation?.Supersede();

@@ -29,6 +29,8 @@ public sealed class RewardsWindowTests() : DrivenWindowTest("rewards")
             ["DAILY"] = rig.Point("btn_DailyReward"),
             ["FREE"] = rig.Point("btn_FreeCoins"),
             ["PLAY"] = rig.Point("btn_Start"),
+            // Where the wheel's button stands while the free-coins button is still beside it.
+            ["WHEELFIRST"] = rig.Point("btn_SpinWheel"),
         };
         // The advert watched to the end: the free-coins button goes, and the row closes up behind it.
         h.TapUi("btn_FreeCoins");
@@ -164,6 +166,44 @@ public sealed class RewardsWindowTests() : DrivenWindowTest("rewards")
         var (wx, wy) = points["DISC"];
         Assert.NotEqual(Signature(spinning, wx, wy), Signature(stopped, wx, wy));
         Assert.True(GreenShare(shop) > 0.04f, "no green buy buttons in the shop");
+    }
+
+    [WindowFact]
+    public async Task A_game_closed_while_the_daily_gift_is_counted_out_keeps_the_gift_it_claimed()
+    {
+        var points = ClickPoints();
+        // The drive closes the game the moment the claim is logged, seconds before the pop-up would bank it.
+        var log = await Drive(points, """
+            click "$DAILY"; waitlog "Daily gift claimed:"
+            """);
+
+        var daily = Gift(log, "Daily gift claimed: ");
+        var banked = log.IndexOf($"Reward pop-up: +{daily} coins banked", StringComparison.Ordinal);
+        var saved = log.IndexOf("Progress saved at quit", StringComparison.Ordinal);
+        Assert.True(banked > log.IndexOf("Closing on SIGTERM", StringComparison.Ordinal) && saved > banked, log);
+        Assert.Equal(StartCoins + daily, SavedCoins());
+        Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
+        // The claim stands too: the gift is paid once, not offered again.
+        using var store = new SavedState(DataPaths.SavedStatePath(Data), new Log());
+        Assert.NotEqual("", store.GetString("_timer"));
+    }
+
+    [WindowFact]
+    public async Task A_game_closed_while_a_paid_spin_turns_pays_the_slot_it_was_charged_for()
+    {
+        var points = ClickPoints();
+        var log = await Drive(points, """
+            click "$WHEELFIRST"; waitlog "Host: interstitial showing"; sleep 0.5
+            key Escape; waitlog "Host: interstitial closed"; sleep 0.4
+            click "$SPIN"; waitlog "Prize wheel: a paid spin"
+            """);
+
+        var closing = log.IndexOf("Closing on SIGTERM", StringComparison.Ordinal);
+        var stopped = log.IndexOf("Prize wheel: stopped on slot ", closing, StringComparison.Ordinal);
+        Assert.True(closing >= 0 && stopped > closing, log);
+        var slot = int.Parse(log[(stopped + "Prize wheel: stopped on slot ".Length)..].Split('\n')[0].Trim(), CultureInfo.InvariantCulture);
+        Assert.Equal(StartCoins - 100 + Nebulor.Game.Rewards.SpinWheelController.SlotCoins[slot - 1], SavedCoins());
+        Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
     }
 
     private static float Brightness(SKBitmap image, int x, int y, int radius = 40)

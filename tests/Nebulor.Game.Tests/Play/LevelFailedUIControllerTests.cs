@@ -106,6 +106,31 @@ public sealed class LevelFailedUIControllerTests
         Assert.Equal(700, game.Store.GetInt("BestScoreAll"));
     }
 
+    [Theory]
+    [InlineData("again")]
+    [InlineData("back")]
+    [InlineData("window closed")]
+    public void An_endless_play_left_before_its_count_is_over_keeps_its_best(string leave)
+    {
+        using var game = new GameHarness();
+        game.RegisterMenus();
+        game.Store.SetInt("HighScoreEndless", 300);
+        var play = game.LostPlay(700, time: 20, state: GameState.EndlessScene);
+        game.Step(3);
+        Assert.Equal(300, game.Store.GetInt("HighScoreEndless"));
+
+        switch (leave)
+        {
+            case "again": play.Failure.OnClick_Replay(); break;
+            case "back": play.Failure.OnClick_Back(); break;
+            default: game.Engine.Scenes.UnloadActiveScene(); break;
+        }
+        game.Step(2);
+
+        Assert.Equal(700, game.Store.GetInt("HighScoreEndless"));
+        Assert.Equal(700, game.Store.GetInt("BestScoreAll"));
+    }
+
     [Fact]
     public void A_bought_continue_is_spent_before_any_advert_is_asked_for()
     {

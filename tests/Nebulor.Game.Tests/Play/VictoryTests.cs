@@ -222,6 +222,35 @@ public sealed class VictoryTests
         Assert.Equal(bestAllAfter, game.Store.GetInt("BestScoreAll"));
     }
 
+    [Theory]
+    [InlineData("next", 100, 23730)]
+    [InlineData("back", 100, 23730)]
+    [InlineData("replay", 100, 23730)]
+    [InlineData("window closed", 100, 23730)]
+    [InlineData("next", 50000, 50000)] // a better best stays
+    public void Leaving_before_the_count_is_over_keeps_the_level_best_and_the_best_score(string leave, int bestBefore, int bestAfter)
+    {
+        using var game = new GameHarness();
+        game.RegisterMenus();
+        game.Store.SetInt("HighScore_3", bestBefore);
+        var play = game.EndedPlay(score: 12340, time: 95);
+        var v = Open(play);
+        game.Step(20);
+        Assert.Equal(bestBefore, game.Store.GetInt("HighScore_3"));
+
+        switch (leave)
+        {
+            case "next": v.OnClick_Next(); break;
+            case "back": v.OnClick_Back(); break;
+            case "replay": v.OnClick_Replay(); break;
+            default: game.Engine.Scenes.UnloadActiveScene(); break;
+        }
+        game.Step(2);
+
+        Assert.Equal(bestAfter, game.Store.GetInt("HighScore_3"));
+        Assert.Equal(23730, game.Store.GetInt("BestScoreAll"));
+    }
+
     [Fact]
     public void The_counting_sound_plays_through_the_count_and_ends_with_it()
     {

@@ -68,6 +68,18 @@ public sealed class CoinShopTests : IDisposable
     }
 
     [Fact]
+    public void A_pack_bought_near_the_top_of_the_counter_fills_the_balance_and_never_wraps_it_negative()
+    {
+        _game.Store.SetInt("Coins", int.MaxValue - 1000);
+        _game.TapUi("btn_Buy5000");
+        Completes("p0");
+
+        Assert.Equal(int.MaxValue, _game.Store.GetInt("Coins"));
+        Assert.Equal(int.MaxValue, _game.SavedOnDisk("Coins"));
+        Assert.Equal("2147483647", Shop.CoinText.Text);
+    }
+
+    [Fact]
     public void Two_taps_then_one_completion_grant_the_pack_that_was_bought()
     {
         _game.TapUi("btn_Buy5000");

@@ -161,6 +161,37 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void Unloading_the_active_scene_disables_and_destroys_its_components_drops_a_waiting_load_and_keeps_the_run_long_objects()
+    {
+        var h = new EngineHarness();
+        var journal = new List<string>();
+        h.Engine.Scenes.Register("Map_Level", s => s.CreateObject("map"));
+        h.Load("Main", scene =>
+        {
+            scene.CreateObject("menu").AddComponent<Probe>(p => { p.Journal = journal; p.Label = "menu"; p.RecordSteps = false; });
+            var music = scene.CreateObject("Music");
+            music.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "music"; p.RecordSteps = false; });
+            music.KeepAcrossLoads();
+        });
+        h.Step();
+        var menu = h.Find("menu")!;
+        var waiting = h.Engine.Scenes.LoadSceneAsync("Map_Level");
+        journal.Clear();
+
+        h.Engine.Scenes.UnloadActiveScene();
+
+        Assert.Equal(["menu:disabled", "menu:destroyed"], journal);
+        Assert.True(menu.IsDestroyed);
+        Assert.NotNull(h.Find("Music"));
+        Assert.True(waiting.WasSuperseded);
+        h.Step(3);
+        Assert.Null(h.Find("map"));
+        // A second call finds nothing left to take down.
+        h.Engine.Scenes.UnloadActiveScene();
+        Assert.Equal(2, journal.Count);
+    }
+
+    [Fact]
     public void A_load_asked_for_during_a_step_happens_at_its_end_and_async_loads_report_done()
     {
         var h = new EngineHarness();
