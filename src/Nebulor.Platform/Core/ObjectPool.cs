@@ -71,6 +71,9 @@ public sealed class ObjectPool
         // Room for every instance to come back, made now while making one allocates anyway: a give-back
         // in the middle of play never grows the stack.
         bucket.Free.EnsureCapacity(bucket.Created);
+        // Likewise the instance's kept list of its components, which every give-back reads: made lazily, it was
+        // made at the first give-back, seconds later in the thick of play (an egg laid at a new high landing).
+        fresh.PoolState!.Components(fresh);
         return fresh;
     }
 
