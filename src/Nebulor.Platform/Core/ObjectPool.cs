@@ -25,6 +25,12 @@ public interface IPoolable
 /// </summary>
 public sealed class ObjectPool
 {
+    // Made with the pool rather than where they are called: a lambda's delegate is made the first time its line
+    // runs, and the first give-back of an instance with hooks can come minutes into a fight (an enemy diving out
+    // of the field where none is ever shot down).
+    private static readonly Action<IPoolable> TakenHook = static x => x.OnTakenFromPool();
+    private static readonly Action<IPoolable> ReturnedHook = static x => x.OnReturnedToPool();
+
     private readonly Engine _engine;
     private readonly Dictionary<Template, Bucket> _buckets = new(ReferenceEqualityComparer.Instance);
     private ComponentRef[] _scratch = new ComponentRef[16];
@@ -105,7 +111,7 @@ public sealed class ObjectPool
         for (var k = 0; k < poolable.Length; k++)
         {
             var c = poolable[k];
-            _engine.RunCallback((IPoolable)c, static x => x.OnReturnedToPool(), c, "OnReturnedToPool");
+            _engine.RunCallback((IPoolable)c, ReturnedHook, c, "OnReturnedToPool");
         }
         var bucket = GetBucket(obj.PoolTemplate);
         bucket.InUse--;
@@ -166,7 +172,7 @@ public sealed class ObjectPool
             var c = components[k];
             c.RestoreCreatedFields();
             c.RearmStart();
-            if (c.IsPoolable) _engine.RunCallback((IPoolable)c, static x => x.OnTakenFromPool(), c, "OnTakenFromPool");
+            if (c.IsPoolable) _engine.RunCallback((IPoolable)c, TakenHook, c, "OnTakenFromPool");
         }
         obj.SetActive(true);
     }
