@@ -25,11 +25,11 @@ public interface IPoolable
 /// </summary>
 public sealed class ObjectPool
 {
-    // Made with the pool rather than where they are called: a lambda's delegate is made the first time its line
-    // runs, and the first give-back of an instance with hooks can come minutes into a fight (an enemy diving out
-    // of the field where none is ever shot down).
-    private static readonly Action<IPoolable> TakenHook = static x => x.OnTakenFromPool();
-    private static readonly Action<IPoolable> ReturnedHook = static x => x.OnReturnedToPool();
+    // Made with the pool rather than where they are called: a lambda's delegate (like a static field's value) is
+    // made the first time the line that needs it runs, and the first give-back of an instance with hooks can
+    // come minutes into a fight (an enemy diving out of the field where none is ever shot down).
+    private readonly Action<IPoolable> _takenHook = static x => x.OnTakenFromPool();
+    private readonly Action<IPoolable> _returnedHook = static x => x.OnReturnedToPool();
 
     private readonly Engine _engine;
     private readonly Dictionary<Template, Bucket> _buckets = new(ReferenceEqualityComparer.Instance);
@@ -111,7 +111,7 @@ public sealed class ObjectPool
         for (var k = 0; k < poolable.Length; k++)
         {
             var c = poolable[k];
-            _engine.RunCallback((IPoolable)c, ReturnedHook, c, "OnReturnedToPool");
+            _engine.RunCallback((IPoolable)c, _returnedHook, c, "OnReturnedToPool");
         }
         var bucket = GetBucket(obj.PoolTemplate);
         bucket.InUse--;
@@ -172,7 +172,7 @@ public sealed class ObjectPool
             var c = components[k];
             c.RestoreCreatedFields();
             c.RearmStart();
-            if (c.IsPoolable) _engine.RunCallback((IPoolable)c, TakenHook, c, "OnTakenFromPool");
+            if (c.IsPoolable) _engine.RunCallback((IPoolable)c, _takenHook, c, "OnTakenFromPool");
         }
         obj.SetActive(true);
     }
