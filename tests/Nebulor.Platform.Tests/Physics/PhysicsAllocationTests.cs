@@ -142,7 +142,7 @@ public class PhysicsAllocationTests
                 shots[i].Position = inside ? new Vector3(x, y, 0f) : new Vector3(x, y + 10f, 0f);
             }
         }
-        // The peak on one step, a quiet step after it: both lists and the broad phase have seen both scenes.
+        // The peak on one step, a quiet step after it: the broad phase has seen both scenes, each list one of them.
         Place(inside: true);
         h.Step(1, PhysicsKit.Step);
         Place(inside: false);
