@@ -25,6 +25,12 @@ public interface IPoolable
 /// </summary>
 public sealed class ObjectPool
 {
+    // Made with the pool rather than where they are called: a lambda's delegate (like a static field's value) is
+    // made the first time the line that needs it runs, and the first give-back of an instance with hooks can
+    // come minutes into a fight (an enemy diving out of the field where none is ever shot down).
+    private readonly Action<IPoolable> _takenHook = static x => x.OnTakenFromPool();
+    private readonly Action<IPoolable> _returnedHook = static x => x.OnReturnedToPool();
+
     private readonly Engine _engine;
     private readonly Dictionary<Template, Bucket> _buckets = new(ReferenceEqualityComparer.Instance);
     private ComponentRef[] _scratch = new ComponentRef[16];
@@ -71,6 +77,9 @@ public sealed class ObjectPool
         // Room for every instance to come back, made now while making one allocates anyway: a give-back
         // in the middle of play never grows the stack.
         bucket.Free.EnsureCapacity(bucket.Created);
+        // Likewise the instance's kept list of its components, which every give-back reads: made lazily, it was
+        // made at the first give-back, seconds later in the thick of play (an egg laid at a new high landing).
+        fresh.PoolState!.Components(fresh);
         return fresh;
     }
 
@@ -102,7 +111,7 @@ public sealed class ObjectPool
         for (var k = 0; k < poolable.Length; k++)
         {
             var c = poolable[k];
-            _engine.RunCallback((IPoolable)c, static x => x.OnReturnedToPool(), c, "OnReturnedToPool");
+            _engine.RunCallback((IPoolable)c, _returnedHook, c, "OnReturnedToPool");
         }
         var bucket = GetBucket(obj.PoolTemplate);
         bucket.InUse--;
@@ -163,7 +172,7 @@ public sealed class ObjectPool
             var c = components[k];
             c.RestoreCreatedFields();
             c.RearmStart();
-            if (c.IsPoolable) _engine.RunCallback((IPoolable)c, static x => x.OnTakenFromPool(), c, "OnTakenFromPool");
+            if (c.IsPoolable) _engine.RunCallback((IPoolable)c, _takenHook, c, "OnTakenFromPool");
         }
         obj.SetActive(true);
     }

@@ -23,6 +23,19 @@ internal sealed class PairSet
         _count = 0;
     }
 
+    /// <summary>Empties the set and makes its table at least as large as <paramref name="other"/>'s.</summary>
+    public void ClearWithRoomOf(PairSet other)
+    {
+        if (_slots.Length >= other._slots.Length)
+        {
+            Clear();
+            return;
+        }
+        _slots = new long[other._slots.Length];
+        _shift = other._shift;
+        _count = 0;
+    }
+
     /// <summary>Adds the key; false if it was there already.</summary>
     public bool Add(long key)
     {

@@ -182,7 +182,12 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             (_previous, _current) = (_current, _previous);
             (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
-            Array.Clear(_current, 0, _previousCount);
+            // The two lists trade places every step, so the one coming up gets the room the last step needed:
+            // a peak of contacts is paid for once, not again on whichever later step the other list first
+            // meets it (a beam through a dense formation reaches a new high only now and then).
+            if (_current.Length < _previous.Length) _current = new Contact[_previous.Length];
+            else Array.Clear(_current, 0, _previousCount);
+            _currentKeys.ClearWithRoomOf(_previousKeys);
             _previousCount = _currentCount;
             _currentCount = 0;
         }

@@ -215,6 +215,49 @@ public class PoolTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    // An instance made at a new high of its template is given back seconds later, in the thick of play: an egg
+    // laid by the fortieth diver lands while two thousand bullets fly. Its first give-back must cost no more
+    // than any other.
+    [Fact]
+    public void An_instance_made_in_play_allocates_nothing_on_its_first_give_back()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        var pool = h.Engine.Pool;
+        static void Egg(SceneObject root)
+        {
+            root.AddComponent<Bullet>();
+            var shell = root.Scene!.CreateObject("shell", root);
+            shell.AddComponent<Bullet>();
+        }
+        var taken = new List<SceneObject>(40);
+        void Lay(Template template)
+        {
+            for (var i = 0; i < 40; i++) taken.Add(pool.Take(template, new Vector3(i, 0, 0)));
+            h.Step(2);
+        }
+        // The engine's own lists reach a round's size with instances of another template of the same shape.
+        var warmUp = new Template("warm-up", Egg);
+        Lay(warmUp);
+        foreach (var o in taken) pool.Give(o);
+        taken.Clear();
+        h.Step();
+        var egg = new Template("egg", Egg);
+        Lay(egg);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var o in taken) pool.Give(o);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new PoolStats("egg", Created: 40, InUse: 0, Available: 40, Taken: 40), pool.GetStats(egg));
+        // Each went back whole: both of its components heard the give-back.
+        var parts = new List<Bullet>();
+        foreach (var o in taken) o.GetComponentsInChildren(parts, includeInactive: true);
+        Assert.Equal(80, parts.Count);
+        Assert.All(parts, b => Assert.Equal(1, b.Returned));
+    }
+
     [Fact]
     public void The_counts_say_how_many_were_made_handed_out_in_all_in_use_and_waiting()
     {

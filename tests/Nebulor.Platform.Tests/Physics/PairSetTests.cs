@@ -25,4 +25,29 @@ public class PairSetTests
         foreach (var k in keys) Assert.False(set.Contains(k));
         Assert.True(set.Add(keys[^1]));
     }
+
+    [Fact]
+    public void Cleared_with_the_room_of_a_larger_set_it_forgets_its_keys_and_takes_as_many_without_growing()
+    {
+        var large = new PairSet();
+        for (long k = 1; k <= 3000; k++) large.Add(k << 20);
+        var small = new PairSet();
+        for (long k = 1; k <= 10; k++) small.Add(k);
+
+        small.ClearWithRoomOf(large);
+        Assert.Equal(0, small.Count);
+        for (long k = 1; k <= 10; k++) Assert.False(small.Contains(k));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (long k = 1; k <= 3000; k++) Assert.True(small.Add((k << 20) + 7));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3000, small.Count);
+        for (long k = 1; k <= 3000; k++) Assert.True(small.Contains((k << 20) + 7));
+        Assert.False(small.Contains(3000L << 20));
+
+        // A set already as large as the other one keeps its table and only empties it.
+        large.ClearWithRoomOf(small);
+        Assert.Equal(0, large.Count);
+        Assert.False(large.Contains(1L << 20));
+    }
 }

@@ -114,6 +114,52 @@ public class PhysicsAllocationTests
         Assert.Equal(60, pool.GetStats(fresh).Available);
     }
 
+    // The contacts of one step and of the step before are two lists that trade places every step. A peak met
+    // on one of them must leave the other with room too: the next time the peak comes on the other one's step
+    // (a beam through a dense formation, now and then) nothing may grow.
+    [Fact]
+    public void A_peak_of_contacts_met_once_costs_nothing_when_it_comes_again_on_the_other_step()
+    {
+        var h = new EngineHarness();
+        h.LoadEmpty();
+        PhysicsWorld.Of(h.Engine).IgnoreLayerCollision(PlayerBullets, PlayerBullets);
+        var zone = h.Create("zone");
+        zone.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(4f, 4f));
+        var hits = zone.AddComponent<HitCounter>();
+        var shots = new SceneObject[1500];
+        for (var i = 0; i < shots.Length; i++)
+        {
+            shots[i] = h.Create("shot");
+            shots[i].Layer = PlayerBullets;
+            shots[i].AddComponent<CircleCollider2D>(c => c.Radius = 0.05f);
+        }
+        void Place(bool inside)
+        {
+            for (var i = 0; i < shots.Length; i++)
+            {
+                var x = -1.9f + 3.8f * ((i * 0.618034f) % 1f);
+                var y = -1.9f + 3.8f * ((i * 0.414214f) % 1f);
+                shots[i].Position = inside ? new Vector3(x, y, 0f) : new Vector3(x, y + 10f, 0f);
+            }
+        }
+        // The peak on one step, a quiet step after it: the broad phase has seen both scenes, each list one of them.
+        Place(inside: true);
+        h.Step(1, PhysicsKit.Step);
+        Place(inside: false);
+        h.Step(1, PhysicsKit.Step);
+        Assert.Equal(shots.Length, hits.Enters);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(1, PhysicsKit.Step);
+        Place(inside: true);
+        h.Step(1, PhysicsKit.Step);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2 * shots.Length, hits.Enters);
+        Assert.Equal(shots.Length, PhysicsWorld.Of(h.Engine).ContactCount);
+    }
+
     private static void Shot(SceneObject obj)
     {
         obj.Layer = PlayerBullets;
