@@ -200,7 +200,20 @@ public static class Program
             }
             // Writes the game does not save at once (high scores, the chosen level) are kept at quit, before the
             // caches may take what is left of the disk. With the window gone a failed save has no toast to show.
-            if (engine.GetSystem<GameServices>() is { } gameServices) gameServices.TellsFailedSaves = false;
+            if (engine.GetSystem<GameServices>() is { } gameServices)
+            {
+                // A result panel still counting keeps its best now, or the closing would lose it. Whatever goes
+                // wrong there, the save below still runs.
+                try
+                {
+                    gameServices.Close();
+                }
+                catch (Exception e)
+                {
+                    log.Error($"A screen failed while the game closed: {e}");
+                }
+                gameServices.TellsFailedSaves = false;
+            }
             if (store.Save()) log.Info("Progress saved at quit");
             else log.Warning("Some progress could not be saved at quit");
             run.Assets?.Settle(TimeSpan.FromSeconds(30));

@@ -32,6 +32,16 @@ public sealed class GameServices : IEngineSystem
         };
     }
 
+    /// <summary>
+    /// Raised by the shell as the game closes (the window's close button, the exit dialog's yes, a signal), on the
+    /// engine's thread, before the store is saved for the last time: what a screen keeps only at the end of its
+    /// show is kept now.
+    /// </summary>
+    public event Action? Closing;
+
+    /// <summary>Tells the screens the game is closing; the shell calls it once, just before the save at quit.</summary>
+    public void Close() => Closing?.Invoke();
+
     /// <summary>Whether a failed save shows a toast; the shell turns it off once the window, and its fonts, are gone.</summary>
     public bool TellsFailedSaves { get; set; } = true;
 

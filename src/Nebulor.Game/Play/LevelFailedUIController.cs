@@ -50,6 +50,10 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
     public Action<bool>? showContinueFree;
 
     private bool _finished;
+    private bool _recorded;
+
+    // Whether the panel opened over endless play: the way out changes the state before the scene goes.
+    private bool _endless;
 
     protected override void OnCreated() => gameManager = GameManagerBehavior.Find(Engine)!;
 
@@ -70,8 +74,19 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
         endlessCoins?.SetActive(state == GameState.EndlessScene);
         showContinueFree?.Invoke(LevelManager.CheckBuyHeath == 1);
         _finished = false;
+        _recorded = false;
+        _endless = state == GameState.EndlessScene;
+        ResultScreen.WatchClosing(Engine, KeepEndlessBest, watch: true);
         Log.Info(countTakeHeath == 0 ? "Failure panel open with the continue" : "Failure panel open; the continue is spent");
         FXSound.Instance?.Sound_Timecount();
+    }
+
+    // Leaving before the count has finished (a button, the back key, a continue, closing the game) still keeps an
+    // endless play's best: the score was made whether or not the player watched it count.
+    protected override void OnDisabled()
+    {
+        ResultScreen.WatchClosing(Engine, KeepEndlessBest, watch: false);
+        KeepEndlessBest();
     }
 
     public void OnFrame()
@@ -190,14 +205,19 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
         else if (state == GameState.EndlessScene)
         {
             // The endless best is kept, so the best shown is the best of every endless play, this one included.
-            var best = store.Get(SavedKeys.HighScoreEndless, score);
-            if (!store.Has(SavedKeys.HighScoreEndless) || best < score)
-            {
-                store.Set(SavedKeys.HighScoreEndless, score);
-                best = score;
-            }
-            CountLabel.Show(text_HighScore, best);
-            ResultScreen.RaiseBestScoreAll(store, score);
+            KeepEndlessBest();
+            CountLabel.Show(text_HighScore, store.Get(SavedKeys.HighScoreEndless));
         }
+    }
+
+    private void KeepEndlessBest()
+    {
+        if (_recorded || !_endless) return;
+        _recorded = true;
+        var score = gameManager.score;
+        var store = Engine.SavedState;
+        if (!store.Has(SavedKeys.HighScoreEndless) || store.Get(SavedKeys.HighScoreEndless) < score)
+            store.Set(SavedKeys.HighScoreEndless, score);
+        ResultScreen.RaiseBestScoreAll(store, score);
     }
 }

@@ -67,6 +67,15 @@ public static class ResultScreen
         return true;
     }
 
+    /// <summary>Has <paramref name="keep"/> run when the game closes while a result panel is up (or stops it).</summary>
+    public static void WatchClosing(Engine engine, Action keep, bool watch)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.GetSystem<GameServices>() is not { } services) return;
+        services.Closing -= keep;
+        if (watch) services.Closing += keep;
+    }
+
     /// <summary>The best score the share text names: a weaker play does not lower it.</summary>
     public static void RaiseBestScoreAll(SavedState store, int score)
     {

@@ -40,6 +40,8 @@ public sealed class Victory : Component, IFrameUpdate
     public int randomAdRoll;
 
     private bool _finished;
+    private bool _recorded;
+    private int _bestBefore;
 
     protected override void OnCreated() => gameManager = GameManagerBehavior.Find(Engine)!;
 
@@ -59,6 +61,8 @@ public sealed class Victory : Component, IFrameUpdate
         text_GOLD.Text = "0";
         TextTime = true;
         _finished = false;
+        _recorded = false;
+        ResultScreen.WatchClosing(Engine, KeepBest, watch: true);
 
         var score = gameManager.score;
         bonusScore = score - 10 * gameManager.time;
@@ -77,6 +81,14 @@ public sealed class Victory : Component, IFrameUpdate
         var fx = FXSound.Instance;
         fx?.Sound_Timecount();
         fx?.PlayerWinMethod();
+    }
+
+    // A player who leaves before the count has finished, by a button, the back key or closing the game, has still
+    // made the score: the best is kept, not lost with the count.
+    protected override void OnDisabled()
+    {
+        ResultScreen.WatchClosing(Engine, KeepBest, watch: false);
+        KeepBest();
     }
 
     public void OnFrame()
@@ -159,13 +171,24 @@ public sealed class Victory : Component, IFrameUpdate
         if (_finished) return;
         _finished = true;
         CountLabel.Show(text_GOLD, GOLDbonus);
-        var store = Engine.SavedState;
-        var key = SavedKeys.HighScore(gameManager.scenesValue);
-        var best = store.Get(key);
-        CountLabel.Show(text_HighScore, best);
-        if (best < totalScore) store.Set(key, totalScore);
+        CountLabel.Show(text_HighScore, RecordBest());
         FXSound.Instance?.StopEffects();
         Log.Info($"Victory counted: score {text_Score.Text}, time {text_Time.Text}, bonus {text_Bonus.Text}, total {text_Total.Text}, gold {text_GOLD.Text}, best {text_HighScore.Text}");
+    }
+
+    private void KeepBest() => RecordBest();
+
+    // Keeps this play's total as the level's best (and the best the share text names) once; returns the level's
+    // best as it stood before this victory, which the panel shows.
+    private int RecordBest()
+    {
+        if (_recorded) return _bestBefore;
+        _recorded = true;
+        var store = Engine.SavedState;
+        var key = SavedKeys.HighScore(gameManager.scenesValue);
+        _bestBefore = store.Get(key);
+        if (_bestBefore < totalScore) store.Set(key, totalScore);
         ResultScreen.RaiseBestScoreAll(store, totalScore);
+        return _bestBefore;
     }
 }

@@ -229,4 +229,46 @@ public sealed class LevelFailedUIControllerTests
         Assert.Equal(scene, game.ActiveScene.Name);
         Assert.Equal(after, TrackingSceneController.Instance!.gameState);
     }
+
+    [Theory]
+    [InlineData("btn_Back")]
+    [InlineData("btn_Replay")]
+    [InlineData("btn_TakeHeath")]
+    [InlineData("escape")]
+    [InlineData("close")]
+    public void Endless_play_left_before_the_count_ends_still_keeps_its_best(string way)
+    {
+        using var game = new GameHarness();
+        game.RegisterMenus();
+        game.Store.SetInt("HighScoreEndless", 300);
+        LevelManager.CheckBuyHeath = 1;
+        var play = game.LostPlay(score: 7000, time: 20, state: GameState.EndlessScene);
+        game.Step(5);
+        Assert.Equal(300, game.Store.GetInt("HighScoreEndless"));
+
+        if (way == "escape") game.Inner.PressKey(Nebulor.Platform.Input.Key.Escape);
+        else if (way == "close") GameServices.Of(game.Engine).Close();
+        else game.TapUi(way);
+        game.Step();
+
+        Assert.Equal(7000, game.Store.GetInt("HighScoreEndless"));
+        Assert.Equal(7000, game.Store.GetInt("BestScoreAll"));
+    }
+
+    [Fact]
+    public void A_level_failure_left_early_records_nothing()
+    {
+        using var game = new GameHarness();
+        game.RegisterMenus();
+        game.Store.SetInt("HighScore_3", 100);
+        game.LostPlay(score: 7000, time: 20);
+        game.Step(5);
+
+        game.TapUi("btn_Back");
+        game.Step();
+
+        Assert.Equal(100, game.Store.GetInt("HighScore_3"));
+        Assert.False(game.Store.HasKey("HighScoreEndless"));
+        Assert.False(game.Store.HasKey("BestScoreAll"));
+    }
 }

@@ -348,3 +348,80 @@ public sealed class VictoryTests
         Assert.Same(play.Scene, game.ActiveScene);
     }
 }
+
+public sealed class VictoryLeftEarlyTests
+{
+    // Pressed a few frames into the count, long before the finished state.
+    private static void LeaveEarly(GameHarness game, string way)
+    {
+        switch (way)
+        {
+            case "escape":
+                game.Inner.PressKey(Key.Escape);
+                break;
+            case "close":
+                GameServices.Of(game.Engine).Close();
+                break;
+            default:
+                game.TapUi(way);
+                break;
+        }
+        game.Step();
+    }
+
+    [Theory]
+    [InlineData("btn_Next")]
+    [InlineData("btn_Back")]
+    [InlineData("btn_Replay")]
+    [InlineData("escape")]
+    [InlineData("close")]
+    public void Leaving_before_the_count_ends_still_keeps_the_level_best(string way)
+    {
+        using var game = new GameHarness();
+        game.RegisterMenus();
+        game.Store.SetInt("HighScore_3", 5000);
+        game.Store.SetInt("BestScoreAll", 100);
+        var play = game.EndedPlay(score: 12340, time: 95);
+        play.VictoryPanel.SetActive(true);
+        game.Step(10);
+        Assert.Equal(5000, game.Store.GetInt("HighScore_3"));
+
+        LeaveEarly(game, way);
+
+        Assert.Equal(23730, game.Store.GetInt("HighScore_3"));
+        Assert.Equal(23730, game.Store.GetInt("BestScoreAll"));
+    }
+
+    [Fact]
+    public void A_weaker_play_left_early_lowers_no_best_and_a_finished_one_is_kept_once()
+    {
+        using var game = new GameHarness();
+        game.Store.SetInt("HighScore_3", 90000);
+        game.Store.SetInt("BestScoreAll", 90000);
+        var play = game.EndedPlay(score: 12340, time: 95);
+        play.VictoryPanel.SetActive(true);
+        game.Step(5);
+        GameServices.Of(game.Engine).Close();
+        Assert.Equal(90000, game.Store.GetInt("HighScore_3"));
+
+        // The count finishes after all (the close was only asked): the panel still shows the best as it stood.
+        game.Step(400);
+        Assert.Equal(90000, play.Victory.text_HighScore.Number());
+        Assert.Equal(90000, game.Store.GetInt("BestScoreAll"));
+    }
+
+    [Fact]
+    public void A_panel_already_left_does_not_answer_the_close()
+    {
+        using var game = new GameHarness();
+        var play = game.EndedPlay(score: 12340, time: 95);
+        play.VictoryPanel.SetActive(true);
+        game.Step(5);
+        play.VictoryPanel.SetActive(false);
+        game.Store.SetInt("HighScore_3", 0);
+
+        GameServices.Of(game.Engine).Close();
+
+        Assert.Equal(0, game.Store.GetInt("HighScore_3"));
+    }
+}
