@@ -210,6 +210,19 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
         }
     }
 
+    /// <summary>
+    /// Keeps an endless play's best though the panel never opened: the player paused in the second after the craft
+    /// was lost and left the play from the pause panel, or closed the game then.
+    /// </summary>
+    public void SettleUnseen(GameManagerBehavior hub, bool endless)
+    {
+        ArgumentNullException.ThrowIfNull(hub);
+        gameManager = hub;
+        _recorded = false;
+        _endless = endless;
+        KeepEndlessBest();
+    }
+
     private void KeepEndlessBest()
     {
         if (_recorded || !_endless) return;

@@ -61,9 +61,34 @@ public sealed class Victory : Component, IFrameUpdate
         text_GOLD.Text = "0";
         TextTime = true;
         _finished = false;
-        _recorded = false;
         ResultScreen.WatchClosing(Engine, KeepBest, watch: true);
+        Settle();
 
+        if (particle is not null) Engine.Pool.Take(particle, ParticlePosition);
+        var fx = FXSound.Instance;
+        fx?.Sound_Timecount();
+        fx?.PlayerWinMethod();
+    }
+
+    /// <summary>
+    /// Keeps a win whose panel never opened: the player paused in the second between the last kill and the panel
+    /// and left the play from the pause panel, or closed the game then. The level opens on the map, the gold is
+    /// banked and the best kept, as if the count had been watched to its end.
+    /// </summary>
+    public void SettleUnseen(GameManagerBehavior hub)
+    {
+        ArgumentNullException.ThrowIfNull(hub);
+        gameManager = hub;
+        Settle();
+        RecordBest();
+        Log.Info($"Victory kept without its panel: total {totalScore.ToString(System.Globalization.CultureInfo.InvariantCulture)}, gold {GOLDbonus.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+    }
+
+    // The result of the play, worked out once as the panel opens: the bonus and the total, the next level opened,
+    // the gold banked.
+    private void Settle()
+    {
+        _recorded = false;
         var score = gameManager.score;
         bonusScore = score - 10 * gameManager.time;
         totalScore = bonusScore + score;
@@ -76,11 +101,6 @@ public sealed class Victory : Component, IFrameUpdate
             store.Set(SavedKeys.LevelCompleted, level);
         GOLDbonus = score / 1000 * 5;
         store.AddAndSave(SavedKeys.Coins, GOLDbonus);
-
-        if (particle is not null) Engine.Pool.Take(particle, ParticlePosition);
-        var fx = FXSound.Instance;
-        fx?.Sound_Timecount();
-        fx?.PlayerWinMethod();
     }
 
     // A player who leaves before the count has finished, by a button, the back key or closing the game, has still

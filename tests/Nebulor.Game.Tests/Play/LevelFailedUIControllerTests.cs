@@ -271,4 +271,29 @@ public sealed class LevelFailedUIControllerTests
         Assert.False(game.Store.HasKey("HighScoreEndless"));
         Assert.False(game.Store.HasKey("BestScoreAll"));
     }
+
+    [Theory]
+    [InlineData("btn_Home")]
+    [InlineData("close")]
+    public void Endless_play_left_from_the_pause_before_its_panel_opened_still_keeps_its_best(string way)
+    {
+        using var game = new GameHarness();
+        game.RegisterMenus();
+        game.Store.SetInt("HighScoreEndless", 300);
+        var play = game.LoadPlay(PlaySceneOptions.ForEndless() with { BuildCraft = p => CraftBuilder.Build(p) }, GameState.EndlessScene, "Endless");
+        game.Step(3);
+        play.Hub.Score = 7000;
+        play.Hub.LevelFailedUIController();
+        game.StepSeconds(0.5f);
+        game.TapUi("PauseBtn");
+        game.StepSeconds(2f);
+        Assert.False(play.FailurePanel.ActiveSelf);
+
+        if (way == "close") GameServices.Of(game.Engine).Close();
+        else game.TapUi(way);
+        game.Step();
+
+        Assert.Equal(7000, game.Store.GetInt("HighScoreEndless"));
+        Assert.Equal(7000, game.Store.GetInt("BestScoreAll"));
+    }
 }

@@ -424,4 +424,58 @@ public sealed class VictoryLeftEarlyTests
 
         Assert.Equal(0, game.Store.GetInt("HighScore_3"));
     }
+
+    private static PlayScene WonLevel4(GameHarness game)
+    {
+        game.RegisterMenus();
+        game.Store.SetInt("Coins", 100);
+        var play = game.LoadLevel(4);
+        game.Step();
+        GameManagerBehavior.CoinsEarn = 7;
+        play.Hub.Score = 2500;
+        play.Hub.time = 20;
+        play.Hub.MaxWave = 1;
+        play.Hub.Wave = 1;
+        return play;
+    }
+
+    [Theory]
+    [InlineData("btn_Home")]
+    [InlineData("btn_BackHome")]
+    [InlineData("close")]
+    public void A_win_left_from_the_pause_before_its_panel_opened_still_counts(string way)
+    {
+        using var game = new GameHarness();
+        var play = WonLevel4(game);
+        game.StepSeconds(0.5f);
+        game.TapUi("PauseBtn");
+        game.StepSeconds(2f);
+        Assert.False(play.VictoryPanel.ActiveSelf);
+
+        if (way == "close") GameServices.Of(game.Engine).Close();
+        else game.TapUi(way);
+        game.Step();
+
+        Assert.Equal(4, game.Store.GetInt("LevelCompleted"));
+        Assert.Equal(117, game.SavedOnDisk("Coins")); // the play's 7 and the score's 10 gold
+        Assert.Equal(4800, game.Store.GetInt("HighScore_4"));
+    }
+
+    [Fact]
+    public void A_win_whose_panel_opened_is_banked_once_however_it_is_left()
+    {
+        using var game = new GameHarness();
+        var play = WonLevel4(game);
+        game.StepSeconds(1.05f);
+        Assert.True(play.VictoryPanel.ActiveSelf);
+        Assert.Equal(117, game.SavedOnDisk("Coins"));
+
+        GameServices.Of(game.Engine).Close();
+        game.TapUi("btn_Next");
+        game.Step();
+
+        Assert.Equal("Map_Level", game.ActiveScene.Name);
+        Assert.Equal(117, game.SavedOnDisk("Coins"));
+        Assert.Equal(4800, game.Store.GetInt("HighScore_4"));
+    }
 }
