@@ -81,11 +81,11 @@ public sealed class Victory : Component, IFrameUpdate
         gameManager = hub;
         Settle();
         RecordBest();
-        Log.Info($"Victory kept without its panel: total {totalScore.ToString(System.Globalization.CultureInfo.InvariantCulture)}, gold {GOLDbonus.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Victory kept without its panel: total {totalScore}, gold {GOLDbonus}"));
     }
 
-    // The result of the play, worked out once as the panel opens: the bonus and the total, the next level opened,
-    // the gold banked.
+    // The result of the play, worked out once (as the panel opens, or for a win it never showed): the bonus and the
+    // total, the next level opened, the gold banked.
     private void Settle()
     {
         _recorded = false;
