@@ -392,22 +392,26 @@ public sealed class VictoryLeftEarlyTests
         Assert.Equal(23730, game.Store.GetInt("BestScoreAll"));
     }
 
-    [Fact]
-    public void A_weaker_play_left_early_lowers_no_best_and_a_finished_one_is_kept_once()
+    [Theory]
+    [InlineData(90000, 90000)] // a weaker play lowers no best
+    [InlineData(5000, 23730)]
+    public void A_close_mid_count_keeps_the_higher_best_and_the_panel_still_shows_the_one_that_stood(int stored, int storedAfter)
     {
         using var game = new GameHarness();
-        game.Store.SetInt("HighScore_3", 90000);
-        game.Store.SetInt("BestScoreAll", 90000);
+        game.Store.SetInt("HighScore_3", stored);
+        game.Store.SetInt("BestScoreAll", stored);
         var play = game.EndedPlay(score: 12340, time: 95);
         play.VictoryPanel.SetActive(true);
         game.Step(5);
-        GameServices.Of(game.Engine).Close();
-        Assert.Equal(90000, game.Store.GetInt("HighScore_3"));
 
-        // The count finishes after all (the close was only asked): the panel still shows the best as it stood.
+        GameServices.Of(game.Engine).Close();
+        Assert.Equal(storedAfter, game.Store.GetInt("HighScore_3"));
+
+        // Frames after the close (the shell saves and ends the run; a test goes on): the count ends on the old best.
         game.Step(400);
-        Assert.Equal(90000, play.Victory.text_HighScore.Number());
-        Assert.Equal(90000, game.Store.GetInt("BestScoreAll"));
+        Assert.Equal(stored, play.Victory.text_HighScore.Number());
+        Assert.Equal(storedAfter, game.Store.GetInt("HighScore_3"));
+        Assert.Equal(storedAfter, game.Store.GetInt("BestScoreAll"));
     }
 
     [Fact]
