@@ -40,6 +40,11 @@ public sealed class GameManagerBehavior : Component, IFrameUpdate
     public int time;
     public int power;
 
+    // A play won or lost whose result panel has not opened yet (the second after the end, which a pause stretches).
+    private bool _victoryPending;
+    private bool _failurePending;
+    private bool _failedInEndless;
+
     // The coin label is rewritten every frame; caching the text keeps the frame free of allocations.
     private int _shownCoins = int.MinValue;
     private string _shownCoinsText = "";
@@ -128,6 +133,18 @@ public sealed class GameManagerBehavior : Component, IFrameUpdate
         CoinsEarn = 0;
     }
 
+    // Leaving the play (the pause panel's ways out, closing the game) before its result panel opened still keeps
+    // what the panel would have kept: a win, or an endless play's best.
+    protected override void OnDisabled() => SettlePendingResult();
+
+    private void SettlePendingResult()
+    {
+        if (_victoryPending) panel_Victory.GetComponent<Victory>()?.SettleUnseen(this);
+        else if (_failurePending) panel_LevelFailedUIController.GetComponent<LevelFailedUIController>()?.SettleUnseen(this, _failedInEndless);
+        _victoryPending = false;
+        _failurePending = false;
+    }
+
     public void OnFrame()
     {
         if (gameOver || scenesValue == 0) return;
@@ -157,6 +174,7 @@ public sealed class GameManagerBehavior : Component, IFrameUpdate
         var total = Engine.SavedState.AddAndSave(SavedKeys.Coins, CoinsEarn);
         Engine.Log.Info($"Play won ({DescribePlay()}): {CoinsEarn} coins banked, {total} in all");
         gameOver = true;
+        _victoryPending = true;
         StartRoutine(WaitVictory());
     }
 
@@ -169,6 +187,8 @@ public sealed class GameManagerBehavior : Component, IFrameUpdate
         Engine.Log.Info($"Craft lost ({DescribePlay()}, wave {wave + 1}): {banked} of {CoinsEarn} coins banked, {total} in all");
         gameOver = true;
         checkLevelFailedUIController = 1;
+        _failurePending = true;
+        _failedInEndless = CurrentState == GameState.EndlessScene;
         StartRoutine(WaitLevelFailedUIController());
     }
 
@@ -183,6 +203,7 @@ public sealed class GameManagerBehavior : Component, IFrameUpdate
     public IEnumerator WaitVictory()
     {
         yield return Wait.Seconds(1f);
+        _victoryPending = false;
         panel_Victory.SetActive(true);
         PauseBtn.SetActive(false);
     }
@@ -190,6 +211,7 @@ public sealed class GameManagerBehavior : Component, IFrameUpdate
     public IEnumerator WaitLevelFailedUIController()
     {
         yield return Wait.Seconds(1f);
+        _failurePending = false;
         panel_LevelFailedUIController.SetActive(true);
         PauseBtn.SetActive(false);
     }

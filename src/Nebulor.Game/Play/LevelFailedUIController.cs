@@ -50,6 +50,10 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
     public Action<bool>? showContinueFree;
 
     private bool _finished;
+    private bool _recorded;
+
+    // Whether the panel opened over endless play: the way out changes the state before the scene goes.
+    private bool _endless;
 
     protected override void OnCreated() => gameManager = GameManagerBehavior.Find(Engine)!;
 
@@ -70,9 +74,15 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
         endlessCoins?.SetActive(state == GameState.EndlessScene);
         showContinueFree?.Invoke(LevelManager.CheckBuyHeath == 1);
         _finished = false;
+        _recorded = false;
+        _endless = state == GameState.EndlessScene;
         Log.Info(countTakeHeath == 0 ? "Failure panel open with the continue" : "Failure panel open; the continue is spent");
         FXSound.Instance?.Sound_Timecount();
     }
+
+    // Leaving before the count has finished (a button, the back key, a continue, closing the game) still keeps an
+    // endless play's best: the score was made whether or not the player watched it count.
+    protected override void OnDisabled() => KeepEndlessBest();
 
     public void OnFrame()
     {
@@ -189,30 +199,33 @@ public sealed class LevelFailedUIController : Component, IFrameUpdate
         }
         else if (state == GameState.EndlessScene)
         {
-            CountLabel.Show(text_HighScore, KeepEndlessBest(score));
+            // The endless best is kept, so the best shown is the best of every endless play, this one included.
+            KeepEndlessBest();
+            CountLabel.Show(text_HighScore, store.Get(SavedKeys.HighScoreEndless));
         }
     }
 
-    // The endless best is kept, so the best shown is the best of every endless play, this one included.
-    private int KeepEndlessBest(int score)
+    /// <summary>
+    /// Keeps an endless play's best though the panel never opened: the player paused in the second after the craft
+    /// was lost and left the play from the pause panel, or closed the game then.
+    /// </summary>
+    public void SettleUnseen(GameManagerBehavior hub, bool endless)
     {
+        ArgumentNullException.ThrowIfNull(hub);
+        gameManager = hub;
+        _recorded = false;
+        _endless = endless;
+        KeepEndlessBest();
+    }
+
+    private void KeepEndlessBest()
+    {
+        if (_recorded || !_endless) return;
+        _recorded = true;
+        var score = gameManager.score;
         var store = Engine.SavedState;
-        var best = store.Get(SavedKeys.HighScoreEndless, score);
-        if (!store.Has(SavedKeys.HighScoreEndless) || best < score)
-        {
+        if (!store.Has(SavedKeys.HighScoreEndless) || store.Get(SavedKeys.HighScoreEndless) < score)
             store.Set(SavedKeys.HighScoreEndless, score);
-            best = score;
-        }
         ResultScreen.RaiseBestScoreAll(store, score);
-        return best;
-    }
-
-    // An endless play left before the count is over (again, back, the window closed, or a continue) reached its
-    // score all the same: the best the count would have kept is kept.
-    protected override void OnDisabled()
-    {
-        if (_finished) return;
-        _finished = true;
-        if (ResultScreen.CurrentState == GameState.EndlessScene) KeepEndlessBest(gameManager.score);
     }
 }

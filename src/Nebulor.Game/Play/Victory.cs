@@ -40,6 +40,8 @@ public sealed class Victory : Component, IFrameUpdate
     public int randomAdRoll;
 
     private bool _finished;
+    private bool _recorded;
+    private int _bestBefore;
 
     protected override void OnCreated() => gameManager = GameManagerBehavior.Find(Engine)!;
 
@@ -59,7 +61,33 @@ public sealed class Victory : Component, IFrameUpdate
         text_GOLD.Text = "0";
         TextTime = true;
         _finished = false;
+        Settle();
 
+        if (particle is not null) Engine.Pool.Take(particle, ParticlePosition);
+        var fx = FXSound.Instance;
+        fx?.Sound_Timecount();
+        fx?.PlayerWinMethod();
+    }
+
+    /// <summary>
+    /// Keeps a win whose panel never opened: the player paused in the second between the last kill and the panel
+    /// and left the play from the pause panel, or closed the game then. The level opens on the map, the gold is
+    /// banked and the best kept, as if the count had been watched to its end.
+    /// </summary>
+    public void SettleUnseen(GameManagerBehavior hub)
+    {
+        ArgumentNullException.ThrowIfNull(hub);
+        gameManager = hub;
+        Settle();
+        RecordBest();
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Victory kept without its panel: total {totalScore}, gold {GOLDbonus}"));
+    }
+
+    // The result of the play, worked out once (as the panel opens, or for a win it never showed): the bonus and the
+    // total, the next level opened, the gold banked.
+    private void Settle()
+    {
+        _recorded = false;
         var score = gameManager.score;
         bonusScore = score - 10 * gameManager.time;
         totalScore = bonusScore + score;
@@ -72,12 +100,11 @@ public sealed class Victory : Component, IFrameUpdate
             store.Set(SavedKeys.LevelCompleted, level);
         GOLDbonus = score / 1000 * 5;
         store.AddAndSave(SavedKeys.Coins, GOLDbonus);
-
-        if (particle is not null) Engine.Pool.Take(particle, ParticlePosition);
-        var fx = FXSound.Instance;
-        fx?.Sound_Timecount();
-        fx?.PlayerWinMethod();
     }
+
+    // A player who leaves before the count has finished, by a button, the back key or closing the game, has still
+    // made the score: the best is kept, not lost with the count.
+    protected override void OnDisabled() => RecordBest();
 
     public void OnFrame()
     {
@@ -159,29 +186,22 @@ public sealed class Victory : Component, IFrameUpdate
         if (_finished) return;
         _finished = true;
         CountLabel.Show(text_GOLD, GOLDbonus);
-        var best = KeepBest();
-        CountLabel.Show(text_HighScore, best);
+        CountLabel.Show(text_HighScore, RecordBest());
         FXSound.Instance?.StopEffects();
         Log.Info($"Victory counted: score {text_Score.Text}, time {text_Time.Text}, bonus {text_Bonus.Text}, total {text_Total.Text}, gold {text_GOLD.Text}, best {text_HighScore.Text}");
     }
 
-    // Raises the level's best and the best score to this play's total; returns the level's best as it stood.
-    private int KeepBest()
+    // Keeps this play's total as the level's best (and the best the share text names) once; returns the level's
+    // best as it stood before this victory, which the panel shows.
+    private int RecordBest()
     {
+        if (_recorded) return _bestBefore;
+        _recorded = true;
         var store = Engine.SavedState;
         var key = SavedKeys.HighScore(gameManager.scenesValue);
-        var best = store.Get(key);
-        if (best < totalScore) store.Set(key, totalScore);
+        _bestBefore = store.Get(key);
+        if (_bestBefore < totalScore) store.Set(key, totalScore);
         ResultScreen.RaiseBestScoreAll(store, totalScore);
-        return best;
-    }
-
-    // A player who leaves before the count is over (a button, the back key, the window closed) has won all the
-    // same: the count is only the telling of the result, so the bests it would have recorded are kept.
-    protected override void OnDisabled()
-    {
-        if (_finished) return;
-        _finished = true;
-        KeepBest();
+        return _bestBefore;
     }
 }

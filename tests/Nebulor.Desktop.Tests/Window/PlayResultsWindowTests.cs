@@ -6,6 +6,8 @@ using Nebulor.Desktop.Tests.StoreHost;
 using Nebulor.Game.Craft;
 using Nebulor.Game.Play;
 using Nebulor.Game.Scenes;
+using Nebulor.Platform.Diagnostics;
+using Nebulor.Platform.State;
 using Nebulor.Testing;
 using SkiaSharp;
 
@@ -107,6 +109,28 @@ public sealed partial class PlayResultsWindowTests() : DrivenWindowTest("play")
         // The gold of the title art across the top of the panel.
         var gold1 = PixelsLike(shot, c => c.Red > 200 && c.Green > 140 && c.Blue < 140, 60, 90, 480, 220);
         Assert.True(gold1 > 2000, $"no golden VICTORY title: {gold1} gold pixels");
+    }
+
+    [WindowFact]
+    public async Task A_game_closed_while_the_victory_panel_counts_keeps_the_level_best()
+    {
+        // The drive ends by closing the game (SIGTERM, as the window's close button) the moment the count starts;
+        // the count of a won first level runs for well over a hundred frames.
+        var log = await Drive("""
+            waitlog "Autopilot flies the craft"
+            waitlong "Host: interstitial showing"; sleep 0.6
+            key Escape; waitlog "Host: interstitial closed"
+            """, "--scene", "Level1", "--autopilot");
+
+        Assert.Equal(0, Count(log, "Victory counted"));
+        Assert.Equal(1, Count(log, "Progress saved at quit"));
+        var won = Regex.Match(log, @"Play won \(level 1\)");
+        Assert.True(won.Success, log);
+        using var store = new SavedState(DataPaths.SavedStatePath(Data), new Log());
+        Assert.Equal(1, store.GetInt("LevelCompleted"));
+        var best = store.GetInt("HighScore_1");
+        Assert.True(best > 0, $"the level's best was lost with the count ({best})\n{log}");
+        Assert.Equal(best, store.GetInt("BestScoreAll"));
     }
 
     [WindowFact]

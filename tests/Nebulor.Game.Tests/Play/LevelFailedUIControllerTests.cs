@@ -254,4 +254,71 @@ public sealed class LevelFailedUIControllerTests
         Assert.Equal(scene, game.ActiveScene.Name);
         Assert.Equal(after, TrackingSceneController.Instance!.gameState);
     }
+
+    [Theory]
+    [InlineData("btn_Back")]
+    [InlineData("btn_Replay")]
+    [InlineData("btn_TakeHeath")]
+    [InlineData("escape")]
+    [InlineData("close")]
+    public void Endless_play_left_before_the_count_ends_still_keeps_its_best(string way)
+    {
+        using var game = new GameHarness();
+        game.RegisterMenus();
+        game.Store.SetInt("HighScoreEndless", 300);
+        LevelManager.CheckBuyHeath = 1;
+        var play = game.LostPlay(score: 7000, time: 20, state: GameState.EndlessScene);
+        game.Step(5);
+        Assert.Equal(300, game.Store.GetInt("HighScoreEndless"));
+
+        if (way == "escape") game.Inner.PressKey(Nebulor.Platform.Input.Key.Escape);
+        else if (way == "close") game.Engine.Scenes.UnloadActiveScene();
+        else game.TapUi(way);
+        game.Step();
+
+        Assert.Equal(7000, game.Store.GetInt("HighScoreEndless"));
+        Assert.Equal(7000, game.Store.GetInt("BestScoreAll"));
+    }
+
+    [Fact]
+    public void A_level_failure_left_early_records_nothing()
+    {
+        using var game = new GameHarness();
+        game.RegisterMenus();
+        game.Store.SetInt("HighScore_3", 100);
+        game.LostPlay(score: 7000, time: 20);
+        game.Step(5);
+
+        game.TapUi("btn_Back");
+        game.Step();
+
+        Assert.Equal(100, game.Store.GetInt("HighScore_3"));
+        Assert.False(game.Store.HasKey("HighScoreEndless"));
+        Assert.False(game.Store.HasKey("BestScoreAll"));
+    }
+
+    [Theory]
+    [InlineData("btn_Home")]
+    [InlineData("close")]
+    public void Endless_play_left_from_the_pause_before_its_panel_opened_still_keeps_its_best(string way)
+    {
+        using var game = new GameHarness();
+        game.RegisterMenus();
+        game.Store.SetInt("HighScoreEndless", 300);
+        var play = game.LoadPlay(PlaySceneOptions.ForEndless() with { BuildCraft = p => CraftBuilder.Build(p) }, GameState.EndlessScene, "Endless");
+        game.Step(3);
+        play.Hub.Score = 7000;
+        play.Hub.LevelFailedUIController();
+        game.StepSeconds(0.5f);
+        game.TapUi("PauseBtn");
+        game.StepSeconds(2f);
+        Assert.False(play.FailurePanel.ActiveSelf);
+
+        if (way == "close") game.Engine.Scenes.UnloadActiveScene();
+        else game.TapUi(way);
+        game.Step();
+
+        Assert.Equal(7000, game.Store.GetInt("HighScoreEndless"));
+        Assert.Equal(7000, game.Store.GetInt("BestScoreAll"));
+    }
 }

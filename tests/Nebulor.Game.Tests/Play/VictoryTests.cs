@@ -377,3 +377,137 @@ public sealed class VictoryTests
         Assert.Same(play.Scene, game.ActiveScene);
     }
 }
+
+public sealed class VictoryLeftEarlyTests
+{
+    // Pressed a few frames into the count, long before the finished state.
+    private static void LeaveEarly(GameHarness game, string way)
+    {
+        switch (way)
+        {
+            case "escape":
+                game.Inner.PressKey(Key.Escape);
+                break;
+            case "close":
+                game.Engine.Scenes.UnloadActiveScene();
+                break;
+            default:
+                game.TapUi(way);
+                break;
+        }
+        game.Step();
+    }
+
+    [Theory]
+    [InlineData("btn_Next")]
+    [InlineData("btn_Back")]
+    [InlineData("btn_Replay")]
+    [InlineData("escape")]
+    [InlineData("close")]
+    public void Leaving_before_the_count_ends_still_keeps_the_level_best(string way)
+    {
+        using var game = new GameHarness();
+        game.RegisterMenus();
+        game.Store.SetInt("HighScore_3", 5000);
+        game.Store.SetInt("BestScoreAll", 100);
+        var play = game.EndedPlay(score: 12340, time: 95);
+        play.VictoryPanel.SetActive(true);
+        game.Step(10);
+        Assert.Equal(5000, game.Store.GetInt("HighScore_3"));
+
+        LeaveEarly(game, way);
+
+        Assert.Equal(23730, game.Store.GetInt("HighScore_3"));
+        Assert.Equal(23730, game.Store.GetInt("BestScoreAll"));
+    }
+
+    [Theory]
+    [InlineData(90000, 90000)] // a weaker play lowers no best
+    [InlineData(5000, 23730)]
+    public void A_close_mid_count_keeps_the_higher_best_and_the_panel_still_shows_the_one_that_stood(int stored, int storedAfter)
+    {
+        using var game = new GameHarness();
+        game.Store.SetInt("HighScore_3", stored);
+        game.Store.SetInt("BestScoreAll", stored);
+        var play = game.EndedPlay(score: 12340, time: 95);
+        play.VictoryPanel.SetActive(true);
+        game.Step(5);
+
+        Assert.Equal(stored, game.Store.GetInt("HighScore_3"));
+
+        game.Engine.Scenes.UnloadActiveScene();
+        Assert.Equal(storedAfter, game.Store.GetInt("HighScore_3"));
+        Assert.Equal(storedAfter, game.Store.GetInt("BestScoreAll"));
+    }
+
+    [Fact]
+    public void A_panel_already_left_does_not_answer_the_close()
+    {
+        using var game = new GameHarness();
+        var play = game.EndedPlay(score: 12340, time: 95);
+        play.VictoryPanel.SetActive(true);
+        game.Step(5);
+        play.VictoryPanel.SetActive(false);
+        game.Store.SetInt("HighScore_3", 0);
+
+        game.Engine.Scenes.UnloadActiveScene();
+
+        Assert.Equal(0, game.Store.GetInt("HighScore_3"));
+    }
+
+    private static PlayScene WonLevel4(GameHarness game)
+    {
+        game.RegisterMenus();
+        game.Store.SetInt("Coins", 100);
+        var play = game.LoadLevel(4);
+        game.Step();
+        GameManagerBehavior.CoinsEarn = 7;
+        play.Hub.Score = 2500;
+        play.Hub.time = 20;
+        play.Hub.MaxWave = 1;
+        play.Hub.Wave = 1;
+        return play;
+    }
+
+    [Theory]
+    [InlineData("btn_Home")]
+    [InlineData("btn_BackHome")]
+    [InlineData("close")]
+    public void A_win_left_from_the_pause_before_its_panel_opened_still_counts(string way)
+    {
+        using var game = new GameHarness();
+        var play = WonLevel4(game);
+        game.StepSeconds(0.5f);
+        game.TapUi("PauseBtn");
+        game.StepSeconds(2f);
+        Assert.False(play.VictoryPanel.ActiveSelf);
+
+        if (way == "close") game.Engine.Scenes.UnloadActiveScene();
+        else game.TapUi(way);
+        game.Step();
+
+        Assert.Equal(4, game.Store.GetInt("LevelCompleted"));
+        Assert.Equal(117, game.SavedOnDisk("Coins")); // the play's 7 and the score's 10 gold
+        Assert.Equal(4800, game.Store.GetInt("HighScore_4"));
+    }
+
+    [Theory]
+    [InlineData("btn_Next")]
+    [InlineData("close")]
+    public void A_win_whose_panel_opened_is_banked_once_however_it_is_left(string way)
+    {
+        using var game = new GameHarness();
+        var play = WonLevel4(game);
+        game.StepSeconds(1.05f);
+        Assert.True(play.VictoryPanel.ActiveSelf);
+        Assert.Equal(117, game.SavedOnDisk("Coins"));
+
+        if (way == "close") game.Engine.Scenes.UnloadActiveScene();
+        else game.TapUi(way);
+        game.Step();
+
+        Assert.Equal(117, game.SavedOnDisk("Coins"));
+        Assert.Equal(4800, game.Store.GetInt("HighScore_4"));
+        Assert.Equal(4, game.Store.GetInt("LevelCompleted"));
+    }
+}
