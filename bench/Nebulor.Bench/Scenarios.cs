@@ -38,12 +38,8 @@ internal static class Scenarios
     private static int? Sized(string name, string prefix)
     {
         if (!name.StartsWith(prefix, StringComparison.OrdinalIgnoreCase)) return null;
-        var digits = name.AsSpan(prefix.Length);
-        foreach (var c in digits)
-        {
-            if (c is < '0' or > '9') return null;
-        }
-        if (!int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)) return null;
+        // Digits only: no sign, spaces or separators.
+        if (!int.TryParse(name.AsSpan(prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)) return null;
         return n is >= MinBullets and <= MaxBullets ? n : null;
     }
 }

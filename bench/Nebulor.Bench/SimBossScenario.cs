@@ -48,8 +48,9 @@ internal sealed class SimBossScenario(int bullets) : IBenchScenario, IDisposable
         var physics = Nebulor.Platform.Physics.PhysicsWorld.Of(f.Engine);
         var frames = Math.Max(1, _frames);
         // The craft's shots are averaged over the frames like the total: a last frame's count swings from a
-        // tenth to three times the average as the divers come and go, and made unlike sizes look alike.
-        // The bullets sent off a frame are the pool's hand-outs the load asks for, and so its give-backs.
+        // quarter to two and a half times the average as the divers come and go, which made two sizes of the
+        // same fight look like unlike fights. The bullets the load sends off a frame are the pool's hand-outs
+        // it asks for, and as many give-backs once the count holds.
         return string.Create(CultureInfo.InvariantCulture,
             $"{(double)_liveSum / frames:F0} bullets live on average ({(double)_playerSum / frames:F0} the craft's), {(double)(f.Bullets.Fired - _firedAtStart) / frames:F1} sent off a frame, {enemies} enemies and {bosses} boss, {(double)_pickupSum / frames:F0} coins and items, {physics.ColliderCount} colliders, {f.Engine.Objects.Count} objects, {GC.GetTotalMemory(false) / 1024 / 1024} MiB of managed heap");
     }
