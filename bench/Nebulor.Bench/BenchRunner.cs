@@ -41,6 +41,11 @@ internal static class BenchRunner
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        if (HugePages.Wanted)
+        {
+            var (mappings, folded) = HugePages.Apply();
+            output.WriteLine($"  huge pages advised for {mappings} mappings, {folded} MiB folded at once");
+        }
 
         var frames = options.FramesPerRun;
         var all = new double[options.Runs * frames];

@@ -99,7 +99,7 @@ public static class Program
             if (create is null)
             {
                 var names = string.Join(", ", Scenarios.All.Select(s => s.Name));
-                Console.Error.WriteLine($"No scenario named '{options.Scenario}'. Known: {names}, or all.");
+                Console.Error.WriteLine($"No scenario named '{options.Scenario}'. Known: {names}, sim-boss-N or baseline-arrays-N for N from {Scenarios.MinBullets} to {Scenarios.MaxBullets}, or all.");
                 return 2;
             }
             chosen.Add(create);

@@ -16,12 +16,30 @@ internal static class Scenarios
         ("baseline-arrays-10000", static () => new BaselineArraysScenario(10000)),
     ];
 
+    /// <summary>Smallest and largest bullet count a sized boss fight or array floor may ask for.</summary>
+    public const int MinBullets = 100, MaxBullets = 50_000;
+
+    /// <summary>
+    /// A listed name, or <c>sim-boss-N</c> / <c>baseline-arrays-N</c> for any count between
+    /// <see cref="MinBullets"/> and <see cref="MaxBullets"/>: the sizes between the listed ones show where a
+    /// bullet starts to cost more.
+    /// </summary>
     public static Func<IBenchScenario>? Find(string name)
     {
         foreach (var (n, create) in All)
         {
             if (string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) return create;
         }
+        if (Sized(name, "sim-boss-") is { } boss) return () => new SimBossScenario(boss);
+        if (Sized(name, "baseline-arrays-") is { } arrays) return () => new BaselineArraysScenario(arrays);
         return null;
+    }
+
+    private static int? Sized(string name, string prefix)
+    {
+        if (!name.StartsWith(prefix, StringComparison.OrdinalIgnoreCase)) return null;
+        // Digits only: no sign, spaces or separators.
+        if (!int.TryParse(name.AsSpan(prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)) return null;
+        return n is >= MinBullets and <= MaxBullets ? n : null;
     }
 }

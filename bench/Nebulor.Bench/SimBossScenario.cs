@@ -10,6 +10,8 @@ internal sealed class SimBossScenario(int bullets) : IBenchScenario, IDisposable
     private BossFight? _fight;
     private long _liveSum;
     private long _pickupSum;
+    private long _playerSum;
+    private long _firedAtStart = -1;
     private long _frames;
 
     public string Name => bullets == 2000 ? "sim-boss" : "sim-boss-" + bullets.ToString(CultureInfo.InvariantCulture);
@@ -28,8 +30,10 @@ internal sealed class SimBossScenario(int bullets) : IBenchScenario, IDisposable
 
     public void Frame()
     {
+        if (_firedAtStart < 0) _firedAtStart = _fight!.Bullets.Fired;
         _fight!.Engine.Step(Frame60);
         _liveSum += _fight.Bullets.Live;
+        _playerSum += _fight.Bullets.LivePlayer;
         _pickupSum += _fight.Pickups.Live;
         _frames++;
     }
@@ -42,7 +46,12 @@ internal sealed class SimBossScenario(int bullets) : IBenchScenario, IDisposable
         var enemies = f.Engine.Objects.CountActiveWithTag("enemy");
         var bosses = f.Engine.Objects.CountActiveWithTag("boss");
         var physics = Nebulor.Platform.Physics.PhysicsWorld.Of(f.Engine);
+        var frames = Math.Max(1, _frames);
+        // The craft's shots are averaged over the frames like the total: a last frame's count swings from a
+        // quarter to two and a half times the average as the divers come and go, which made two sizes of the
+        // same fight look like unlike fights. The bullets the load sends off a frame are the pool's hand-outs
+        // it asks for, and as many give-backs once the count holds.
         return string.Create(CultureInfo.InvariantCulture,
-            $"{(double)_liveSum / Math.Max(1, _frames):F0} bullets live on average ({f.Bullets.LivePlayer} the craft's now), {enemies} enemies and {bosses} boss, {(double)_pickupSum / Math.Max(1, _frames):F0} coins and items, {physics.ColliderCount} colliders, {f.Engine.Objects.Count} objects");
+            $"{(double)_liveSum / frames:F0} bullets live on average ({(double)_playerSum / frames:F0} the craft's), {(double)(f.Bullets.Fired - _firedAtStart) / frames:F1} sent off a frame, {enemies} enemies and {bosses} boss, {(double)_pickupSum / frames:F0} coins and items, {physics.ColliderCount} colliders, {f.Engine.Objects.Count} objects, {GC.GetTotalMemory(false) / 1024 / 1024} MiB of managed heap");
     }
 }
