@@ -128,7 +128,7 @@ public static class PlayScreensBuilder
         // Escape (and the pad's back button) on the pause panel resumes, as the resume button does.
         panel.Object.AddComponent<UiModal>().Back += pause.OnClick_Resume;
 
-        var exit = BuildExit(canvas, panel.Object);
+        var exit = BuildExit(canvas, panel.Object, QuitPlayQuestion);
         // Over the pause panel: the play stays paused while the options are open, and a change shows on resume.
         var options = OptionsScreen.Build(canvas);
         optionsButton.OnClick(() => OptionsScreen.Open(options));
@@ -150,9 +150,15 @@ public static class PlayScreensBuilder
         });
     }
 
-    public static Exit BuildExit(SceneObject canvas, SceneObject? behind)
+    /// <summary>The exit dialog's question on the main menu, where nothing is at stake.</summary>
+    public const string QuitQuestion = "Leave the game now? Your coins and levels are kept.";
+
+    /// <summary>In a play: its coins are banked only by a win (or, a tenth, by an endless death), never by leaving.</summary>
+    public const string QuitPlayQuestion = "Leave the game now? Your coins and levels are kept, but not the coins of this play.";
+
+    public static Exit BuildExit(SceneObject canvas, SceneObject? behind, string question = QuitQuestion)
     {
-        var dialog = UiKit.Dialog(canvas, "panel_Exit", "QUIT?", "Leave the game now? Your coins and levels are kept.");
+        var dialog = UiKit.Dialog(canvas, "panel_Exit", "QUIT?", question);
         var yes = UiKit.Button(dialog.Buttons.Object, "btn_Yes", "YES", ButtonLook.Red, SpriteIds.IconExit, clickSound: false);
         var no = UiKit.Button(dialog.Buttons.Object, "btn_No", "NO", ButtonLook.Green, clickSound: false);
         // The keys land on staying: an Enter pressed once too often must not close the game.

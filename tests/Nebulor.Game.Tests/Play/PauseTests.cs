@@ -297,6 +297,11 @@ public sealed class PauseTests
         Assert.Equal(secondMenuButton, game.Find("btn_BackHome") is not null);
         Assert.Equal(back, Caption(play.Failure!.btn_Back));
         Assert.Equal(back, Caption(play.Victory!.btn_Back));
+
+        // Leaving banks none of the play's coins (only a win or an endless death does): the quit dialog says so.
+        game.TapUi("btn_Exit");
+        var question = game.Find("panel_Exit")!.GetComponent<KitDialog>()!.Message.Text;
+        Assert.Contains("not the coins of this play", question, StringComparison.Ordinal);
     }
 
     [Theory]
