@@ -57,8 +57,6 @@ internal abstract class TimedWindow : Microsoft.Xna.Framework.Game
     /// <summary>Bytes allocated on the window's thread over the timed frames, a frame.</summary>
     public double AllocatedBytesPerFrame { get; private set; }
 
-    public int TimedFrames => _timedFrames;
-
     public int WarmupFrames => _warmupFrames;
 
     public string Adapter { get; private set; } = "";

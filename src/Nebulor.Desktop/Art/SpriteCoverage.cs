@@ -56,7 +56,7 @@ public sealed record SpriteCoverage(bool Opaque, IReadOnlyList<TexelRect>? Cells
                 var i = row + x * 4;
                 if (pixels[i + 3] != 255) opaque = false;
                 if ((pixels[i] | pixels[i + 1] | pixels[i + 2] | pixels[i + 3]) == 0) continue;
-                MarkAround(kept, columns, rows, x, y, w, h, tilesVertically);
+                MarkAround(kept, columns, x, y, w, h, tilesVertically);
             }
         }
         if (opaque || w * h < MinTrimmedArea) return new SpriteCoverage(opaque, null);
@@ -67,7 +67,7 @@ public sealed record SpriteCoverage(bool Opaque, IReadOnlyList<TexelRect>? Cells
         return area <= MaxKeptShare * w * h ? new SpriteCoverage(false, cells) : new SpriteCoverage(false, null);
     }
 
-    private static void MarkAround(bool[] kept, int columns, int rows, int x, int y, int w, int h, bool wrap)
+    private static void MarkAround(bool[] kept, int columns, int x, int y, int w, int h, bool wrap)
     {
         var c0 = Math.Max(0, x - 1) / CellSize;
         var c1 = Math.Min(w - 1, x + 1) / CellSize;

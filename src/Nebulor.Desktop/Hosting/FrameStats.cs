@@ -19,8 +19,6 @@ public sealed class FrameStats
 
     public long Presented { get; private set; }
 
-    public long MeasuredFrames => _frames;
-
     public double MeanMilliseconds => _frames == 0 ? 0 : _sumMs / _frames;
 
     public double MaxMilliseconds => _maxMs;

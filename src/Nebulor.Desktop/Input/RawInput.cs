@@ -54,9 +54,6 @@ public sealed class RawInput
     public int KeyCount { get; private set; }
     public ReadOnlySpan<Keys> KeysDown => _keys.AsSpan(0, KeyCount);
 
-    /// <summary>Writable space for all keys; pass the number written to <see cref="SetKeyCount"/>.</summary>
-    internal Keys[] KeyBuffer => _keys;
-
     public void ClearTouches() => TouchCount = 0;
 
     public void AddTouch(RawTouch touch)
@@ -70,8 +67,6 @@ public sealed class RawInput
     {
         if (KeyCount < MaxKeys) _keys[KeyCount++] = key;
     }
-
-    internal void SetKeyCount(int count) => KeyCount = Math.Clamp(count, 0, MaxKeys);
 
     public bool IsKeyDown(Keys key)
     {

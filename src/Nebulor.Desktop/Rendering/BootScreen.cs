@@ -21,7 +21,6 @@ public sealed class BootScreen : IDisposable
     private static readonly Color SkyMiddle = new(12, 10, 44);
     private static readonly Color SkyBottom = new(30, 10, 52);
 
-    private readonly GraphicsDevice _device;
     private readonly Texture2D _sky;
     private readonly Texture2D _glow;
     private readonly Texture2D _pixel;
@@ -33,7 +32,6 @@ public sealed class BootScreen : IDisposable
     public BootScreen(GraphicsDevice device, FontSystem? fonts)
     {
         ArgumentNullException.ThrowIfNull(device);
-        _device = device;
         _fonts = fonts;
         _sky = MakeSky(device);
         _glow = MakeGlow(device, 128);

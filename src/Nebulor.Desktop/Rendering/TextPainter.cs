@@ -36,8 +36,6 @@ internal sealed class TextPainter
         _measure = Measure;
     }
 
-    public int CachedLayouts => _layouts.Count;
-
     public void BeginFrame(int frame)
     {
         _frame = frame;

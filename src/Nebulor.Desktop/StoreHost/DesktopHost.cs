@@ -74,8 +74,6 @@ public sealed class DesktopHost : IHostApplication, IAdvertPlacements
 
     public bool BannerShown => _sheets?.BannerStrip.Object.ActiveSelf == true;
 
-    public HostSheets? Sheets => _sheets;
-
     /// <summary>The window got or lost the focus: a rewarded advert's count stands while it is away.</summary>
     public void WindowFocusChanged(bool focused)
     {

@@ -3,8 +3,8 @@ using Nebulor.Platform.Core;
 namespace Nebulor.Game.Enemies;
 
 /// <summary>
-/// Sits on enemy templates whose animations name <see cref="Randomitem"/> in an event. The drop itself is
-/// rolled by the block when the enemy dies, so the call has nothing left to do.
+/// The enemy's random-item call, kept with nothing to do: the drop is rolled by the block when the enemy dies.
+/// No template carries it and no animation event reaches it (events go to <c>IAnimationEventReceiver</c>s).
 /// </summary>
 public sealed class RandomItem : Component
 {

@@ -13,8 +13,6 @@ namespace Nebulor.Game.Enemies;
 /// </summary>
 public sealed class SpawnChicken : Component, IFrameUpdate
 {
-    public const int WaypointSets = 7;
-
     // A set is handed to every enemy that flies it by reference, not copied: a lone dive writes into it and
     // every enemy of the set sees the change.
     public SceneObject[] waypoints = [];

@@ -31,12 +31,4 @@ public static class BackKey
         _engine = null;
         _takenFrame = -1;
     }
-
-    /// <summary>Marks this frame's press as taken by someone who read it another way (the pause key).</summary>
-    public static void MarkTaken(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        _engine = engine;
-        _takenFrame = engine.Clock.FrameCount;
-    }
 }

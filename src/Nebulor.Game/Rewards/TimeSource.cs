@@ -26,8 +26,6 @@ public sealed class TimeSource : IEngineSystem
 
     public WebClient? Web { get; }
 
-    public bool HasService => Url.Length > 0;
-
     /// <summary>Checks an address before it is used: null when it is fit, else why not.</summary>
     public static string? CheckUrl(string url)
     {

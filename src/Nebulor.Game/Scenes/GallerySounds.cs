@@ -44,7 +44,7 @@ internal static class GallerySounds
             var (name, entry, clip) = clips[i];
             var group = bank.Group(name).Count;
             var caption = group > 1 ? $"{name} [{entry}]" : name;
-            AddButton(scene, page, Cell(top, i), name, entry, clip, $"{caption}  ·  {Seconds(clip)}", effects, isMusic: false,
+            AddButton(page, Cell(top, i), name, entry, clip, $"{caption}  ·  {Seconds(clip)}", effects, isMusic: false,
                 ButtonLook.Blue);
         }
         top += (clips.Count + Columns - 1) / Columns * RowHeight + 16f;
@@ -56,7 +56,7 @@ internal static class GallerySounds
         for (var i = 0; i < tracks.Count; i++)
         {
             var title = i < TrackNames.Length ? TrackNames[i] : $"track {i}";
-            buttons.Add(AddButton(scene, page, Cell(top, i), SoundNames.Music, i, tracks[i], $"music [{i}] {title}  ·  {Seconds(tracks[i])}",
+            buttons.Add(AddButton(page, Cell(top, i), SoundNames.Music, i, tracks[i], $"music [{i}] {title}  ·  {Seconds(tracks[i])}",
                 music, isMusic: true, ButtonLook.Purple));
         }
         foreach (var b in buttons)
@@ -73,7 +73,7 @@ internal static class GallerySounds
         return new Vector2(6f + (index % Columns + 0.5f) * width, top + index / Columns * RowHeight + RowHeight * 0.5f);
     }
 
-    private static GallerySoundButton AddButton(Scene scene, SceneObject page, Vector2 centre, string name, int entry, AudioClip clip,
+    private static GallerySoundButton AddButton(SceneObject page, Vector2 centre, string name, int entry, AudioClip clip,
         string caption, AudioSource source, bool isMusic, ButtonLook look)
     {
         var width = (GalleryUi.PageWidth - 12f) / Columns - 10f;

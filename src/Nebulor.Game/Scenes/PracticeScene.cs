@@ -83,7 +83,7 @@ public static class PracticeScene
             r.coin = pickups.Coin;
         });
         range.AddComponent<PracticeKeys>(k => k.clover = pickups.Clover);
-        AddHelp(scene, play.Canvas.Object);
+        AddHelp(play.Canvas.Object);
 
         return new PracticeField(play, rig, targets);
     }
@@ -105,7 +105,7 @@ public static class PracticeScene
     }
 
     // Appended after the heads-up display, so the children the craft counts on keep their places.
-    private static void AddHelp(Scene scene, SceneObject canvas)
+    private static void AddHelp(SceneObject canvas)
     {
         var help = UiKit.Label(canvas, "PracticeHelp", PracticeKeys.Help, TextStyle.Hud with { FontSize = 20f, Color = Nebulor.Platform.Core.Color.White.WithAlpha(0.8f), OutlineWidth = 2f });
         help.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(700f, 40f));

@@ -39,9 +39,6 @@ public sealed class SoundBank
         Completion = Task.CompletedTask;
     }
 
-    /// <summary>Wall time the build took, for the start-up log; until <see cref="Completion"/>, the time so far.</summary>
-    public TimeSpan BuildTime => _clock.Elapsed;
-
     public int RenderedCount => Volatile.Read(ref _rendered);
 
     public int LoadedCount => _clips.Length - RenderedCount;

@@ -104,12 +104,6 @@ public sealed class AudioMixer
         if (slot >= 0) _voices[slot].Loop = loop;
     }
 
-    public void StopAll()
-    {
-        for (var i = 0; i < _slotsInUse; i++)
-            if (_voices[i].State == VoiceState.Playing) Release(ref _voices[i]);
-    }
-
     /// <summary>Overwrites the buffer with the next interleaved stereo frames of the mix.</summary>
     public void Render(Span<float> interleavedStereo)
     {

@@ -87,9 +87,6 @@ public sealed class FrameBatch<T> : IEntryMoves where T : Component
     /// <summary>The component of an entry <see cref="Running"/> gave.</summary>
     public T At(int entry) => _list[entry].Target;
 
-    /// <summary>The transform of an entry's object, kept beside the batch so the walk need not read the component.</summary>
-    public Transform TransformAt(int entry) => _transforms[entry];
-
     /// <summary>The flat state column of this batch, one element per entry; the same type every time.</summary>
     public Span<TState> States<TState>() where TState : unmanaged => Column<TState>().Items.AsSpan(0, _list.Count);
 

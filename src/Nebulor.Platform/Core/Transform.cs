@@ -129,13 +129,6 @@ public sealed class Transform
 
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
-    /// <summary>Turns the object so that its +x axis points along the given world direction.</summary>
-    public void PointRightAlong(Vector2 direction)
-    {
-        if (direction == Vector2.Zero) return;
-        Rotation = MathF.Atan2(direction.Y, direction.X) * (180f / MathF.PI);
-    }
-
     /// <summary>Finds a descendant by a slash-separated path of child names ("Body/Gun").</summary>
     public Transform? Find(string path)
     {

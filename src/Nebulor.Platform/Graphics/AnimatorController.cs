@@ -33,14 +33,6 @@ public sealed class AnimatorController
 
     public bool IsFrozen { get; private set; }
 
-    public int StateCount => _states.Count;
-
-    public string DefaultState => _states.Count == 0 ? "" : _states[_defaultState].Name;
-
-    public bool HasState(string name) => _stateIndex.ContainsKey(name);
-
-    public bool HasParameter(string name) => _parameterIndex.ContainsKey(name);
-
     // Concrete lists, not interfaces: the animator walks them every frame and must not box an enumerator.
     internal List<State> States => _states;
 

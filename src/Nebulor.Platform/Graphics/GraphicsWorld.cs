@@ -39,8 +39,6 @@ public sealed class GraphicsWorld : IEngineSystem
 
     public int SpriteCount => _sprites.Count;
 
-    public int ParticleEffectCount => _effects.Count;
-
     /// <summary>Replaces the contents of <paramref name="into"/> with every visible sprite, in draw order.</summary>
     public void CollectSprites(List<SpriteDraw> into)
     {

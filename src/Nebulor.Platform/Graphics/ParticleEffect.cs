@@ -57,9 +57,6 @@ public sealed class ParticleEffect : Component, ILateFrameUpdate
 
     public int ParticleCount => _count;
 
-    /// <summary>Seconds into the current emission cycle.</summary>
-    public float PlaybackTime => _cycleTime;
-
     /// <summary>The live particles, oldest first, in the simulation space of the settings.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 

@@ -11,7 +11,4 @@ public readonly record struct Bounds2D(Vector2 Min, Vector2 Max)
 
     public bool Contains(Vector2 point) =>
         point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y;
-
-    public bool Intersects(Bounds2D other) =>
-        Min.X <= other.Max.X && other.Min.X <= Max.X && Min.Y <= other.Max.Y && other.Min.Y <= Max.Y;
 }

@@ -2,7 +2,7 @@ namespace Nebulor.Platform.UI;
 
 /// <summary>
 /// How wide text is, for the layout: the shell measures with the fonts it draws with, tests with
-/// <see cref="SimpleTextMeasurer"/>. Sizes are in canvas units; <paramref name="pixelsPerUnit"/> is the
+/// <see cref="SimpleTextMeasurer"/>. Sizes are in canvas units; <c>pixelsPerUnit</c> is the
 /// canvas's scale on the screen, so a measurer that rounds glyphs to whole pixels, as the painter does,
 /// can measure exactly what will be drawn.
 /// </summary>

@@ -43,8 +43,6 @@ public sealed class UiButton : UiComponent
         }
     }
 
-    public int ListenerCount => _listeners.Count;
-
     public void AddListener(Action handler)
     {
         ArgumentNullException.ThrowIfNull(handler);

@@ -36,8 +36,6 @@ internal sealed class UiPointerRouter
 
     public float DragThreshold { get; set; } = 12f;
 
-    public UiButton? Hovered => _hovered;
-
     public bool PressStartedOverUi => _pressActive && _pressStartedOverUi;
 
     /// <summary>Routes this frame's pointer inside the scope; true when a button was clicked.</summary>

@@ -170,8 +170,6 @@ public sealed class UiRect : Component
         }
     }
 
-    public bool ContainsCanvasPoint(Vector2 canvasPoint) => UiFrame.Resolve(Object).Contains(canvasPoint);
-
     public void SetAnchorAndPivot(Vector2 both)
     {
         Anchor = both;

@@ -80,9 +80,6 @@ public sealed class UiSystem : IEngineSystem
 
     public int CanvasCount => _canvases.Count;
 
-    /// <summary>Elements laid out by the last pass (diagnostics).</summary>
-    public int ElementCount => _pass.Count;
-
     /// <summary>Layout passes run since the start (diagnostics: a steady screen adds one a frame).</summary>
     public int LayoutCount { get; private set; }
 
@@ -118,8 +115,6 @@ public sealed class UiSystem : IEngineSystem
 
     /// <summary>The pointer is held, and its press began over the interface: the play must not take it.</summary>
     public bool PressStartedOverUi => _pointer.PressStartedOverUi;
-
-    public UiButton? HoveredButton => _pointer.Hovered;
 
     /// <summary>The button that Enter and Space click. A screen may set it when it opens.</summary>
     public UiButton? FocusedButton

@@ -11,8 +11,6 @@ namespace Nebulor.Game.Tests.Enemies;
 
 public sealed class EnemyFireTests
 {
-    private const float Frame = EnemyPlay.Frame;
-
     [Theory]
     [InlineData(0, 3, 0)]
     [InlineData(100, 3, 8)]

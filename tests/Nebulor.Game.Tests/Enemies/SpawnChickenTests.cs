@@ -24,7 +24,7 @@ public sealed class SpawnChickenTests
         return list;
     }
 
-    private static SpawnChicken Spawner(FlightPlay play, EnemyGroup group, int enemies, Action<SpawnChicken>? configure = null,
+    private static SpawnChicken Spawner(EnemyGroup group, int enemies, Action<SpawnChicken>? configure = null,
         PlacedTemplate? template = null, string name = "Spawner")
     {
         var path = EnemyGroupBuilder.Markers(group, name, new(-2f, 4f), new(0f, 3f));
@@ -48,7 +48,7 @@ public sealed class SpawnChickenTests
     {
         var (play, group, _) = Setup();
         using var _p = play;
-        Spawner(play, group, 3, s =>
+        Spawner(group, 3, s =>
         {
             s.timeBeginWaves = begin;
             s.timeSpawn = spacing;
@@ -78,7 +78,7 @@ public sealed class SpawnChickenTests
     {
         var (play, group, _) = Setup();
         using var _p = play;
-        Spawner(play, group, 1, s => s.HeathChicken = spawnerHeath, FlightPlay.EnemyTemplate(e => e.Heath = templateHeath));
+        Spawner(group, 1, s => s.HeathChicken = spawnerHeath, FlightPlay.EnemyTemplate(e => e.Heath = templateHeath));
         group.Group.SetActive(true);
         play.StepSeconds(1f);
         var enemy = group.ChickenHouse.GetChild(0).GetComponent<MoveEnemy>()!;
@@ -94,7 +94,7 @@ public sealed class SpawnChickenTests
     {
         var (play, group, _) = Setup();
         using var _p = play;
-        Spawner(play, group, 1, s =>
+        Spawner(group, 1, s =>
         {
             s.loop = spawner;
             s.huntAlone = spawner;
@@ -122,7 +122,7 @@ public sealed class SpawnChickenTests
         using var _p = play;
         var own = play.Path(new(3f, 4f), new(3f, 3f));
         var template = FlightPlay.EnemyTemplate(e => e.waypoints = own);
-        var spawner = Spawner(play, group, 2, s =>
+        var spawner = Spawner(group, 2, s =>
         {
             s.waypoints2 = play.Path(new(1f, 4f), new(1f, 3f));
             s.waypoints3 = play.Path(new(1f, 4f), new(1f, 3f));
@@ -155,8 +155,8 @@ public sealed class SpawnChickenTests
     {
         var (play, group, levels) = Setup();
         using var _p = play;
-        var last = Spawner(play, group, 2, s => s.lastSpawnChicken = true, name: "Last");
-        var other = Spawner(play, group, 6, name: "Other");
+        var last = Spawner(group, 2, s => s.lastSpawnChicken = true, name: "Last");
+        var other = Spawner(group, 6, name: "Other");
         group.Control.HeSovy = 0.3f;
         group.Group.SetActive(true);
 
@@ -195,7 +195,7 @@ public sealed class SpawnChickenTests
     {
         var (play, group, levels) = Setup();
         using var _p = play;
-        Spawner(play, group, enemies, s => s.lastSpawnChicken = lastSpawner);
+        Spawner(group, enemies, s => s.lastSpawnChicken = lastSpawner);
         group.Group.SetActive(true);
         play.Step(33);
         Assert.Equal(enemies == 1 && lastSpawner, levels.spawnedAll);
@@ -209,7 +209,7 @@ public sealed class SpawnChickenTests
     {
         var (play, group, _) = Setup();
         using var _p = play;
-        var spawner = Spawner(play, group, 4);
+        var spawner = Spawner(group, 4);
         group.Group.SetActive(true);
         play.StepSeconds(0.8f);
         Assert.Equal(2, group.ChickenHouse.ChildCount);

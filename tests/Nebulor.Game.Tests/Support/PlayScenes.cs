@@ -18,7 +18,4 @@ public static class PlayScenes
 
     public static PlayScene LoadLevel(this GameHarness game, int level = 3) =>
         game.LoadPlay(PlaySceneOptions.ForLevel(level), GameState.AdventureScene);
-
-    public static PlayScene LoadEndless(this GameHarness game) =>
-        game.LoadPlay(PlaySceneOptions.ForEndless(), GameState.EndlessScene, "Endless");
 }

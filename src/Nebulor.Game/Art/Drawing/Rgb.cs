@@ -14,8 +14,6 @@ internal static class Rgb
 
     public static string Lighten(string color, double amount) => Mix(color, "#ffffff", amount);
 
-    public static string Darken(string color, double amount) => Mix(color, "#000000", amount);
-
     /// <summary>Darker and pulled towards the outline's indigo, the way shadows are coloured here.</summary>
     public static string Shade(string color, double amount) => Mix(color, "#2a1450", amount);
 

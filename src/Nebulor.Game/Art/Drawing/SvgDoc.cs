@@ -22,8 +22,6 @@ internal sealed class SvgDoc
 
     public double Width { get; }
     public double Height { get; }
-    public double Cx => Width / 2;
-    public double Cy => Height / 2;
 
     /// <summary>A linear gradient in the shape's own box (0..1); light from the top-left goes (0,0) to (1,1).</summary>
     public string Linear(double x1, double y1, double x2, double y2, params Stop[] stops) =>
@@ -55,14 +53,6 @@ internal sealed class SvgDoc
     /// <summary>A soft glow: the colour fading to nothing at the rim.</summary>
     public string Glow(string color, double coreOpacity = 1) =>
         Radial(0.5, 0.5, 0.5, 0.5, 0.5, (0, color, coreOpacity), (0.45, color, coreOpacity * 0.45), (1, color, 0));
-
-    public string Blur(double deviation)
-    {
-        var id = NextId("f");
-        _defs.Append($"<filter id=\"{id}\" x=\"-50%\" y=\"-50%\" width=\"200%\" height=\"200%\">")
-            .Append($"<feGaussianBlur stdDeviation=\"{Num.F(deviation)}\"/></filter>");
-        return $"url(#{id})";
-    }
 
     public string Clip(params Geo[] shapes)
     {

@@ -70,8 +70,6 @@ public sealed class ControlBindings
         return null;
     }
 
-    public bool IsBound(string control, ControlAction action) => ActionOf(control) == action;
-
     public BindResult TryBind(ControlAction action, int slot, string control)
     {
         CheckSlot(slot);

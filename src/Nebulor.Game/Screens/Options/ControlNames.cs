@@ -29,8 +29,6 @@ public static class ControlNames
 
     public static bool IsPad(string name) => PadCaptions.ContainsKey(name);
 
-    public static IEnumerable<string> PadButtons => PadCaptions.Keys;
-
     /// <summary>How a binding reads on the options screen; "NONE" for an empty slot.</summary>
     public static string Caption(string name)
     {
