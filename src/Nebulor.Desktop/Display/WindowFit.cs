@@ -27,7 +27,7 @@ public static class WindowFit
 
     /// <summary>
     /// True when the usable area holds the view at <paramref name="scale"/> to size, title bar included; always for
-    /// <see cref="WindowScale.Fit"/>, and when the area cannot be told.
+    /// <see cref="Nebulor.Game.Screens.Options.WindowScale.Fit"/>, and when the area cannot be told.
     /// </summary>
     public static bool Holds(Nebulor.Game.Screens.Options.WindowScale scale, int usableWidth, int usableHeight) =>
         scale == Nebulor.Game.Screens.Options.WindowScale.Fit || usableWidth <= 0 || usableHeight <= 0
