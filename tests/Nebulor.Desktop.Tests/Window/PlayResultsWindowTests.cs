@@ -195,14 +195,16 @@ public sealed partial class PlayResultsWindowTests() : DrivenWindowTest("play")
         Assert.Equal(1, Count(log, "Continue: the craft is back in the play"));
         using var lost = Shot("lost");
         var takeHeath = ClickPoints()["TAKEHEATH"];
-        Assert.True(GreenAround(lost, takeHeath, 100) > 3000, "no continue button on the failure panel");
-        // The play goes on behind the spot, and a green enemy or shot may be passing it in any one picture; a panel
-        // left up is green there in every one.
+        var panelGreen = GreenAround(lost, takeHeath, 100);
+        Assert.True(panelGreen > 3000, "no continue button on the failure panel");
+        // The play goes on behind the spot, and a green enemy or shot may be passing it in any one picture, or a block
+        // of green enemies be gathered there in all three (a few hundred pixels); a panel left up is as green there as
+        // the button was.
         var greenest = new[] { "continued1", "continued2", "continued3" }.Min(name =>
         {
             using var shot = Shot(name);
             return GreenAround(shot, takeHeath, 100);
         });
-        Assert.True(greenest < 300, $"the failure panel is still up after the continue ({greenest} green pixels at its button in the quietest of three pictures)");
+        Assert.True(greenest < panelGreen / 3, $"the failure panel is still up after the continue ({greenest} green pixels at its button in the quietest of three pictures, {panelGreen} with the panel up)");
     }
 }
