@@ -6,7 +6,7 @@ namespace Nebulor.Desktop.Device;
 /// <summary>Every connected pad that has a motor shakes: the input reads them all, so the one in the player's hands may be any.</summary>
 public sealed class GamePadRumbleMotor : IRumbleMotor
 {
-    private static int PadCount => Math.Min(Nebulor.Desktop.Input.DeviceInputSource.PadCount, GamePad.MaximumGamePadCount);
+    private static int PadCount => Nebulor.Desktop.Input.DeviceInputSource.ReadablePads;
 
     public bool IsAvailable
     {

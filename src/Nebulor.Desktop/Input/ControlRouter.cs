@@ -136,10 +136,10 @@ public sealed class ControlRouter
             if (key is Keys.LeftAlt or Keys.RightAlt) alt = true;
             else if (key == Keys.Enter) enter = true;
         }
-        var enterTapped = tapped.IndexOf(Keys.Enter) >= 0;
-        if (alt && (enter || enterTapped)) _enterWithAlt = true;
+        var chord = alt && (enter || tapped.IndexOf(Keys.Enter) >= 0);
+        if (chord) _enterWithAlt = true;
         else if (!enter) _enterWithAlt = false;
-        FullScreenChordDown = alt && (enter || enterTapped);
+        FullScreenChordDown = chord;
     }
 
     private bool IsChordEnter(Keys key) => _enterWithAlt && key == Keys.Enter;

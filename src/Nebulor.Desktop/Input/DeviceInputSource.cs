@@ -25,6 +25,9 @@ public sealed class DeviceInputSource
     /// <summary>How many pads are read.</summary>
     public const int PadCount = 4;
 
+    /// <summary>How many of the pads read the window library can tell about (it may know fewer places than are read).</summary>
+    public static int ReadablePads => Math.Min(PadCount, GamePad.MaximumGamePadCount);
+
     public RawInput Raw => _raw;
 
     /// <summary>Where the player's bindings turn keys and buttons into what the game listens for.</summary>
@@ -51,7 +54,7 @@ public sealed class DeviceInputSource
         var keyboard = Keyboard.GetState();
         var mouse = Mouse.GetState();
         var pads = _pads;
-        var readable = Math.Min(pads.Length, GamePad.MaximumGamePadCount);
+        var readable = ReadablePads;
         for (var i = 0; i < pads.Length; i++) pads[i] = i < readable ? GamePad.GetState(i) : default;
 
         raw.MousePosition = new Vector2(mouse.X, mouse.Y);

@@ -66,8 +66,7 @@ public sealed class PlayScenes : Component, IFrameUpdate
     {
         // A play scene starts unpaused, however the last one was left; a focus loss in another scene is not this play's.
         CheckPaused = 0;
-        _focusLost = false;
-        _padLost = false;
+        ResetFocus();
     }
 
     protected override void OnStart() => btn_Pause.AddListener(PauseGame);

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Nebulor.Game.Play;
 using Nebulor.Game.Screens;
 using Nebulor.Game.Screens.Kit;
 using Nebulor.Game.Screens.Options;
 using Nebulor.Platform.Core;
 using Nebulor.Platform.Graphics;
-using Nebulor.Game.Play;
 using Nebulor.Platform.Input;
 
 namespace Nebulor.Game.Scenes;

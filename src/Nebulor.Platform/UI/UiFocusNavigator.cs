@@ -69,8 +69,8 @@ internal sealed class UiFocusNavigator
 
     // The arrow held since it was last pressed, on the frames its move repeats; None on every other frame. The
     // delay is counted in real time, so a paused game's menu repeats as a running one's does, and a long frame
-    // gives one repeat, never a burst. A hold begun where the arrows steered, or under another dialog, repeats nothing here: a player who pauses
-    // while steering must not see the focus run down the pause panel.
+    // gives one repeat, never a burst. A hold begun where the arrows steered, or under another dialog, repeats
+    // nothing here: a player who pauses while steering must not see the focus run down the pause panel.
     private Key HeldRepeat(InputState input, int scope)
     {
         if (scope != _heldScope)

@@ -157,20 +157,21 @@ public sealed class UiSystem : IEngineSystem
     /// with the shell's fonts at its canvas's scale. It does not wait for the next layout, so a component that
     /// has just changed the text can read the new size at once.
     /// </summary>
-    public Vector2 PreferredSize(UiText text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        var scale = text.Rect.Canvas?.Scale ?? 1f;
-        return _pass.Text.Measure(text.Text, text.ResolvedFontSize, text.Bold, wrap: false, 0f, scale, out _);
-    }
+    public Vector2 PreferredSize(UiText text) => Measure(text, wrap: false, 0f);
 
     /// <summary>As <see cref="PreferredSize(UiText)"/>, with the text wrapped to lines no wider than <paramref name="width"/>.</summary>
     public Vector2 PreferredSize(UiText text, float width)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        return Measure(text, wrap: true, width);
+    }
+
+    private Vector2 Measure(UiText text, bool wrap, float width)
+    {
+        ArgumentNullException.ThrowIfNull(text);
         var scale = text.Rect.Canvas?.Scale ?? 1f;
-        return _pass.Text.Measure(text.Text, text.ResolvedFontSize, text.Bold, wrap: true, width, scale, out _);
+        return _pass.Text.Measure(text.Text, text.ResolvedFontSize, text.Bold, wrap, width, scale, out _);
     }
 
     /// <summary>Something the layout depends on changed: lay out again before the interface is next read.</summary>

@@ -50,15 +50,17 @@ public abstract class DrivenWindowTest : IDisposable
         """;
 
     /// <summary>
-    /// Runs the game under a drive made of the preamble, <paramref name="helpers"/>, each click point as a shell
-    /// variable of its window pixels, then <paramref name="actions"/>, and closes it; fails with the game's log
-    /// unless the drive and the game end well.
+    /// Runs the game under a drive made of <paramref name="setup"/> (what must run before the game starts, a window
+    /// manager say), the preamble, <paramref name="helpers"/>, each click point as a shell variable of its window
+    /// pixels, then <paramref name="actions"/>, and closes it; fails with the game's log unless the drive and the
+    /// game end well.
     /// </summary>
     protected async Task<(GameRun Run, string Log)> Drive(IEnumerable<KeyValuePair<string, (int X, int Y)>> points, string actions,
-        IEnumerable<string> args, string seed = "7", string? helpers = null)
+        IEnumerable<string> args, string seed = "7", string? helpers = null, string? setup = null)
     {
         Directory.CreateDirectory(Out);
         var script = new StringBuilder();
+        if (setup is not null) script.AppendLine(setup);
         script.AppendLine(Preamble);
         if (helpers is not null) script.AppendLine(helpers);
         foreach (var (name, (x, y)) in points)

@@ -4,18 +4,14 @@ namespace Nebulor.Desktop.Tests.Window;
 
 /// <summary>The window on screens of other sizes, and full screen with no window manager (a bare X server is one).</summary>
 [Collection(WindowCollection.Name)]
-public sealed class WindowSizeTests : IDisposable
+public sealed class WindowSizeTests() : DrivenWindowTest("size")
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("nebulor-size-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
     [WindowFact]
     public async Task On_a_1366x768_screen_the_default_window_fits_at_9_16()
     {
-        var png = Path.Combine(_folder, "small.png");
+        var png = Path.Combine(Folder, "small.png");
 
-        var run = await GameProcess.RunOnScreen(1366, 768, "--screenshot", png, "--mute", "--data-dir", _folder);
+        var run = await GameProcess.RunOnScreen(1366, 768, "--screenshot", png, "--mute", "--data-dir", Folder);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         using var image = SKBitmap.Decode(png);
@@ -26,9 +22,9 @@ public sealed class WindowSizeTests : IDisposable
     [WindowFact]
     public async Task Fullscreen_without_a_window_manager_covers_the_display()
     {
-        var png = Path.Combine(_folder, "full.png");
+        var png = Path.Combine(Folder, "full.png");
 
-        var run = await GameProcess.RunInWindow(null, "--fullscreen", "--screenshot", png, "--mute", "--data-dir", _folder);
+        var run = await GameProcess.RunInWindow(null, "--fullscreen", "--screenshot", png, "--mute", "--data-dir", Folder);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("the window covers the display, 1280x1280 at its corner", run.StandardError, StringComparison.Ordinal);
@@ -41,10 +37,7 @@ public sealed class WindowSizeTests : IDisposable
     [WindowFact]
     public async Task F11_without_a_window_manager_puts_the_window_over_the_whole_display_and_back()
     {
-        var data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
-        var output = Directory.CreateDirectory(Path.Combine(_folder, "out")).FullName;
-        var script = DrivenWindowTest.Preamble + """
-
+        var (run, _) = await Drive([], """
             echo "WINDOWED $X $Y $WIDTH $HEIGHT"
             xte "mousemove $((X + 20)) $((Y + 20))"
             key F11
@@ -61,16 +54,8 @@ public sealed class WindowSizeTests : IDisposable
             sleep 0.5
             eval "$(xdotool search --name Nebulor getwindowgeometry --shell | head -5)"
             echo "BACK $X $Y $WIDTH $HEIGHT"
-            kill -TERM $GAME; wait $GAME; exit 0
-            """;
-        var path = Path.Combine(_folder, "drive.sh");
-        await File.WriteAllTextAsync(path, script);
+            """, []);
 
-        var run = await GameProcess.RunDriverInWindow(path,
-            new Dictionary<string, string> { ["NEBULOR_TEST_DATA"] = data, ["NEBULOR_TEST_OUT"] = output },
-            "--mute", "--data-dir", data);
-
-        Assert.True(run.ExitCode == 0, run.ToString());
         var windowed = Geometry(run.StandardOutput, "WINDOWED");
         // Started as a window smaller than the display and away from its corner, so the switch has to move it.
         Assert.True(windowed.Width < 1280 && (windowed.X, windowed.Y) != (0, 0), run.ToString());
@@ -84,10 +69,7 @@ public sealed class WindowSizeTests : IDisposable
     [WindowFact]
     public async Task Alt_enter_on_the_main_menu_goes_full_screen_without_pressing_the_focused_button()
     {
-        var data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
-        var output = Directory.CreateDirectory(Path.Combine(_folder, "out")).FullName;
-        var script = DrivenWindowTest.Preamble + """
-
+        var (run, _) = await Drive([], """
             waitlog "Scene Main loaded"
             xte "mousemove $((X + 20)) $((Y + 20))"
             key Tab
@@ -97,16 +79,8 @@ public sealed class WindowSizeTests : IDisposable
             grep -c "Scene Map_" "$LOG" | sed 's/^/MAPS AFTER ALT ENTER /'
             key Return
             waitlog "Scene Map_"
-            kill -TERM $GAME; wait $GAME; exit 0
-            """;
-        var path = Path.Combine(_folder, "drive.sh");
-        await File.WriteAllTextAsync(path, script);
+            """, ["--scene", "Main"]);
 
-        var run = await GameProcess.RunDriverInWindow(path,
-            new Dictionary<string, string> { ["NEBULOR_TEST_DATA"] = data, ["NEBULOR_TEST_OUT"] = output },
-            "--mute", "--data-dir", data, "--scene", "Main");
-
-        Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("MAPS AFTER ALT ENTER 0", run.StandardOutput, StringComparison.Ordinal);
     }
 
@@ -115,16 +89,13 @@ public sealed class WindowSizeTests : IDisposable
     [WindowManagerFact]
     public async Task A_window_size_chosen_in_the_options_takes_a_maximised_window_back_to_that_size()
     {
-        var data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
-        var output = Directory.CreateDirectory(Path.Combine(_folder, "out")).FullName;
-        var script = """
+        const string WindowManager = """
             openbox > /dev/null 2>&1 &
             WM=$!
             trap 'kill $WM 2>/dev/null' EXIT
             for i in $(seq 1 100); do xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q "window id" && break; sleep 0.05; done
-
-            """ + DrivenWindowTest.Preamble + """
-
+            """;
+        var (run, _) = await Drive([], """
             W=$(xdotool search --name Nebulor | head -1)
             client() { eval "$(xwininfo -id $W | awk '/Absolute upper-left X/{print "CX="$4} /Absolute upper-left Y/{print "CY="$4} /Width:/{print "CW="$2} /Height:/{print "CH="$2}')"; }
             maximised() { xprop -id $W _NET_WM_STATE | grep -c MAXIMIZED_HORZ; }
@@ -141,16 +112,8 @@ public sealed class WindowSizeTests : IDisposable
             sleep 1.5
             client
             echo "AFTER $(maximised) $CW $CH"
-            kill -TERM $GAME; wait $GAME; exit 0
-            """;
-        var path = Path.Combine(_folder, "drive.sh");
-        await File.WriteAllTextAsync(path, script);
+            """, ["--scene", "Options"], setup: WindowManager);
 
-        var run = await GameProcess.RunDriverInWindow(path,
-            new Dictionary<string, string> { ["NEBULOR_TEST_DATA"] = data, ["NEBULOR_TEST_OUT"] = output },
-            "--mute", "--data-dir", data, "--scene", "Options");
-
-        Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("MAXIMISED 1 1280 ", run.StandardOutput, StringComparison.Ordinal);
         // From the first start's 1x, the next size this 1280x1280 screen holds is the fit: 1232 high at 9:16.
         Assert.Contains("AFTER 0 693 1232", run.StandardOutput, StringComparison.Ordinal);
