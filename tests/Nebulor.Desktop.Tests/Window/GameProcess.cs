@@ -96,9 +96,15 @@ public static class GameProcess
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        if (useXvfb)
+        // The display's cookie goes in a file of the run's own: left to make a folder of its own for it, xvfb-run
+        // exits 5 when that folder cannot be removed at the end (another process cleaning the temporary folders
+        // took it first), and the game's own exit code is lost.
+        var authFile = useXvfb ? Path.Combine(Path.GetTempPath(), $"nebulor-xauth-{Guid.NewGuid():N}") : null;
+        if (authFile is not null)
         {
             start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add(authFile);
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add(screen);
             if (driverScript is not null)
@@ -152,6 +158,10 @@ public static class GameProcess
             process.Kill(entireProcessTree: true);
             await process.WaitForExitAsync();
             throw new TimeoutException($"The game did not exit within {Timeout.TotalSeconds:0} s and was killed.\n{stdout}\n{stderr}");
+        }
+        finally
+        {
+            if (authFile is not null) File.Delete(authFile);
         }
         // The exit event can arrive before the last redirected lines; this waits for the streams to close.
         await process.WaitForExitAsync();
